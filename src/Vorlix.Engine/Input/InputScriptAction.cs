@@ -1,0 +1,11 @@
+namespace Vorlix.Engine.Input;
+
+public enum InputScriptAction
+{
+    Down,
+    Move,
+    Up,
+    Back,
+    FocusLost,
+    End,
+}

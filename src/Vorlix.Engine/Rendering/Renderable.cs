@@ -1,0 +1,29 @@
+using Vorlix.Engine.Scene;
+
+namespace Vorlix.Engine.Rendering;
+
+/// <summary>Anything drawn: drawn in ascending <see cref="SortingOrder"/>, ties in the order components joined the scene.</summary>
+public abstract class Renderable : Component
+{
+    public int SortingOrder { get; set; }
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public bool IsVisible => IsActiveAndEnabled;
+
+    /// <summary>Colour with the group opacity of the object and its ancestors applied.</summary>
+    public Rgba EffectiveColor
+    {
+        get
+        {
+            var alpha = Color.A;
+            for (var node = GameObject; node is not null; node = node.Parent) alpha *= node.Alpha;
+            return Color with { A = alpha };
+        }
+    }
+
+    internal static int DrawOrder(Renderable a, Renderable b)
+    {
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+}

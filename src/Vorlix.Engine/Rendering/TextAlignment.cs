@@ -1,0 +1,8 @@
+namespace Vorlix.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using Vorlix.Engine.Scene;
+using Vorlix.Engine.Time;
+
+namespace Vorlix.Engine.Routines;
+
+/// <summary>
+/// Steps timed routines between frames. Every wait lasts at least one frame. A seconds-wait ends on the
+/// first frame whose game time reaches its end; a wait that follows another seconds-wait counts from
+/// the end of the earlier one, so a run of 0.06 s waits keeps its pace at any frame rate.
+/// </summary>
+public sealed class RoutineRunner(GameTime time)
+{
+    // Frame times are sums of floats: allow for rounding when a wait ends exactly on a frame.
+    private const double Tolerance = 1e-6;
+
+    private readonly List<Routine> routines = new();
+
+    public int RunningCount => routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        Step(routine, time.Time);
+        if (routine.IsRunning) routines.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Resumes routines waiting for the next frame, for elapsed time or for an operation.</summary>
+    public void ResumeFrameWaits() => ResumeWhere(static kind => kind != RoutineWaitKind.EndOfFrame);
+
+    public void ResumeEndOfFrameWaits() => ResumeWhere(static kind => kind == RoutineWaitKind.EndOfFrame);
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var routine in routines)
+            if (routine.Owner == owner) routine.Stop();
+    }
+
+    private void ResumeWhere(Func<RoutineWaitKind, bool> kindFilter)
+    {
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = routines[i];
+            if (!routine.IsRunning || !kindFilter(routine.WaitKind) || !IsDue(routine)) continue;
+            var baseTime = routine.WaitKind == RoutineWaitKind.Seconds ? routine.WaitEnd : time.Time;
+            Step(routine, baseTime);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private bool IsDue(Routine routine)
+    {
+        if (time.FrameCount <= routine.YieldFrame) return false;
+        return routine.WaitKind switch
+        {
+            RoutineWaitKind.Seconds => time.Time + Tolerance >= routine.WaitEnd,
+            RoutineWaitKind.Operation => routine.Operation!.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Step(Routine routine, double baseTime)
+    {
+        if (routine.Owner.Destroyed || !routine.Body.MoveNext())
+        {
+            routine.Stop();
+            return;
+        }
+        routine.YieldFrame = time.FrameCount;
+        switch (routine.Body.Current)
+        {
+            case Wait.SecondsWait seconds:
+                routine.WaitKind = RoutineWaitKind.Seconds;
+                routine.WaitEnd = baseTime + seconds.Duration;
+                break;
+            case Wait.EndOfFrameWait:
+                routine.WaitKind = RoutineWaitKind.EndOfFrame;
+                break;
+            case Wait.OperationWait operation:
+                routine.WaitKind = RoutineWaitKind.Operation;
+                routine.Operation = operation.Operation;
+                break;
+            default:
+                routine.WaitKind = RoutineWaitKind.NextFrame;
+                break;
+        }
+    }
+}

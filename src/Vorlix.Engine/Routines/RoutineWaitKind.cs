@@ -1,0 +1,9 @@
+namespace Vorlix.Engine.Routines;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Operation,
+}

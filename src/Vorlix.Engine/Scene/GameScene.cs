@@ -1,0 +1,171 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Engine.Input;
+using Vorlix.Engine.Physics;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Routines;
+using Vorlix.Engine.Time;
+using Vorlix.Engine.UI;
+
+namespace Vorlix.Engine.Scene;
+
+/// <summary>
+/// The one scene of the game: its object tree, the components in the fixed order they joined,
+/// and the per-frame services they reach through <see cref="Component.Scene"/>.
+/// Destroys requested during a phase are applied between phases.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly List<Component> components = new();
+    private readonly List<GameObject> pendingDestroys = new();
+    private long nextSequence;
+    private bool drawing;
+
+    public GameScene(ILoggerFactory? loggerFactory = null)
+    {
+        LoggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
+        Root = new GameObject("Scene") { Scene = this };
+        Routines = new RoutineRunner(Time);
+        DelayedCalls = new DelayedCallQueue(Time);
+        Ui = new UiEventSystem(this);
+    }
+
+    public GameObject Root { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public RoutineRunner Routines { get; }
+    public DelayedCallQueue DelayedCalls { get; }
+    public Physics2D Physics { get; } = new();
+    public UiEventSystem Ui { get; }
+    public ILoggerFactory LoggerFactory { get; }
+    public ServiceRegistry Services { get; } = new();
+    public Camera? MainCamera { get; set; }
+    internal List<Renderable> Renderables { get; } = new();
+    internal List<Button> Buttons { get; } = new();
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.SetParent(parent ?? Root);
+        return gameObject;
+    }
+
+    /// <summary>Copies a template (usually kept outside the scene) under a parent, references inside the copy pointing into the copy.</summary>
+    public GameObject Instantiate(GameObject template, GameObject parent)
+    {
+        var copy = TemplateCopier.Copy(template);
+        copy.SetParent(parent);
+        return copy;
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of the current phase.</summary>
+    public void Destroy(GameObject gameObject)
+    {
+        if (drawing) throw new InvalidOperationException("The scene cannot change while it is drawn.");
+        if (!gameObject.IsDestroyed && !pendingDestroys.Contains(gameObject)) pendingDestroys.Add(gameObject);
+    }
+
+    /// <summary>Start and Update of every active component, in join order.</summary>
+    public void RunUpdates()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component.Destroyed || !component.IsActiveAndEnabled) continue;
+            if (!component.Started)
+            {
+                component.Started = true;
+                component.Start();
+            }
+            if (!component.Destroyed && component.IsActiveAndEnabled) component.Update();
+        }
+    }
+
+    public void ApplyPendingDestroys()
+    {
+        while (pendingDestroys.Count > 0)
+        {
+            var target = pendingDestroys[^1];
+            pendingDestroys.RemoveAt(pendingDestroys.Count - 1);
+            DestroyNow(target);
+        }
+        components.RemoveAll(static c => c.Destroyed);
+    }
+
+    /// <summary>Application quit: every component hears it, then the whole tree is destroyed.</summary>
+    public void Quit()
+    {
+        foreach (var component in components.ToArray())
+            if (!component.Destroyed) component.OnApplicationQuit();
+        foreach (var child in Root.Children.ToArray()) DestroyNow(child);
+        components.Clear();
+    }
+
+    internal void BeginDraw() => drawing = true;
+    internal void EndDraw() => drawing = false;
+
+    internal void Join(GameObject gameObject)
+    {
+        gameObject.Scene = this;
+        foreach (var component in gameObject.Components) Register(component);
+        foreach (var child in gameObject.Children) Join(child);
+    }
+
+    internal void Register(Component component)
+    {
+        component.Sequence = nextSequence++;
+        components.Add(component);
+        if (component is Renderable renderable) Renderables.Add(renderable);
+        if (component is BoxCollider2D collider) Physics.Add(collider);
+        if (component is Button button) Buttons.Add(button);
+        if (component is Camera camera) MainCamera ??= camera;
+        component.Awoken = true;
+        component.Awake();
+        RefreshEnabledState(component);
+    }
+
+    internal void RefreshSubtree(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components) RefreshEnabledState(component);
+        foreach (var child in gameObject.Children) RefreshSubtree(child);
+    }
+
+    internal void RefreshEnabledState(Component component)
+    {
+        if (component.Destroyed || !component.Awoken) return;
+        var shouldBeEnabled = component.IsActiveAndEnabled;
+        if (shouldBeEnabled == component.EnabledHookFired) return;
+        component.EnabledHookFired = shouldBeEnabled;
+        if (shouldBeEnabled) component.OnEnable();
+        else component.OnDisable();
+    }
+
+    private void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed) return;
+        foreach (var child in gameObject.Children.ToArray()) DestroyNow(child);
+        foreach (var component in gameObject.Components) DestroyComponent(component);
+        gameObject.IsDestroyed = true;
+        gameObject.DetachFromParent();
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.Destroyed) return;
+        if (component.EnabledHookFired)
+        {
+            component.EnabledHookFired = false;
+            component.OnDisable();
+        }
+        component.Destroyed = true;
+        component.OnDestroy();
+        Routines.StopAllOf(component);
+        DelayedCalls.CancelAllOf(component);
+        if (component is Renderable renderable) Renderables.Remove(renderable);
+        if (component is BoxCollider2D collider) Physics.Remove(collider);
+        if (component is Button button) Buttons.Remove(button);
+        if (MainCamera == component) MainCamera = null;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vorlix.Engine.Scene;
+
+/// <summary>
+/// Deep copy of an object tree. Fields that point at objects or components inside the template
+/// are pointed at their copies; lists and [TemplateData] records are duplicated the same way;
+/// everything else (assets, strings, references outside the template) is shared.
+/// </summary>
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static GameObject Copy(GameObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(template, map);
+        foreach (var (original, duplicate) in map.ToArray())
+            if (original is Component) RemapFields(duplicate, map);
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.Name)
+        {
+            LocalPosition = source.LocalPosition,
+            LocalScale = source.LocalScale,
+            LocalEulerAngles = source.LocalEulerAngles,
+            Alpha = source.Alpha,
+        };
+        copy.SetActiveSelfDirect(source.ActiveSelf);
+        map[source] = copy;
+        foreach (var component in source.Components)
+        {
+            var duplicate = component.CloneForTemplate();
+            map[component] = duplicate;
+            copy.AddComponent(duplicate);
+        }
+        foreach (var child in source.Children) copy.AddChildDirect(CopyTree(child, map));
+        return copy;
+    }
+
+    private static void RemapFields(object target, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(target.GetType()))
+        {
+            var value = field.GetValue(target);
+            if (value is null) continue;
+            var remapped = Remap(value, map);
+            if (!ReferenceEquals(remapped, value)) field.SetValue(target, remapped);
+        }
+    }
+
+    private static object Remap(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        var type = value.GetType();
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return RemapList(list, type, map);
+        if (type.GetCustomAttribute<TemplateDataAttribute>() is not null)
+            return RemapRecord(value, map);
+        return value;
+    }
+
+    private static IList RemapList(IList list, Type type, Dictionary<object, object> map)
+    {
+        var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+        foreach (var item in list) copy.Add(item is null ? null : Remap(item, map));
+        map[list] = copy;
+        return copy;
+    }
+
+    private static object RemapRecord(object record, Dictionary<object, object> map)
+    {
+        var copy = ShallowCopy(record);
+        map[record] = copy;
+        RemapFields(copy, map);
+        return copy;
+    }
+
+    private static object ShallowCopy(object source) => MemberwiseCloneMethod.Invoke(source, null)!;
+
+    /// <summary>Instance fields of the type and its bases, without the engine's own bookkeeping in <see cref="Component"/>.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)));
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,8 @@
+namespace Vorlix.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+}

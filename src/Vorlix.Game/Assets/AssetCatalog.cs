@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Vorlix.Engine.Animation;
+using Vorlix.Engine.Rendering;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Assets;
+
+/// <summary>The editor data of the game, read once at start-up from the assets folder.</summary>
+public sealed class AssetCatalog
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        Converters = { new JsonStringEnumConverter() },
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
+        LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations)
+    {
+        Folder = folder;
+        Sprites = sprites;
+        ColorData = colorData;
+        MaterialData = materialData;
+        Layout = layout;
+        Effects = effects;
+        Animations = animations;
+    }
+
+    public string Folder { get; }
+    public IReadOnlyDictionary<string, Sprite> Sprites { get; }
+    public ColorData ColorData { get; }
+    public MaterialDataSO MaterialData { get; }
+    public LayoutData Layout { get; }
+    public IReadOnlyDictionary<string, ParticleSettings> Effects { get; }
+    public AnimationLibrary Animations { get; }
+
+    public static AssetCatalog Load(string folder)
+    {
+        var sprites = Read<SpritesFile>(folder, "sprites.json").Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite());
+        var colors = Read<ColorsFile>(folder, "colors.json");
+        var layout = Read<LayoutData>(folder, "layout.json");
+        var effects = Read<EffectsFile>(folder, "effects.json").Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings());
+        var animations = ReadWith(folder, "animations.json", AnimationLibrary.Parse);
+        return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations);
+    }
+
+    public Sprite Sprite(string name) =>
+        Sprites.TryGetValue(name, out var sprite) ? sprite : throw new AssetException($"sprites.json has no sprite '{name}'.");
+
+    public ParticleSettings Effect(string name) =>
+        Effects.TryGetValue(name, out var effect) ? effect : throw new AssetException($"effects.json has no effect '{name}'.");
+
+    private static ColorData BuildColorData(ColorsFile colors, IReadOnlyDictionary<string, Sprite> sprites) =>
+        new(colors.SquareSpriteDatas.Select(e => new SquareSpriteData(e.ColorType,
+            sprites.TryGetValue(e.Sprite, out var sprite) ? sprite : throw new AssetException($"colors.json names a sprite '{e.Sprite}' that sprites.json lacks."))).ToList());
+
+    private static MaterialDataSO BuildMaterialData(ColorsFile colors)
+    {
+        var materials = colors.Materials.ToDictionary(static m => m.Name, static m => new Material(m.Name, Rgba.Parse(m.Color)));
+        return new MaterialDataSO(colors.MaterialDatas.Select(e => new MaterialData(
+            materials.TryGetValue(e.Material, out var material) ? material : throw new AssetException($"colors.json names a material '{e.Material}' it does not define."),
+            e.ColorType)).ToList());
+    }
+
+    private static T Read<T>(string folder, string file) =>
+        ReadWith(folder, file, static text => JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("empty document"));
+
+    private static T ReadWith<T>(string folder, string file, Func<string, T> parse)
+    {
+        var path = Path.Combine(folder, "data", file);
+        try
+        {
+            return parse(File.ReadAllText(path));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            throw new AssetException($"The asset file {path} could not be read: {error.Message}", error);
+        }
+    }
+}

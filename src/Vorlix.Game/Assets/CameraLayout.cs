@@ -1,0 +1,3 @@
+namespace Vorlix.Game.Assets;
+
+public sealed record CameraLayout(float Z, string Background);

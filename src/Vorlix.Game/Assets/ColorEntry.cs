@@ -1,0 +1,5 @@
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Assets;
+
+public sealed record ColorEntry(ColorType ColorType, string Sprite);

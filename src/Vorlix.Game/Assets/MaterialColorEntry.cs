@@ -1,0 +1,5 @@
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Assets;
+
+public sealed record MaterialColorEntry(string Material, ColorType ColorType);

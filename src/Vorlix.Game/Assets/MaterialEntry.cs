@@ -1,0 +1,3 @@
+namespace Vorlix.Game.Assets;
+
+public sealed record MaterialEntry(string Name, string Color);

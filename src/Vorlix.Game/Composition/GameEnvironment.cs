@@ -1,0 +1,18 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Audio;
+using Vorlix.Engine.Net;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Threading;
+using Vorlix.Engine.Time;
+
+namespace Vorlix.Game.Composition;
+
+/// <summary>What the host hands the game: where its data lives and the platform services it may use.</summary>
+public sealed record GameEnvironment(
+    string AssetsFolder,
+    PreferenceStore Preferences,
+    IClock Clock,
+    ILoggerFactory LoggerFactory,
+    MainThreadDispatcher Dispatcher,
+    WebClient Web,
+    IAudioBackend? AudioBackend);

@@ -1,0 +1,5 @@
+using Vorlix.Engine.Rendering;
+
+namespace Vorlix.Game.Core;
+
+public sealed record MaterialData(Material material, ColorType colorType);

@@ -1,0 +1,63 @@
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Persistence;
+
+/// <summary>The per-launch deal counter and continue flag, the last-spin time and the free-spin flag.</summary>
+public sealed class DataManager : Component
+{
+    public static DataManager Instance { get; private set; } = null!;
+
+    private int polyominoGeneratorCount;
+    // True once the continue offer has been evaluated in this game.
+    private bool isFirstContinueGame;
+    private PreferenceStore prefs = null!;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        prefs = Scene.Services.Get<PreferenceStore>();
+    }
+
+    public string LastTimeToSpin
+    {
+        get
+        {
+            var now = TimeHandler.SerializeDate(TimeHandler.Clock.Now);
+            if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) prefs.SetString(Constants.LAST_TIME_TO_SPIN, now);
+            return prefs.GetString(Constants.LAST_TIME_TO_SPIN, now);
+        }
+        set => prefs.SetString(Constants.LAST_TIME_TO_SPIN, value);
+    }
+
+    public bool IsFreeSpinAvailable => prefs.HasKey(Constants.IS_SPIN_AVAILABLE);
+
+    /// <summary>The continue offer is made at most once a game, and only when the stored score is below the best.</summary>
+    public bool IsContinueGame
+    {
+        get
+        {
+            if (isFirstContinueGame) return false;
+            isFirstContinueGame = true;
+            return prefs.GetInt(Constants.CURRENT_SCORE, 0) < prefs.GetInt(Constants.HIGH_SCORE, 0);
+        }
+    }
+
+    public void ResetPolyominoGeneratorCount()
+    {
+        polyominoGeneratorCount = 0;
+        isFirstContinueGame = false;
+    }
+
+    /// <summary>Only the first deal after a reset deals the starting pieces.</summary>
+    public bool IsItStaringPolyominoPhase()
+    {
+        polyominoGeneratorCount++;
+        return polyominoGeneratorCount < 2;
+    }
+
+    public void SetFreeSpinAvailable() => prefs.SetInt(Constants.IS_SPIN_AVAILABLE, 0);
+
+    public void ResetFreeSpinAvailable() => prefs.DeleteKey(Constants.IS_SPIN_AVAILABLE);
+}
