@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+
+namespace Vorlix.Engine.Threading;
+
+/// <summary>
+/// Hands work from any thread to the main thread, which runs it once a frame with <see cref="RunPending"/>.
+/// </summary>
+public sealed class MainThreadDispatcher(ILogger logger)
+{
+    private readonly ConcurrentQueue<Action> queue = new();
+
+    /// <summary>Safe to call from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        queue.Enqueue(action);
+    }
+
+    /// <summary>Runs, in order, the actions queued before this call; those they post wait for the next call.</summary>
+    public void RunPending()
+    {
+        // Counting first keeps an action that re-posts itself from spinning this call forever.
+        for (var remaining = queue.Count; remaining > 0 && queue.TryDequeue(out var action); remaining--)
+        {
+            Run(action);
+        }
+    }
+
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            // One faulty callback must not starve the rest of the frame's work.
+            logger.LogError(ex, "A posted action failed");
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vorlix.Engine.Tests.Serialization;
+
+public sealed record GridPoint(int X, int Y);

@@ -1,0 +1,82 @@
+using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Persistence;
+
+public sealed class DataManagerTests
+{
+    [Fact]
+    public void FirstReadOfTheLastSpinTimeStoresNowAndLaterReadsKeepIt()
+    {
+        using var game = new GameHarness();
+        var firstRead = DataManager.Instance.LastTimeToSpin;
+
+        game.Clock.Advance(TimeSpan.FromHours(3));
+
+        Assert.Equal("638448822000000000", firstRead);
+        Assert.Equal(firstRead, DataManager.Instance.LastTimeToSpin);
+        Assert.Equal(firstRead, game.Preferences.GetString(Constants.LAST_TIME_TO_SPIN));
+    }
+
+    [Fact]
+    public void OnlyTheFirstDealAfterAResetIsTheStartingDeal()
+    {
+        using var game = new GameHarness();
+        var data = DataManager.Instance;
+
+        Assert.Equal([true, false, false], new[] { data.IsItStaringPolyominoPhase(), data.IsItStaringPolyominoPhase(), data.IsItStaringPolyominoPhase() });
+        data.ResetPolyominoGeneratorCount();
+        Assert.True(data.IsItStaringPolyominoPhase());
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(50, 50, false)]
+    [InlineData(49, 50, true)]
+    public void ContinueIsOfferedOnceAGameWhenTheStoredScoreIsBelowTheBest(int current, int best, bool expected)
+    {
+        using var game = new GameHarness(prefs =>
+        {
+            prefs.SetInt(Constants.CURRENT_SCORE, current);
+            prefs.SetInt(Constants.HIGH_SCORE, best);
+        });
+        var data = DataManager.Instance;
+
+        Assert.Equal(expected, data.IsContinueGame);
+        Assert.False(data.IsContinueGame);
+        data.ResetPolyominoGeneratorCount();
+        Assert.Equal(expected, data.IsContinueGame);
+    }
+
+    [Fact]
+    public void FreeSpinFlagLivesInThePresenceOfItsKey()
+    {
+        using var game = new GameHarness();
+        var data = DataManager.Instance;
+        Assert.False(data.IsFreeSpinAvailable);
+
+        data.SetFreeSpinAvailable();
+        Assert.True(data.IsFreeSpinAvailable);
+        Assert.Equal(0, game.Preferences.GetInt(Constants.IS_SPIN_AVAILABLE, -1));
+
+        data.ResetFreeSpinAvailable();
+        Assert.False(game.Preferences.HasKey(Constants.IS_SPIN_AVAILABLE));
+    }
+
+    [Fact]
+    public void AFirstLaunchReadsEveryDefault()
+    {
+        using var game = new GameHarness();
+        var prefs = game.Preferences;
+
+        Assert.Equal(1, prefs.GetInt(Constants.SOUND, 1));
+        Assert.Equal(0, prefs.GetInt(Constants.HIGH_SCORE));
+        Assert.Equal(0, prefs.GetInt(Constants.CURRENT_SCORE));
+        Assert.Equal(0, prefs.GetInt(Constants.TOTAL_NO_OF_GAME_PLAYED));
+        Assert.Equal(0f, prefs.GetFloat(Constants.AVERAGE_SCORE));
+        Assert.False(prefs.HasKey("gamedata"));
+    }
+}

@@ -1,0 +1,51 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Hosting;
+using Vorlix.Engine.Input;
+using Vorlix.Engine.Net;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Random;
+using Vorlix.Engine.Scene;
+using Vorlix.Engine.Threading;
+using Vorlix.Engine.Time;
+using Vorlix.Game.Composition;
+
+namespace Vorlix.Game.Tests.Support;
+
+/// <summary>The real scene assembled from assets/, run headless at a fixed 1/60 s step with a manual clock.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly WebClient web;
+
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7)
+    {
+        DataFolder = Directory.CreateTempSubdirectory("vorlix-game-").FullName;
+        Log = new RecordingLoggerFactory();
+        Preferences = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), Log.CreateLogger("prefs"));
+        seedPreferences?.Invoke(Preferences);
+        GameRandom.Seed(seed);
+        var dispatcher = new MainThreadDispatcher(Log.CreateLogger("dispatcher"));
+        web = new WebClient(dispatcher);
+        var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null);
+        Scene = SceneAssembler.Build(environment);
+        Host = new GameHost(Scene, Input, dispatcher);
+    }
+
+    public string DataFolder { get; }
+    public ManualClock Clock { get; } = new(new DateTime(2024, 3, 1, 9, 30, 0, DateTimeKind.Local));
+    public RecordingLoggerFactory Log { get; }
+    public PreferenceStore Preferences { get; }
+    public GameScene Scene { get; }
+    public GameHost Host { get; }
+    public ScriptedPointer Input { get; } = new();
+
+    public void Step(int frames = 1) => Host.RunFrames(frames, FrameSeconds);
+
+    public void Dispose()
+    {
+        Host.Quit();
+        web.Dispose();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+}
