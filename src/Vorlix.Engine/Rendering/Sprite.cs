@@ -10,4 +10,6 @@ public sealed record Sprite(string Name, SpriteShape Shape, Rgba Fill)
     public SpriteMark Mark { get; init; }
     /// <summary>Picture file for <see cref="SpriteShape.Image"/>, relative to the assets folder.</summary>
     public string? ImagePath { get; init; }
+    /// <summary>A word drawn across the picture (level badges and the like), in the text colour of <see cref="Light"/>.</summary>
+    public string? Caption { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vorlix.Engine.Animation;
+using Vorlix.Engine.Audio;
 using Vorlix.Engine.Rendering;
 using Vorlix.Game.Core;
 
@@ -18,8 +19,12 @@ public sealed class AssetCatalog
     };
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
-        LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations)
+        LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations,
+        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio)
     {
+        Screens = screens;
+        Pieces = pieces;
+        Audio = audio;
         Folder = folder;
         Sprites = sprites;
         ColorData = colorData;
@@ -36,6 +41,9 @@ public sealed class AssetCatalog
     public LayoutData Layout { get; }
     public IReadOnlyDictionary<string, ParticleSettings> Effects { get; }
     public AnimationLibrary Animations { get; }
+    public ScreensFile Screens { get; }
+    public PiecesFile Pieces { get; }
+    public IReadOnlyList<AudioItem> Audio { get; }
 
     public static AssetCatalog Load(string folder)
     {
@@ -44,7 +52,11 @@ public sealed class AssetCatalog
         var layout = Read<LayoutData>(folder, "layout.json");
         var effects = Read<EffectsFile>(folder, "effects.json").Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings());
         var animations = ReadWith(folder, "animations.json", AnimationLibrary.Parse);
-        return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations);
+        var screens = Read<ScreensFile>(folder, "screens.json");
+        var pieces = Read<PiecesFile>(folder, "pieces.json");
+        var audio = Read<AudioFile>(folder, "audio.json").Items;
+        return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations,
+            screens, pieces, audio);
     }
 
     public Sprite Sprite(string name) =>

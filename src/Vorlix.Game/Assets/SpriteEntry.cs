@@ -3,7 +3,7 @@ using Vorlix.Engine.Rendering;
 namespace Vorlix.Game.Assets;
 
 /// <summary>One picture of sprites.json; colours as "#RRGGBB[AA]".</summary>
-public sealed record SpriteEntry(string Name, SpriteShape Shape, string Fill, string? Light, string? Dark, float Roundness, SpriteMark Mark, string? Image)
+public sealed record SpriteEntry(string Name, SpriteShape Shape, string Fill, string? Light, string? Dark, float Roundness, SpriteMark Mark, string? Image, string? Caption)
 {
     public Sprite ToSprite() => new(Name, Shape, Rgba.Parse(Fill))
     {
@@ -12,5 +12,6 @@ public sealed record SpriteEntry(string Name, SpriteShape Shape, string Fill, st
         Roundness = Roundness,
         Mark = Mark,
         ImagePath = Image,
+        Caption = Caption,
     };
 }

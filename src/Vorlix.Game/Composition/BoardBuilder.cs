@@ -10,7 +10,7 @@ namespace Vorlix.Game.Composition;
 /// <summary>Lays out the board panel and its 100 cells, each with its tile, overlay, border and effects.</summary>
 internal static class BoardBuilder
 {
-    public static Grid Build(SceneBuilder builder, GameObject parent)
+    public static Grid Build(SceneBuilder builder, GameObject? parent)
     {
         var layout = builder.Assets.Layout.Board;
         var board = builder.Object("Board", parent);

@@ -14,7 +14,6 @@ internal static class CameraBuilder
         var cameraObject = builder.Object("Main Camera", null, new Vector3(0f, 0f, layout.Camera.Z));
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Rgba.Parse(layout.Camera.Background);
-        builder.Scene.MainCamera = camera;
 
         var manager = managers.AddComponent<CameraManager>();
         manager.camera = camera;

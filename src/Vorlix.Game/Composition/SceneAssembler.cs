@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+using System.Numerics;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
@@ -5,41 +7,62 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Assets;
+using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
+using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Composition;
 
-/// <summary>Builds the one game scene from the data files under the assets folder.</summary>
+/// <summary>
+/// Builds the one game scene from the data files under the assets folder. Managers join first, so they
+/// update before the screens and the pieces; the scene opens on the home screen.
+/// </summary>
 public static class SceneAssembler
 {
     public static GameScene Build(GameEnvironment environment)
     {
         var assets = AssetCatalog.Load(environment.AssetsFolder);
         var scene = new GameScene(environment.LoggerFactory);
-        RegisterServices(scene, environment);
+        RegisterServices(scene, environment, assets);
         TimeHandler.Clock = environment.Clock;
 
         var builder = new SceneBuilder(scene, assets);
         var managers = builder.Object("Managers", null);
-        var gameManager = managers.AddComponent<GameManager>();
+        managers.AddComponent<SoundManager>();
         managers.AddComponent<DataManager>();
+        var gameManager = managers.AddComponent<GameManager>();
+        managers.AddComponent<RuleManager>();
+        managers.AddComponent<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
+        var tray = assets.Screens.Tray;
+        managers.AddComponent<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
         CameraBuilder.Build(builder, managers);
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
-        gameManager.grid = BoardBuilder.Build(builder, scene.Root);
-        // Until the home screen exists the scene opens on the board.
-        gameManager.grid.SetCell();
+        gameManager.grid = BoardBuilder.Build(builder, null);
+        TrayBuilder.Build(builder, gameManager.grid.GameObject);
+        gameManager.grid.GameObject.SetActive(false);
+        ComboBuilder.Build(builder, managers);
+        BuildScreens(builder, managers);
+        builder.JoinScene();
         return scene;
     }
 
-    private static void RegisterServices(GameScene scene, GameEnvironment environment)
+    private static void BuildScreens(SceneBuilder builder, GameObject managers)
+    {
+        var ui = managers.AddComponent<UiManager>();
+        ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
+        ui.gameOverView = GameOverScreenBuilder.Build(builder);
+        ui.homeView = HomeScreenBuilder.Build(builder);
+    }
+
+    private static void RegisterServices(GameScene scene, GameEnvironment environment, AssetCatalog assets)
     {
         scene.Services.Add<PreferenceStore>(environment.Preferences);
         scene.Services.Add<IClock>(environment.Clock);
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
-        if (environment.AudioBackend is not null) scene.Services.Add<IAudioBackend>(environment.AudioBackend);
+        scene.Services.Add(new AudioManager(assets.Audio, environment.AudioBackend, environment.LoggerFactory.CreateLogger<AudioManager>()));
     }
 }

@@ -5,17 +5,28 @@ using Vorlix.Game.Assets;
 
 namespace Vorlix.Game.Composition;
 
-/// <summary>Small helpers to lay out scene objects from data.</summary>
+/// <summary>
+/// Lays out scene objects from data. Everything is built outside the scene and joins it at once in
+/// <see cref="JoinScene"/>, so that every reference is wired before the first hook runs.
+/// </summary>
 internal sealed class SceneBuilder(GameScene scene, AssetCatalog assets)
 {
+    private readonly GameObject staging = new("Staging");
+
     public GameScene Scene { get; } = scene;
     public AssetCatalog Assets { get; } = assets;
 
     public GameObject Object(string name, GameObject? parent, Vector3 localPosition = default)
     {
-        var gameObject = Scene.CreateObject(name, parent);
-        gameObject.LocalPosition = localPosition;
+        var gameObject = new GameObject(name) { LocalPosition = localPosition };
+        gameObject.SetParent(parent ?? staging);
         return gameObject;
+    }
+
+    /// <summary>Moves the built objects into the scene in the order they were made; that order is the update order.</summary>
+    public void JoinScene()
+    {
+        foreach (var root in staging.Children.ToArray()) root.SetParent(Scene.Root);
     }
 
     public SpriteRenderer Sprite(GameObject gameObject, string sprite, Vector2 size, int sortingOrder, bool enabled = true)

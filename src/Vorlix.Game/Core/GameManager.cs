@@ -1,9 +1,12 @@
+using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
 
 /// <summary>Starts and restarts games; holds the board and the two colour tables.</summary>
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
     public static GameManager Instance { get; private set; } = null!;
 
@@ -14,5 +17,29 @@ public sealed partial class GameManager : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => isGameOver = true;
+    protected override void Start()
+    {
+        isGameOver = true;
+        SoundManager.Instance.PlayBackgroundMusic();
+    }
+
+    /// <summary>Starts a game from the home screen; dealing ends with the tray's fit and game-over check.</summary>
+    public void Init()
+    {
+        SoundManager.Instance.PlayGameStart();
+        isGameOver = false;
+        grid.GameObject.SetActive(true);
+        grid.SetCell();
+        PolyominoHolder.Instance.SetPolyominoInSlot();
+    }
+
+    public void RestartGame()
+    {
+        grid.ResetAllCells();
+        PolyominoHolder.Instance.ClearAllPolyomino();
+        PolyominoHolder.Instance.SetPolyominoInSlot();
+        isGameOver = false;
+        UiManager.Instance.gamePlayView.ResetScore();
+        Scene.Services.Get<PreferenceStore>().DeleteKey(Constants.CURRENT_SCORE);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class BoardTests
     public void TheMatrixComesFromEachCellsOwnIndexesWhateverTheListOrder()
     {
         using var game = new GameHarness();
-        var grid = GameManager.Instance.grid;
+        var grid = game.Board();
         grid.cells.Reverse();
         grid.cells2dArray = new Cell[Constants.RAW_SIZE, Constants.COL_SIZE];
 
@@ -27,7 +27,7 @@ public sealed class BoardTests
     public void CellsAreOneUnitApartRowsUpwardColumnsRightward()
     {
         using var game = new GameHarness();
-        var cells = GameManager.Instance.grid.cells2dArray;
+        var cells = game.Board().cells2dArray;
 
         var origin = cells[0, 0].GameObject.Position;
         Assert.Equal(origin.X + 1f, cells[0, 1].GameObject.Position.X, 4);
@@ -38,7 +38,7 @@ public sealed class BoardTests
     public void ARowIsFullOnlyWhenEveryCellHoldsABlockNotAPreview()
     {
         using var game = new GameHarness();
-        var grid = GameManager.Instance.grid;
+        var grid = game.Board();
         for (var col = 0; col < 9; col++) grid.cells2dArray[4, col].SetBlock(ColorType.RED);
         grid.cells2dArray[4, 9].SetTemporarySprite(ColorType.RED, 0.5f, true);
 
@@ -52,7 +52,7 @@ public sealed class BoardTests
     public void SetBlockFromDataShowsOnlyTheColouredEntries()
     {
         using var game = new GameHarness();
-        var grid = GameManager.Instance.grid;
+        var grid = game.Board();
         var data = new ColorType[Constants.RAW_SIZE, Constants.COL_SIZE];
 
         grid.SetBlockFromData(data);
@@ -69,7 +69,7 @@ public sealed class BoardTests
     public void DestroyingAnEmptyCellPlaysNoEffectAndClearsItsPreview()
     {
         using var game = new GameHarness();
-        var cell = GameManager.Instance.grid.cells2dArray[0, 0];
+        var cell = game.Board().cells2dArray[0, 0];
         cell.SetTemporarySprite(ColorType.RED, 1f, true);
 
         cell.DestroyBlock(ColorType.GREEN);
@@ -85,7 +85,7 @@ public sealed class BoardTests
     public void DestroyingAFilledCellBurstsInTheGivenColour()
     {
         using var game = new GameHarness();
-        var cell = GameManager.Instance.grid.cells2dArray[3, 3];
+        var cell = game.Board().cells2dArray[3, 3];
         cell.SetBlock(ColorType.RED);
 
         cell.DestroyBlock(ColorType.GREEN);

@@ -8,6 +8,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
+using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -41,6 +42,22 @@ public sealed class GameHarness : IDisposable
     public ScriptedPointer Input { get; } = new();
 
     public void Step(int frames = 1) => Host.RunFrames(frames, FrameSeconds);
+
+    /// <summary>The board with its matrix built, as a started game has it, without dealing a tray.</summary>
+    public Grid Board()
+    {
+        var grid = GameManager.Instance.grid;
+        grid.SetCell();
+        return grid;
+    }
+
+    /// <summary>Presses Play on the home screen and runs the frame in which the dealt pieces start.</summary>
+    public void StartGame()
+    {
+        Step();
+        UiManager.Instance.homeView.playButton.Click();
+        Step();
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,21 @@
+namespace Vorlix.Game.Assets;
+
+/// <summary>
+/// One element of a screen in screens.json: a "sprite", "text", "button" (a sprite with a caption that
+/// can be clicked) or "group", at a position relative to its parent, drawn at the screen's order plus its own.
+/// </summary>
+public sealed record ScreenElement(
+    string Name,
+    string Type,
+    float X,
+    float Y,
+    float Width,
+    float Height,
+    string? Sprite,
+    string? Text,
+    float FontSize,
+    string? Color,
+    bool Bold,
+    int Order,
+    bool Active = true,
+    IReadOnlyList<ScreenElement>? Children = null);

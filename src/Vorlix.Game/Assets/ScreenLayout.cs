@@ -1,0 +1,3 @@
+namespace Vorlix.Game.Assets;
+
+public sealed record ScreenLayout(int SortingOrder, bool Active, IReadOnlyList<ScreenElement> Elements);

@@ -1,0 +1,65 @@
+using Vorlix.Engine.Audio;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Audio;
+
+/// <summary>The one place that plays sound: the stored on/off setting and one operation per game event.</summary>
+public sealed class SoundManager : Component
+{
+    private const string SoundCategory = "Sound";
+    // Sound off is 1 % volume, not silence.
+    private const float MutedVolume = 0.01f;
+
+    public static SoundManager Instance { get; private set; } = null!;
+
+    private PreferenceStore prefs = null!;
+    private AudioManager audio = null!;
+
+    public bool Sound
+    {
+        get => prefs.GetInt(Constants.SOUND, 1) == 1;
+        set => prefs.SetInt(Constants.SOUND, value ? 1 : 0);
+    }
+
+    protected override void Awake()
+    {
+        prefs = Scene.Services.Get<PreferenceStore>();
+        audio = Scene.Services.Get<AudioManager>();
+        if (Instance is not null && Instance.IsInScene && Instance.Scene == Scene) return;
+        Instance = this;
+        SetSound();
+    }
+
+    protected override void Update() => audio.Update();
+
+    public void SetSound() => audio.SetCategoryVolume(SoundCategory, Sound ? 1f : MutedVolume);
+
+    public void ToggleSound()
+    {
+        Sound = !Sound;
+        SetSound();
+    }
+
+    public void PlayBackgroundMusic() => audio.Play("BackGroundMusic");
+    public void PlayGameStart() => audio.Play("GameStart");
+    public void PlayButtonClickSFX() => audio.Play("ButtonClick");
+    public void PlayDropPolyomino() => audio.Play("Drop");
+    public void PlayDestorySFX() => audio.Play("Destory");
+    public void PlayGoodSound() => audio.Play("Good");
+    public void PlayCoolSound() => audio.Play("Cool");
+    public void PlayAmazingSound() => audio.Play("Amazing");
+    public void PlayBombSound() => audio.Play("Bomb");
+    public void PlayRainbowSound() => audio.Play("RainBow");
+    public void PlayGameLooseSFX() => audio.Play("GameLoose");
+    public void PlaySpinWheelSound() => audio.Play("SpinWheelBG");
+    public void StopSpinWheelSound() => audio.Stop("SpinWheelBG");
+    public void PlaySpinRewardSound() => audio.Play("SpinWheelReward");
+
+    public void PlaySpinRewardClime()
+    {
+        audio.Stop("SpinWheelReward");
+        audio.Play("SpinWheelRewardClime");
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Assets;
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Composition;
+
+/// <summary>Makes the piece templates of pieces.json: objects kept outside the scene, copied into tray slots.</summary>
+internal static class PieceCatalogBuilder
+{
+    public static PolyominoData Build(AssetCatalog assets)
+    {
+        var pieces = assets.Pieces;
+        var templates = new Dictionary<string, GameObject>();
+        GameObject Template(string name) => templates.TryGetValue(name, out var found) ? found : templates[name] = SimpleTemplate<SimplePolyomino>(assets, name);
+        return new PolyominoData
+        {
+            startingPolyominos = pieces.StartingPolyominos.Select(Template).ToList(),
+            polyominos = pieces.Polyominos.Select(Template).ToList(),
+            onePolyomino = SimpleTemplate<OneBlockBoosterPolyomino>(assets, pieces.OnePolyomino),
+        };
+    }
+
+    private static GameObject SimpleTemplate<T>(AssetCatalog assets, string shapeName) where T : SimplePolyomino, new()
+    {
+        var offsets = assets.Pieces.Shape(shapeName);
+        if (!offsets.Any(static o => o is [0, 0])) throw new AssetException($"pieces.json: shape '{shapeName}' has no centre block at [0, 0].");
+        var tray = assets.Screens.Tray;
+        var root = new GameObject(shapeName) { LocalPosition = -BoundsCentre(offsets) };
+        var piece = root.AddComponent<T>();
+        foreach (var offset in offsets)
+        {
+            var block = BuildBlock(assets, root, offset, tray);
+            piece.polyominoBlocks.Add(block);
+            if (offset is [0, 0]) piece.centerBlockTransform = block.GameObject;
+        }
+        piece.SetUp();
+        return root;
+    }
+
+    private static PolyominoBlock BuildBlock(AssetCatalog assets, GameObject root, int[] offset, TrayLayout tray)
+    {
+        var blockObject = new GameObject($"Block {offset[0]},{offset[1]}");
+        blockObject.SetParent(root);
+        var block = blockObject.AddComponent<PolyominoBlock>();
+        block.rowIndex = offset[0];
+        block.colIndex = offset[1];
+        block.spriteRenderer = blockObject.AddComponent<SpriteRenderer>();
+        block.spriteRenderer.Sprite = assets.ColorData.GetSprite(ColorType.UN_PLACED);
+        block.spriteRenderer.Size = new Vector2(tray.PieceTileSize);
+        block.spriteRenderer.SortingOrder = tray.PieceSortingOrder;
+        return block;
+    }
+
+    // Centres the shape in its slot; the piece's own origin stays on its centre block.
+    private static Vector3 BoundsCentre(IReadOnlyList<int[]> offsets) => new(
+        (offsets.Min(static o => o[1]) + offsets.Max(static o => o[1])) * 0.5f,
+        (offsets.Min(static o => o[0]) + offsets.Max(static o => o[0])) * 0.5f,
+        0f);
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vorlix.Engine.Animation;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Routines;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Core;
+
+/// <summary>The screen of a running game: the score counting up, the best score, and the sliding in-game menu.</summary>
+public sealed class GamePlayView : Component
+{
+    private const float CountUpStepSeconds = 0.02f;
+    private const float CountUpScale = 1.5f;
+    private const float MenuHideDelaySeconds = 0.35f;
+
+    public TextLabel currentScoreText = null!;
+    public TextLabel highScoreText = null!;
+    public bool isSettingClicked;
+    public GameObject settingButtonPanel = null!;
+    public Animator settingButtonPanelAnim = null!;
+    public GameObject SoundOnObject = null!;
+    public GameObject SoundOffObject = null!;
+    public GameObject dummyButton = null!;
+    public int currentScore;
+    public int highScore;
+
+    private PreferenceStore prefs = null!;
+
+    protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
+
+    protected override void OnEnable() => Init();
+
+    protected override void OnDisable() => SaveScore();
+
+    public void Init()
+    {
+        currentScore = prefs.GetInt(Constants.CURRENT_SCORE, 0);
+        highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
+        DisplayScore();
+        SetSoundImage();
+    }
+
+    public void UpdateScore(int score)
+    {
+        var old = currentScore;
+        currentScore = old + score;
+        if (currentScore >= highScore) highScore = currentScore;
+        StartRoutine(ScoreAddAnimationCo(score, old));
+    }
+
+    public void ResetScore()
+    {
+        currentScore = 0;
+        DisplayScore();
+    }
+
+    public void SaveScore()
+    {
+        prefs.SetInt(Constants.CURRENT_SCORE, currentScore);
+        prefs.SetInt(Constants.HIGH_SCORE, highScore);
+    }
+
+    public void OnSettingClick()
+    {
+        if (isSettingClicked)
+        {
+            CloseMenu();
+            return;
+        }
+        dummyButton.SetActive(true);
+        settingButtonPanel.SetActive(true);
+        settingButtonPanelAnim.Play("InAnimation");
+        isSettingClicked = true;
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    public void OnDummyButtonClick()
+    {
+        CloseMenu();
+        dummyButton.SetActive(false);
+    }
+
+    public void OnToggleSoundClick()
+    {
+        SoundManager.Instance.ToggleSound();
+        SetSoundImage();
+    }
+
+    public void HomeClick()
+    {
+        isSettingClicked = false;
+        settingButtonPanel.SetActive(false);
+        dummyButton.SetActive(false);
+        SoundManager.Instance.PlayButtonClickSFX();
+        GameObject.SetActive(false);
+        UiManager.Instance.homeView.GameObject.SetActive(true);
+        var grid = GameManager.Instance.grid;
+        grid.GameObject.SetActive(false);
+        grid.ResetAllCells();
+        PolyominoHolder.Instance.ClearAllPolyomino();
+    }
+
+    public void OnRestartClick()
+    {
+        GameManager.Instance.RestartGame();
+        SoundManager.Instance.PlayButtonClickSFX();
+        OnDummyButtonClick();
+    }
+
+    public IEnumerator SettingPannelSetActive()
+    {
+        yield return Wait.Seconds(MenuHideDelaySeconds);
+        settingButtonPanel.SetActive(false);
+    }
+
+    private void CloseMenu()
+    {
+        settingButtonPanelAnim.Play("OutAnimation");
+        isSettingClicked = false;
+        StartRoutine(SettingPannelSetActive());
+    }
+
+    private void DisplayScore()
+    {
+        currentScoreText.Text = currentScore.ToString(CultureInfo.InvariantCulture);
+        highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Counts the text up one point per 0.02 s; the scores themselves changed at once.</summary>
+    private IEnumerator ScoreAddAnimationCo(int score, int tempScore)
+    {
+        var scoreObject = currentScoreText.GameObject;
+        for (var i = 1; i <= score; i++)
+        {
+            scoreObject.LocalScale = new Vector3(CountUpScale);
+            tempScore++;
+            currentScoreText.Text = tempScore.ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Seconds(CountUpStepSeconds);
+            scoreObject.LocalScale = Vector3.One;
+        }
+        highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
+        yield return null;
+    }
+
+    private void SetSoundImage()
+    {
+        var on = SoundManager.Instance.Sound;
+        SoundOnObject.SetActive(on);
+        SoundOffObject.SetActive(!on);
+    }
+}

@@ -1,0 +1,110 @@
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Core;
+
+/// <summary>Whether a piece may be dropped where it is dragged, the preview of the drop, and the entry to placing it.</summary>
+public sealed partial class RuleManager : Component
+{
+    private const float CoveredAlpha = 0.5f;
+    private const float CompletedLineAlpha = 1f;
+
+    public static RuleManager Instance { get; private set; } = null!;
+
+    public List<Cell> destroyCells = new();
+    public List<DestroyCellData> destroyCellDatas = new();
+    public List<Cell> cells = new();
+
+    private static Grid Board => GameManager.Instance.grid;
+
+    protected override void Awake() => Instance = this;
+
+    public void CheckEntryRule(SimplePolyomino polyomino)
+    {
+        if (!IsPlaceAvailable(polyomino)) return;
+        var anchor = polyomino.dropCell!;
+        SetTemporarySprite(polyomino, anchor.rowIndex, anchor.colIndex);
+        SetTemporaryRowSprite(polyomino, anchor.rowIndex, anchor.colIndex);
+        SetTemporaryColSprite(polyomino, anchor.rowIndex, anchor.colIndex);
+    }
+
+    public void CheckExitRule(Cell? cell)
+    {
+        if (cell is not null) ResetTemporarySprite();
+    }
+
+    public void ResetTemporarySprite()
+    {
+        foreach (var cell in Board.cells) cell.ResetTemporarySprite();
+    }
+
+    public bool IsPlaceAvailable(BasePolyomino polyomino) => polyomino switch
+    {
+        SimplePolyomino simple => IsPlaceAvailableForSimplePolyomino(simple),
+        _ => false,
+    };
+
+    public void CheckDropRule(SimplePolyomino polyomino) => Drop(polyomino);
+
+    private bool IsPlaceAvailableForSimplePolyomino(SimplePolyomino polyomino)
+    {
+        if (polyomino.dropCell is null) return false;
+        var (row0, col0) = (polyomino.dropCell.rowIndex, polyomino.dropCell.colIndex);
+        foreach (var block in polyomino.polyominoBlocks)
+        {
+            var row = row0 + block.rowIndex;
+            var col = col0 + block.colIndex;
+            if (!IsItValidIndexFroRowAndCol(row) || !IsItValidIndexFroRowAndCol(col)) return false;
+            if (!Board.cells2dArray[row, col].IsEmpty()) return false;
+        }
+        return true;
+    }
+
+    private static bool IsItValidIndexFroRowAndCol(int index) => index >= 0 && index < Constants.RAW_SIZE;
+
+    private static void SetTemporarySprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
+    {
+        foreach (var block in polyomino.polyominoBlocks)
+            Board.cells2dArray[rowIndex + block.rowIndex, colIndex + block.colIndex].SetTemporarySprite(polyomino.colorType, CoveredAlpha, true);
+    }
+
+    /// <summary>Lights every other cell of each row that the drop would complete.</summary>
+    private void SetTemporaryRowSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
+    {
+        cells = new List<Cell>();
+        foreach (var group in polyomino.rowWiseDistributeDatas)
+        {
+            var row = rowIndex + group.index;
+            cells.Clear();
+            for (var col = 0; col < Constants.COL_SIZE; col++) cells.Add(Board.cells2dArray[row, col]);
+            foreach (var block in group.polyominoBlocks) cells.Remove(Board.cells2dArray[row, colIndex + block.colIndex]);
+            LightIfCompleted(polyomino);
+        }
+    }
+
+    private void SetTemporaryColSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
+    {
+        cells = new List<Cell>();
+        foreach (var group in polyomino.colWiseDistributeDatas)
+        {
+            var col = colIndex + group.index;
+            cells.Clear();
+            for (var row = 0; row < Constants.RAW_SIZE; row++) cells.Add(Board.cells2dArray[row, col]);
+            foreach (var block in group.polyominoBlocks) cells.Remove(Board.cells2dArray[rowIndex + block.rowIndex, col]);
+            LightIfCompleted(polyomino);
+        }
+    }
+
+    private void LightIfCompleted(SimplePolyomino polyomino)
+    {
+        if (IsAnyEmptyCell(cells)) return;
+        foreach (var cell in cells) cell.SetTemporarySprite(polyomino.colorType, CompletedLineAlpha, true);
+    }
+
+    private static bool IsAnyEmptyCell(List<Cell> cells)
+    {
+        foreach (var cell in cells)
+            if (cell.IsEmpty()) return true;
+        return false;
+    }
+}

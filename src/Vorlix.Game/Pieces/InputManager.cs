@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Pieces;
+
+/// <summary>
+/// Turns the single pointer into pick-up, follow and release of a piece. Switched off at every release;
+/// the returning piece or the end of the board's clearing cycle switches it on again.
+/// </summary>
+public sealed class InputManager : Component
+{
+    // The world point of the pointer is taken this far in front of the camera.
+    private const float PointerDepth = 10f;
+
+    public static InputManager Instance { get; private set; } = null!;
+
+    public Cell[] dropPoints = [];
+    public float dropSensitivity;
+    public Vector3 offset;
+    public bool inputState = true;
+    public BasePolyomino? polyomino;
+    private bool isAnimationOver;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => Scene.Input.MultiTouchEnabled = false;
+
+    protected override void Update()
+    {
+        if (inputState) PlayerInput();
+    }
+
+    private void PlayerInput()
+    {
+        var input = Scene.Input;
+        if (input.PointerDown && !input.PressCapturedByUi && polyomino is null) CheckHitObject();
+        if (input.PointerHeld && polyomino is not null && isAnimationOver) DragObject();
+        if (input.PointerUp && polyomino is not null)
+        {
+            inputState = false;
+            // Losing the window mid-drag is a release that places nothing.
+            DropObject(rejected: input.FocusLost);
+        }
+    }
+
+    private void CheckHitObject()
+    {
+        var camera = Scene.MainCamera;
+        if (camera is null) return;
+        var hit = Scene.Physics.GetRayIntersection(camera.ScreenPointToRay(Scene.Input.PointerPosition));
+        var piece = hit?.GameObject.GetComponentInChildren<BasePolyomino>();
+        if (piece is null || !piece.isployominoPlaceable) return;
+        polyomino = piece;
+        isAnimationOver = false;
+        var target = new CustomTransform(PointerWorldPoint() + offset, Vector3.One);
+        piece.StartRoutine(piece.LearpObject(piece.GameObject, target, () => isAnimationOver = true));
+        piece.OnDrag();
+    }
+
+    private void DragObject() => polyomino!.GameObject.Position = PointerWorldPoint() + offset;
+
+    private void DropObject(bool rejected)
+    {
+        var piece = polyomino!;
+        piece.isOnDrag = false;
+        isAnimationOver = false;
+        var isPlaced = !rejected && IsValidMove(piece);
+        piece.OnDrop(isPlaced);
+        polyomino = null;
+    }
+
+    private static bool IsValidMove(BasePolyomino polyomino) => RuleManager.Instance.IsPlaceAvailable(polyomino);
+
+    private Vector3 PointerWorldPoint() =>
+        Scene.MainCamera!.ScreenToWorldPoint(new Vector3(Scene.Input.FirstTouchPosition, PointerDepth));
+}

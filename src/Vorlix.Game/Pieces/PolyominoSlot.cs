@@ -1,0 +1,54 @@
+using System.Numerics;
+using Vorlix.Engine.Physics;
+using Vorlix.Engine.Scene;
+
+namespace Vorlix.Game.Pieces;
+
+/// <summary>One tray position: the piece it holds and the piece it has set aside while a booster is active.</summary>
+public sealed class PolyominoSlot : Component
+{
+    private const float TraySize = 0.5f;
+
+    public BasePolyomino? polyomino;
+    public BoxCollider2D boxCollider = null!;
+    private BasePolyomino? lastPolyomino;
+
+    public void SetPolyomino(BasePolyomino polyomino)
+    {
+        this.polyomino = polyomino;
+        polyomino.GameObject.LocalScale = new Vector3(TraySize);
+        polyomino.Init();
+    }
+
+    public BasePolyomino? GetPolyomino() => polyomino;
+
+    public bool IsEmpty() => polyomino is null;
+
+    public void ResetPolyomino()
+    {
+        if (polyomino is null) return;
+        polyomino.WaitAndDestroy();
+        polyomino = null;
+    }
+
+    public void CheckPlaceAvailable() => polyomino?.CheckPlaceAvailable();
+
+    public void SaveLastPolyomino()
+    {
+        if (polyomino is null) return;
+        lastPolyomino = polyomino;
+        lastPolyomino.GameObject.SetActive(false);
+        polyomino = null;
+    }
+
+    public void SetLastPolyomino()
+    {
+        ResetPolyomino();
+        if (lastPolyomino is null) return;
+        polyomino = lastPolyomino;
+        polyomino.GameObject.SetActive(true);
+        lastPolyomino = null;
+    }
+
+    public void ResetLastPolyomino() => lastPolyomino = null;
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Vorlix.Engine.Routines;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Pieces;
+
+/// <summary>The ordinary coloured piece: its blocks, its groupings by row and column, and its drag and drop.</summary>
+public class SimplePolyomino : BasePolyomino
+{
+    private const float HintDelaySeconds = 5f;
+    private const float DraggedBlockSize = 0.9f;
+    private const float TraySize = 0.5f;
+
+    public ColorType colorType;
+    public List<PolyominoBlock> polyominoBlocks = new();
+    public Cell? dropCell;
+    public GameObject centerBlockTransform = null!;
+    public Cell? placeableDropCell;
+    private Cell? lastDropCell;
+    public List<PolyominoDistributeData> rowWiseDistributeDatas = new();
+    public List<PolyominoDistributeData> colWiseDistributeDatas = new();
+    private Routine? WaitAndHintCO;
+
+    public override void Init()
+    {
+        base.Init();
+        colorType = GameManager.Instance.colorData.GetRandomColorType();
+        SetSprite(colorType);
+    }
+
+    /// <summary>Shows the colour on every block; the piece keeps its own colour even while it shows grey.</summary>
+    public void SetSprite(ColorType colorType)
+    {
+        SetIfPlaceable(colorType);
+        var sprite = GameManager.Instance.colorData.GetSprite(colorType);
+        foreach (var block in polyominoBlocks) block.spriteRenderer.Sprite = sprite;
+    }
+
+    public void SetUnplacedSprite() => SetSprite(ColorType.UN_PLACED);
+
+    public void SetBlockSize(float size)
+    {
+        foreach (var block in polyominoBlocks) block.GameObject.LocalScale = new Vector3(size);
+    }
+
+    /// <summary>The fit search: the first anchor in the board's list order where the piece fits.</summary>
+    public override void CheckPlaceAvailable()
+    {
+        base.CheckPlaceAvailable();
+        foreach (var cell in GameManager.Instance.grid.cells)
+        {
+            dropCell = cell;
+            if (!RuleManager.Instance.IsPlaceAvailable(this)) continue;
+            SetSprite(colorType);
+            placeableDropCell = cell;
+            dropCell = null;
+            return;
+        }
+        SetSprite(ColorType.UN_PLACED);
+        dropCell = null;
+        placeableDropCell = null;
+    }
+
+    public override void CheckCollideRule()
+    {
+        lastDropCell = dropCell;
+        dropCell = GetCollideCell(centerBlockTransform);
+        if (dropCell is null)
+        {
+            RuleManager.Instance.CheckExitRule(lastDropCell);
+            return;
+        }
+        if (dropCell == lastDropCell) return;
+        RuleManager.Instance.CheckExitRule(lastDropCell);
+        RuleManager.Instance.CheckEntryRule(this);
+    }
+
+    public override void OnDrag()
+    {
+        base.OnDrag();
+        SetBlockSize(DraggedBlockSize);
+        WaitAndHintCO = StartRoutine(WaitAndHint(HintDelaySeconds));
+    }
+
+    public override void OnDrop(bool isPlaced)
+    {
+        base.OnDrop(isPlaced);
+        SoundManager.Instance.PlayDropPolyomino();
+        GameManager.Instance.grid.StopHintPS(this);
+        if (WaitAndHintCO is not null) StopRoutine(WaitAndHintCO);
+        if (isPlaced) Place();
+        else ReturnToSlot();
+    }
+
+    public IEnumerator WaitAndHint(float time)
+    {
+        yield return Wait.Seconds(time);
+        GameManager.Instance.grid.PlayHintPS(this);
+    }
+
+    /// <summary>Runs the authoring step that the catalogue performs on load: block positions and groupings.</summary>
+    internal void SetUp()
+    {
+        PolyominoBlockPosSetUp();
+        SetRowWiseData();
+        SetColWiseData();
+    }
+
+    private void Place()
+    {
+        UiManager.Instance.gamePlayView.UpdateScore(polyominoBlocks.Count);
+        var target = new CustomTransform(dropCell!.GameObject.Position, Vector3.One);
+        StartAnimation(GameObject, target, () =>
+        {
+            PolyominoHolder.Instance.SlotHolding(this)?.ResetPolyomino();
+            GameManager.Instance.grid.SetPolyominoInCell(this);
+        });
+    }
+
+    private void ReturnToSlot()
+    {
+        StartAnimation(GameObject, new CustomTransform(startPos, new Vector3(TraySize)), () => SetBlockSize(1f));
+        SetMainCollider(true);
+        InputManager.Instance.inputState = true;
+    }
+
+    private void SetIfPlaceable(ColorType colorType)
+    {
+        isployominoPlaceable = colorType != ColorType.UN_PLACED;
+        SetMainCollider(isployominoPlaceable);
+    }
+
+    private void PolyominoBlockPosSetUp()
+    {
+        foreach (var block in polyominoBlocks) block.GameObject.LocalPosition = new Vector3(block.colIndex, block.rowIndex, 0f);
+    }
+
+    private void SetRowWiseData()
+    {
+        rowWiseDistributeDatas.Clear();
+        foreach (var block in polyominoBlocks)
+        {
+            if (DoesContainInRowList(block.rowIndex)) rowWiseDistributeDatas.First(g => g.index == block.rowIndex).polyominoBlocks.Add(block);
+            else rowWiseDistributeDatas.Add(new PolyominoDistributeData { index = block.rowIndex, polyominoBlocks = { block } });
+        }
+    }
+
+    private void SetColWiseData()
+    {
+        colWiseDistributeDatas.Clear();
+        foreach (var block in polyominoBlocks)
+        {
+            if (DoesContainInColList(block.colIndex)) colWiseDistributeDatas.First(g => g.index == block.colIndex).polyominoBlocks.Add(block);
+            else colWiseDistributeDatas.Add(new PolyominoDistributeData { index = block.colIndex, polyominoBlocks = { block } });
+        }
+    }
+
+    private bool DoesContainInRowList(int index) => rowWiseDistributeDatas.Any(g => g.index == index);
+    private bool DoesContainInColList(int index) => colWiseDistributeDatas.Any(g => g.index == index);
+
+    protected override void Start()
+    {
+        // Templates are authored at full size; the slot shows pieces at half size.
+        GameObject.LocalPosition *= TraySize;
+        base.Start();
+    }
+}

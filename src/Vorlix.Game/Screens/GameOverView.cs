@@ -1,0 +1,55 @@
+using System.Globalization;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Screens;
+
+/// <summary>The final score screen: the scores of the game just lost; home or a new game.</summary>
+public sealed class GameOverView : Component
+{
+    public TextLabel currentScoreText = null!;
+    public TextLabel highScoreText = null!;
+
+    private PreferenceStore prefs = null!;
+
+    protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
+
+    protected override void OnEnable() => DisplayScores();
+
+    public void OnHomeClick()
+    {
+        GameObject.SetActive(false);
+        var gamePlay = UiManager.Instance.gamePlayView;
+        gamePlay.GameObject.SetActive(false);
+        UiManager.Instance.homeView.GameObject.SetActive(true);
+        var game = GameManager.Instance;
+        game.grid.ResetAllCells();
+        PolyominoHolder.Instance.ClearAllPolyomino();
+        game.isGameOver = false;
+        game.grid.GameObject.SetActive(false);
+        gamePlay.ResetScore();
+        prefs.DeleteKey(Constants.CURRENT_SCORE);
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    public void OnRestart()
+    {
+        prefs.SetInt(Constants.CURRENT_SCORE, 0);
+        DataManager.Instance.ResetPolyominoGeneratorCount();
+        GameObject.SetActive(false);
+        SoundManager.Instance.PlayButtonClickSFX();
+        GameManager.Instance.RestartGame();
+    }
+
+    private void DisplayScores()
+    {
+        var gamePlay = UiManager.Instance.gamePlayView;
+        currentScoreText.Text = gamePlay.currentScore.ToString(CultureInfo.InvariantCulture);
+        highScoreText.Text = gamePlay.highScore.ToString(CultureInfo.InvariantCulture);
+    }
+}
