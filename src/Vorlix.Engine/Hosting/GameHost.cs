@@ -26,6 +26,7 @@ public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDis
         Input?.Poll(Scene.Input, Scene.Time.FrameCount);
         Dispatcher.RunPending();
         Scene.Ui.Process();
+        Scene.ApplyPendingDestroys();
         Scene.RunUpdates();
         Scene.ApplyPendingDestroys();
         Scene.Routines.ResumeFrameWaits();

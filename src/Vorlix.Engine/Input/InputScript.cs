@@ -29,8 +29,8 @@ public static class InputScript
             if (line.Length == 0) continue;
             ParseLine(line, lineNumber, events);
         }
-        events.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return events;
+        // A stable sort: events of one frame play in the order of their lines.
+        return events.OrderBy(static e => e.Frame).ToList();
     }
 
     private static string StripComment(string line)

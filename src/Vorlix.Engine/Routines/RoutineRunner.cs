@@ -5,9 +5,10 @@ using Vorlix.Engine.Time;
 namespace Vorlix.Engine.Routines;
 
 /// <summary>
-/// Steps timed routines between frames. Every wait lasts at least one frame. A seconds-wait ends on the
-/// first frame whose game time reaches its end; a wait that follows another seconds-wait counts from
-/// the end of the earlier one, so a run of 0.06 s waits keeps its pace at any frame rate.
+/// Steps timed routines between frames. Every wait but end-of-frame lasts at least one frame; end-of-frame
+/// resumes after the drawing of the frame it was yielded in. A seconds-wait ends on the first frame whose
+/// game time reaches its end; a wait that follows another seconds-wait counts from the end of the earlier
+/// one, so a run of 0.06 s waits keeps its pace at any frame rate.
 /// </summary>
 public sealed class RoutineRunner(GameTime time)
 {
@@ -44,7 +45,9 @@ public sealed class RoutineRunner(GameTime time)
         {
             var routine = routines[i];
             if (!routine.IsRunning || !kindFilter(routine.WaitKind) || !IsDue(routine)) continue;
-            var baseTime = routine.WaitKind == RoutineWaitKind.Seconds ? routine.WaitEnd : time.Time;
+            // Lateness carried on is under a frame: waits held back by the one-frame minimum must not
+            // build up a debt that cuts later waits short.
+            var baseTime = routine.WaitKind == RoutineWaitKind.Seconds ? Math.Max(routine.WaitEnd, time.Time - time.DeltaTime) : time.Time;
             Step(routine, baseTime);
         }
         routines.RemoveAll(static r => !r.IsRunning);
@@ -52,6 +55,7 @@ public sealed class RoutineRunner(GameTime time)
 
     private bool IsDue(Routine routine)
     {
+        if (routine.WaitKind == RoutineWaitKind.EndOfFrame) return true;
         if (time.FrameCount <= routine.YieldFrame) return false;
         return routine.WaitKind switch
         {

@@ -106,11 +106,24 @@ public sealed class GameScene
     internal void BeginDraw() => drawing = true;
     internal void EndDraw() => drawing = false;
 
+    /// <summary>
+    /// The whole subtree is in the scene before the first Awake, so that Awake may reach its children;
+    /// components and objects that hooks add meanwhile are registered by their own add.
+    /// </summary>
     internal void Join(GameObject gameObject)
     {
+        var joining = new List<GameObject>();
+        MarkInScene(gameObject, joining);
+        foreach (var node in joining)
+            foreach (var component in node.Components.ToArray())
+                if (!component.Awoken) Register(component);
+    }
+
+    private void MarkInScene(GameObject gameObject, List<GameObject> joining)
+    {
         gameObject.Scene = this;
-        foreach (var component in gameObject.Components) Register(component);
-        foreach (var child in gameObject.Children) Join(child);
+        joining.Add(gameObject);
+        foreach (var child in gameObject.Children) MarkInScene(child, joining);
     }
 
     internal void Register(Component component)
@@ -160,7 +173,8 @@ public sealed class GameScene
             component.OnDisable();
         }
         component.Destroyed = true;
-        component.OnDestroy();
+        // A component that never joined a scene (a template's) had no Awake, so it gets no OnDestroy either.
+        if (component.Awoken) component.OnDestroy();
         Routines.StopAllOf(component);
         DelayedCalls.CancelAllOf(component);
         if (component is Renderable renderable) Renderables.Remove(renderable);

@@ -6,7 +6,7 @@ namespace Vorlix.Engine.Scene;
 
 /// <summary>
 /// Deep copy of an object tree. Fields that point at objects or components inside the template
-/// are pointed at their copies; lists and [TemplateData] records are duplicated the same way;
+/// are pointed at their copies; lists, one-dimensional arrays and [TemplateData] records are duplicated the same way;
 /// everything else (assets, strings, references outside the template) is shared.
 /// </summary>
 internal static class TemplateCopier
@@ -62,6 +62,8 @@ internal static class TemplateCopier
         var type = value.GetType();
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return RemapList(list, type, map);
+        if (value is Array array && type.IsSZArray)
+            return RemapArray(array, map);
         if (type.GetCustomAttribute<TemplateDataAttribute>() is not null)
             return RemapRecord(value, map);
         return value;
@@ -72,6 +74,17 @@ internal static class TemplateCopier
         var copy = (IList)Activator.CreateInstance(type, list.Count)!;
         foreach (var item in list) copy.Add(item is null ? null : Remap(item, map));
         map[list] = copy;
+        return copy;
+    }
+
+    /// <summary>Arrays are copied even when they hold plain values, so that a copy never writes into its template's buffers.</summary>
+    private static Array RemapArray(Array array, Dictionary<object, object> map)
+    {
+        var copy = (Array)array.Clone();
+        map[array] = copy;
+        if (!array.GetType().GetElementType()!.IsValueType)
+            for (var i = 0; i < copy.Length; i++)
+                if (copy.GetValue(i) is { } item) copy.SetValue(Remap(item, map), i);
         return copy;
     }
 

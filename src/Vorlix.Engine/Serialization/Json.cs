@@ -6,8 +6,11 @@ namespace Vorlix.Engine.Serialization;
 public static class Json
 {
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions IndentedOptions = new(Options) { WriteIndented = true };
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    public static string Serialize<T>(T value, bool indented) => JsonSerializer.Serialize(value, indented ? IndentedOptions : Options);
 
     /// <summary>False when the text is not valid JSON for <typeparamref name="T"/> or holds null.</summary>
     public static bool TryDeserialize<T>(string text, out T? value)

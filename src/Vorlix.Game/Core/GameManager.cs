@@ -1,6 +1,7 @@
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -30,8 +31,14 @@ public sealed class GameManager : Component
         isGameOver = false;
         grid.GameObject.SetActive(true);
         grid.SetCell();
+        if (Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
+            && GridAndHolderData.Instance.GetGameData() is { } savedBoard)
+            grid.SetBlockFromData(savedBoard);
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
+
+    /// <summary>The board side of a continue; nothing in the game calls it, the continue screen has its own.</summary>
+    public void OnResumeGame() => grid.DestroyRandomBlocks();
 
     public void RestartGame()
     {

@@ -7,6 +7,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -97,6 +98,8 @@ public sealed class GamePlayView : Component
         settingButtonPanel.SetActive(false);
         dummyButton.SetActive(false);
         SoundManager.Instance.PlayButtonClickSFX();
+        // The board is saved before it is wiped, so Play lays it out again.
+        GridAndHolderData.Instance.SetGameData();
         GameObject.SetActive(false);
         UiManager.Instance.homeView.GameObject.SetActive(true);
         var grid = GameManager.Instance.grid;

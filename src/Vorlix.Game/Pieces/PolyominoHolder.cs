@@ -32,6 +32,14 @@ public sealed class PolyominoHolder : Component
         CheckForUnplacedPolyomino();
     }
 
+    /// <summary>Booster pieces in place of the tray; the one-block booster (and a continue) fills every slot.</summary>
+    public void SetPolyominoInSlot(BoosterType boosterType)
+    {
+        if (boosterType != BoosterType.ONE_BLOCK) return;
+        foreach (var slot in polyominoSlots) slot.SetPolyomino(PolyominoGenerator.Instance.GetOneBlockPolyomino(slot.GameObject));
+        CheckForUnplacedPolyomino();
+    }
+
     public void CheckForPolyominoGenerate()
     {
         CheckForUnplacedPolyomino();

@@ -1,0 +1,14 @@
+namespace Vorlix.Game.Backend;
+
+/// <summary>The statistics record; its JSON text is the player's user data on the backend. Members in this order.</summary>
+public sealed class VorlixGameData
+{
+    public float gameDataVersion;
+    public int bigBommUseCount;
+    public int rainbowBlockUseCount;
+    public int oneBlockBoosterUseCount;
+    public int totalNoGamePlayed;
+    public int totalSpinUseCount;
+    public int totalContinueGameUseCount;
+    public float averageScore;
+}
