@@ -2,12 +2,13 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 
 namespace Vorlix.Game.Composition;
 
-/// <summary>What the host hands the game: where its data lives and the platform services it may use.</summary>
+/// <summary>What the host hands the game: where its data lives, its settings and the platform services it may use.</summary>
 public sealed record GameEnvironment(
     string AssetsFolder,
     PreferenceStore Preferences,
@@ -15,4 +16,8 @@ public sealed record GameEnvironment(
     ILoggerFactory LoggerFactory,
     MainThreadDispatcher Dispatcher,
     WebClient Web,
-    IAudioBackend? AudioBackend);
+    IAudioBackend? AudioBackend,
+    IShareTarget? ShareTarget = null)
+{
+    public GameSettings Settings { get; init; } = new();
+}

@@ -12,8 +12,14 @@ internal static class HomeScreenBuilder
         home.settingButton = screen.Button("Settings");
         home.SoundOnObject = screen.Object("SoundOn");
         home.SoundOffObject = screen.Object("SoundOff");
+        home.notice = screen.Object("Notice").AddComponent<NoticeToast>();
+        home.notice.label = screen.Text("NoticeText");
         screen.OnClick("Play", home.OnPlayClick);
+        screen.OnClick("Settings", home.OnSettingClick);
+        screen.OnClick("Spin", home.OnSpinClick);
+        screen.OnClick("Leaderboard", home.OnLeaderBoardClick);
         screen.OnClick("Sound", home.OnSoundButtonClick);
+        screen.OnClick("Share", home.OnShareButtonClick);
         return home;
     }
 }

@@ -1,8 +1,10 @@
 using Microsoft.Extensions.Logging;
 using System.Numerics;
+using Vorlix.Engine.Ads;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
@@ -28,6 +30,7 @@ public static class SceneAssembler
         var scene = new GameScene(environment.LoggerFactory);
         RegisterServices(scene, environment, assets);
         TimeHandler.Clock = environment.Clock;
+        Constants.ConfigureGameUrl(environment.Settings.StoreUrl);
 
         var builder = new SceneBuilder(scene, assets);
         var managers = builder.Object("Managers", null);
@@ -36,6 +39,7 @@ public static class SceneAssembler
         managers.AddComponent<GridAndHolderData>();
         managers.AddComponent<DataAnalyster>();
         managers.AddComponent<AdsControler>();
+        managers.AddComponent<PrimaryAdManager>();
         var gameManager = managers.AddComponent<GameManager>();
         managers.AddComponent<RuleManager>();
         managers.AddComponent<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
@@ -59,7 +63,12 @@ public static class SceneAssembler
         var ui = managers.AddComponent<UiManager>();
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
         ui.gameOverView = GameOverScreenBuilder.Build(builder);
+        ui.gameLossView = DialogBuilder.GameLoss(builder);
         ui.homeView = HomeScreenBuilder.Build(builder);
+        ui.settingView = DialogBuilder.Settings(builder);
+        ui.gameQuitView = DialogBuilder.GameQuit(builder);
+        ui.rateUsView = DialogBuilder.RateUs(builder);
+        ui.feedBackView = DialogBuilder.FeedBack(builder);
     }
 
     private static void RegisterServices(GameScene scene, GameEnvironment environment, AssetCatalog assets)
@@ -68,6 +77,12 @@ public static class SceneAssembler
         scene.Services.Add<IClock>(environment.Clock);
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
+        scene.Services.Add(environment.Settings);
+        scene.Services.Add(new PrimaryAdNetwork(new HouseAdContext(scene, environment.Dispatcher, environment.Settings.HouseAds)
+        {
+            LoggerFactory = environment.LoggerFactory,
+        }));
+        if (environment.ShareTarget is not null) scene.Services.Add<IShareTarget>(environment.ShareTarget);
         scene.Services.Add(new AudioManager(assets.Audio, environment.AudioBackend, environment.LoggerFactory.CreateLogger<AudioManager>()));
     }
 }

@@ -33,7 +33,8 @@ public sealed partial class Grid
 
     public void PerformActionAfterDestroyBlock()
     {
-        PolyominoHolder.Instance.CheckForPolyominoGenerate();
+        // A player who left for the home screen meanwhile has an empty tray that the next game deals.
+        if (GameObject.ActiveInHierarchy) PolyominoHolder.Instance.CheckForPolyominoGenerate();
         InputManager.Instance.inputState = true;
     }
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Routines;
+using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -46,5 +48,11 @@ public sealed partial class Grid
         return keyed.OrderBy(static k => k.Key).Select(static k => k.Cell).ToList();
     }
 
-    private static void ShowEndScreen() => UiManager.Instance.gameOverView.GameObject.SetActive(true);
+    /// <summary>The continue offer only with a rewarded ad ready; the offer rule is read only then, as reading it uses it up.</summary>
+    private static void ShowEndScreen()
+    {
+        var offerContinue = PrimaryAdManager.Instance.IsRewardedAdsLoaded() && DataManager.Instance.IsContinueGame;
+        var screen = offerContinue ? UiManager.Instance.gameLossView.GameObject : UiManager.Instance.gameOverView.GameObject;
+        screen.SetActive(true);
+    }
 }

@@ -36,7 +36,8 @@ public sealed class ScoreAnimationHandler : Component
                 SoundManager.Instance.PlayAmazingSound();
                 break;
         }
-        if (cellTransform is not null) scoreAnimation.GameObject.Position = cellTransform.Position;
+        // Restart the animation first: it moves the label by its last offset, which an earlier combo left applied.
         scoreAnimation.PlayAnimation();
+        if (cellTransform is not null) scoreAnimation.GameObject.Position = cellTransform.Position;
     }
 }

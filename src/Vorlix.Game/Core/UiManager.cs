@@ -10,7 +10,12 @@ public sealed class UiManager : Component
 
     public HomeView homeView = null!;
     public GamePlayView gamePlayView = null!;
+    public SettingView settingView = null!;
     public GameOverView gameOverView = null!;
+    public GameLossView gameLossView = null!;
+    public GameQuitView gameQuitView = null!;
+    public RateUsView rateUsView = null!;
+    public FeedBackView feedBackView = null!;
 
     protected override void Awake() => Instance = this;
 }

@@ -48,8 +48,9 @@ public sealed class InputManager : Component
     {
         var camera = Scene.MainCamera;
         if (camera is null) return;
-        var hit = Scene.Physics.GetRayIntersection(camera.ScreenPointToRay(Scene.Input.PointerPosition));
-        var piece = hit?.GameObject.GetComponentInChildren<BasePolyomino>();
+        var hit = Scene.Physics.GetRayIntersection(camera.ScreenPointToRay(Scene.Input.PointerPosition))?.GameObject;
+        // A slot's piece is the one it holds: a placed piece stays its child until it is destroyed two frames later.
+        var piece = hit?.GetComponent<PolyominoSlot>() is { } slot ? slot.polyomino : hit?.GetComponentInChildren<BasePolyomino>();
         if (piece is null || !piece.isployominoPlaceable) return;
         polyomino = piece;
         isAnimationOver = false;
@@ -66,6 +67,8 @@ public sealed class InputManager : Component
         piece.isOnDrag = false;
         isAnimationOver = false;
         var isPlaced = !rejected && IsValidMove(piece);
+        // A focus loss can reject a piece over a place where it fits: its preview must not stay behind.
+        if (rejected) RuleManager.Instance.ResetTemporarySprite();
         piece.OnDrop(isPlaced);
         polyomino = null;
     }

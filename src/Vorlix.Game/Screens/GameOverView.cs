@@ -2,14 +2,16 @@ using System.Globalization;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The final score screen: the scores of the game just lost; home or a new game.</summary>
+/// <summary>The final score screen: counts the finished game, may show an interstitial; home or a new game.</summary>
 public sealed class GameOverView : Component
 {
     public TextLabel currentScoreText = null!;
@@ -19,23 +21,15 @@ public sealed class GameOverView : Component
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
 
-    protected override void OnEnable() => DisplayScores();
-
-    public void OnHomeClick()
+    protected override void OnEnable()
     {
-        GameObject.SetActive(false);
-        var gamePlay = UiManager.Instance.gamePlayView;
-        gamePlay.GameObject.SetActive(false);
-        UiManager.Instance.homeView.GameObject.SetActive(true);
-        var game = GameManager.Instance;
-        game.grid.ResetAllCells();
-        PolyominoHolder.Instance.ClearAllPolyomino();
-        game.isGameOver = false;
-        game.grid.GameObject.SetActive(false);
-        gamePlay.ResetScore();
-        prefs.DeleteKey(Constants.CURRENT_SCORE);
-        SoundManager.Instance.PlayButtonClickSFX();
+        ApplyInterstitialRule();
+        DisplayScores();
+        // A finished game must not come back as a saved board.
+        GridAndHolderData.Instance.SetGameData();
     }
+
+    public void OnHomeClick() => LeaveGameFor(UiManager.Instance.homeView.GameObject);
 
     public void OnRestart()
     {
@@ -46,10 +40,33 @@ public sealed class GameOverView : Component
         GameManager.Instance.RestartGame();
     }
 
+    private static void ApplyInterstitialRule()
+    {
+        if (AdsControler.Instance.CanInterstitialAdsShow()) PrimaryAdManager.Instance.ShowInterstitialAds();
+        else AdsControler.Instance.IncrementMatchCount();
+    }
+
     private void DisplayScores()
     {
         var gamePlay = UiManager.Instance.gamePlayView;
         currentScoreText.Text = gamePlay.currentScore.ToString(CultureInfo.InvariantCulture);
         highScoreText.Text = gamePlay.highScore.ToString(CultureInfo.InvariantCulture);
+        DataAnalyster.Instance.SetDataOnGameComplite(gamePlay.currentScore);
+    }
+
+    private void LeaveGameFor(GameObject destination)
+    {
+        GameObject.SetActive(false);
+        var gamePlay = UiManager.Instance.gamePlayView;
+        gamePlay.GameObject.SetActive(false);
+        destination.SetActive(true);
+        var game = GameManager.Instance;
+        game.grid.ResetAllCells();
+        PolyominoHolder.Instance.ClearAllPolyomino();
+        game.isGameOver = false;
+        game.grid.GameObject.SetActive(false);
+        gamePlay.ResetScore();
+        prefs.DeleteKey(Constants.CURRENT_SCORE);
+        SoundManager.Instance.PlayButtonClickSFX();
     }
 }

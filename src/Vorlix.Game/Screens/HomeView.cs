@@ -1,19 +1,29 @@
+using System.Collections;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
+using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); sound on and off.</summary>
+/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); settings, sound and sharing.</summary>
 public sealed class HomeView : Component
 {
+    public const string LinkCopiedNotice = "Link copied";
+    public const string ShareFailedNotice = "The link could not be copied";
+    public const string SpinComingNotice = "The daily spin wheel is coming soon";
+    public const string LeaderboardComingNotice = "The leaderboard is coming soon";
+
     public Button playButton = null!;
     public Button settingButton = null!;
     public GameObject SoundOnObject = null!;
     public GameObject SoundOffObject = null!;
+    public NoticeToast notice = null!;
 
     protected override void OnEnable() => SetSoundImage();
 
@@ -27,10 +37,41 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
+    public void OnSettingClick()
+    {
+        UiManager.Instance.settingView.GameObject.SetActive(true);
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    /// <summary>Until the spin wheel exists the button says so.</summary>
+    public void OnSpinClick()
+    {
+        notice.Show(SpinComingNotice);
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    /// <summary>Until the leaderboard exists the button says so.</summary>
+    public void OnLeaderBoardClick()
+    {
+        notice.Show(LeaderboardComingNotice);
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+
     public void OnSoundButtonClick()
     {
         SoundManager.Instance.ToggleSound();
         SetSoundImage();
+    }
+
+    public void OnShareButtonClick() => StartRoutine(ShareAndroidText());
+
+    /// <summary>On the desktop the share action copies the message to the clipboard and says so.</summary>
+    private IEnumerator ShareAndroidText()
+    {
+        yield return Wait.EndOfFrame;
+        var request = ShareText.Build(Scene.Services.Get<GameSettings>().Title);
+        var shared = Scene.Services.Find<IShareTarget>()?.Share(request) ?? false;
+        notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
     }
 
     private void SetSoundImage()

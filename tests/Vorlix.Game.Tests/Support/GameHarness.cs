@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Audio;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Input;
 using Vorlix.Engine.Net;
@@ -16,6 +17,9 @@ namespace Vorlix.Game.Tests.Support;
 public sealed class GameHarness : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>The first frame, counted from now, at which a wait of the given seconds has ended.</summary>
+    public static int FramesFor(double seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
 
     private readonly WebClient web;
 
@@ -41,7 +45,21 @@ public sealed class GameHarness : IDisposable
     public GameHost Host { get; }
     public ScriptedPointer Input { get; } = new();
 
+    /// <summary>Ids of the sounds played so far, in order.</summary>
+    public IReadOnlyList<string> Sounds => Scene.Services.Get<AudioManager>().Played;
+
     public void Step(int frames = 1) => Host.RunFrames(frames, FrameSeconds);
+
+    /// <summary>Steps until the condition holds and returns how many frames that took; fails after the limit.</summary>
+    public int StepUntil(Func<bool> condition, int limit = 600)
+    {
+        for (var frames = 0; frames <= limit; frames++)
+        {
+            if (condition()) return frames;
+            Step();
+        }
+        throw new TimeoutException($"The condition did not hold within {limit} frames.");
+    }
 
     /// <summary>The board with its matrix built, as a started game has it, without dealing a tray.</summary>
     public Grid Board()

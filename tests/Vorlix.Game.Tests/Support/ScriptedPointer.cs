@@ -13,6 +13,7 @@ public sealed class ScriptedPointer : IInputSource
     public void Press(Vector2 screen) => pending.Enqueue(s => s.Press(screen));
     public void Move(Vector2 screen) => pending.Enqueue(s => s.MovePointer(screen));
     public void Release(Vector2 screen) => pending.Enqueue(s => s.Release(screen));
+    public void LoseFocus() => pending.Enqueue(static s => s.LoseFocus());
     public void Back() => pending.Enqueue(static s => s.PressBack());
 
     public void Poll(InputState state, long frame)

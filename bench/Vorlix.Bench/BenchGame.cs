@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Engine.Hosting;
+using Vorlix.Engine.Input;
+using Vorlix.Engine.Net;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Random;
+using Vorlix.Engine.Scene;
+using Vorlix.Engine.Threading;
+using Vorlix.Engine.Time;
+using Vorlix.Game.Composition;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Bench;
+
+/// <summary>The assembled game run headless at a fixed 1/60 s step, as the game tests run it; logging goes nowhere.</summary>
+public sealed class BenchGame : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly string dataFolder;
+    private readonly WebClient web;
+
+    private BenchGame(string dataFolder, GameEnvironment environment, WebClient web, GameScene scene)
+    {
+        this.dataFolder = dataFolder;
+        this.web = web;
+        Scene = scene;
+        Host = new GameHost(scene, null, environment.Dispatcher);
+    }
+
+    public GameScene Scene { get; }
+    public GameHost Host { get; }
+
+    public static BenchGame Create() => Create(out _);
+
+    /// <summary>Builds the scene; the environment is made first so that only the assembly counts as start-up.</summary>
+    public static BenchGame Create(out TimeSpan buildTime)
+    {
+        var (folder, environment, web) = NewEnvironment();
+        var started = Stopwatch.GetTimestamp();
+        var scene = SceneAssembler.Build(environment);
+        var game = new BenchGame(folder, environment, web, scene);
+        game.Step();
+        buildTime = Stopwatch.GetElapsedTime(started);
+        return game;
+    }
+
+    /// <summary>An empty scene with a host stepped the same way: the frame loop's own cost.</summary>
+    public static GameHost EmptyHost(IInputSource? input = null) =>
+        new(new GameScene(NullLoggerFactory.Instance), input, new MainThreadDispatcher(NullLogger.Instance));
+
+    public void Step() => Host.Step(FrameSeconds);
+
+    /// <summary>Presses Play on the home screen and runs the frame in which the dealt pieces start.</summary>
+    public void StartGame()
+    {
+        UiManager.Instance.homeView.playButton.Click();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Quit();
+        web.Dispose();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    private static (string Folder, GameEnvironment Environment, WebClient Web) NewEnvironment()
+    {
+        var folder = Directory.CreateTempSubdirectory("vorlix-bench-").FullName;
+        var log = NullLoggerFactory.Instance;
+        var preferences = new PreferenceStore(Path.Combine(folder, "prefs.json"), NullLogger.Instance);
+        GameRandom.Seed(7);
+        var dispatcher = new MainThreadDispatcher(NullLogger.Instance);
+        var web = new WebClient(dispatcher);
+        var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 30, 0, DateTimeKind.Local));
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        return (folder, new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null), web);
+    }
+}

@@ -1,0 +1,80 @@
+using Vorlix.Game.Core;
+
+namespace Vorlix.Bench;
+
+/// <summary>
+/// A full board cleared along 20 lines (every row and every column) at once: two runs per line, from the line's
+/// cell on the diagonal to each end, as a drop builds them. Frames are stepped until every clearing routine and
+/// the follow-up tray check have finished.
+/// </summary>
+public static class ClearingScenario
+{
+    private const string Name = "Clearing";
+    private const int Repetitions = 20;
+    private const int FrameLimit = 600;
+    private const int IdleFrames = 2_000;
+
+    public static void Run(ResultTable table)
+    {
+        using var game = BenchGame.Create();
+        game.StartGame();
+        var grid = GameManager.Instance.grid;
+        SettleUntilIdle(game);
+        Sample.WarmUp(IdleFrames, game.Step);
+        var idle = Sample.Take(IdleFrames, game.Step);
+
+        Sample.WarmUp(Repetitions, () => ClearOnce(game, grid));
+        var runs = new List<Sample>();
+        for (var i = 0; i < Repetitions; i++) runs.Add(ClearOnce(game, grid));
+        var measured = Sample.Merge(runs);
+
+        var baselineIs = $"same scene idle, {IdleFrames} frames";
+        table.Add(Name, $"mean frame (µs), {Repetitions} x {measured.Count / Repetitions} frames", measured.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
+        table.Add(Name, "max frame (µs)", measured.MaxMicroseconds, idle.MaxMicroseconds, baselineIs);
+        table.Add(Name, "bytes per frame", measured.BytesPerOperation, idle.BytesPerOperation, baselineIs);
+    }
+
+    private static Sample ClearOnce(BenchGame game, Grid grid)
+    {
+        foreach (var cell in grid.cells) cell.SetBlock(ColorType.GREEN);
+        grid.DestroyBlocks(RunsThroughDiagonal(grid), ColorType.RED);
+        var sample = Sample.TakeUntil(FrameLimit, () =>
+        {
+            game.Step();
+            return IsIdle(game);
+        });
+        if (!IsIdle(game) || !grid.IsGridEmpty()) throw new InvalidOperationException("The clearing did not finish with an empty board.");
+        return sample;
+    }
+
+    private static List<DestroyCellData> RunsThroughDiagonal(Grid grid)
+    {
+        var cells = grid.cells2dArray;
+        var runs = new List<DestroyCellData>();
+        for (var line = 0; line < Constants.RAW_SIZE; line++)
+        {
+            runs.Add(Run(i => cells[line, i], line, -1));
+            runs.Add(Run(i => cells[line, i], line, +1));
+        }
+        for (var line = 0; line < Constants.COL_SIZE; line++)
+        {
+            runs.Add(Run(i => cells[i, line], line, -1));
+            runs.Add(Run(i => cells[i, line], line, +1));
+        }
+        return runs;
+    }
+
+    private static DestroyCellData Run(Func<int, Cell> cellAt, int from, int step)
+    {
+        var run = new DestroyCellData();
+        for (var i = from; i >= 0 && i < Constants.RAW_SIZE; i += step) run.Add(cellAt(i));
+        return run;
+    }
+
+    private static void SettleUntilIdle(BenchGame game)
+    {
+        for (var i = 0; i < FrameLimit && !IsIdle(game); i++) game.Step();
+    }
+
+    private static bool IsIdle(BenchGame game) => game.Scene.Routines.RunningCount == 0 && game.Scene.DelayedCalls.PendingCount == 0;
+}

@@ -1,0 +1,21 @@
+// Run optimised: dotnet run -c Release --project bench/Vorlix.Bench
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime;
+using System.Runtime.InteropServices;
+using Vorlix.Bench;
+using Vorlix.Engine.Scene;
+
+var optimised = typeof(GameScene).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
+Console.WriteLine($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
+Console.WriteLine($"processors: {Environment.ProcessorCount}, GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, build: {(optimised ? "optimised" : "NOT optimised - run with -c Release")}");
+Console.WriteLine("Frames are stepped headless at 1/60 s with no renderer and no audio backend; bytes are this thread's managed allocations.");
+Console.WriteLine();
+
+var table = new ResultTable();
+StartupScenario.Run(table);
+IdleScenario.Run(table);
+DragScenario.Run(table);
+TrayCheckScenario.Run(table);
+ClearingScenario.Run(table);
+table.Print(Console.Out);

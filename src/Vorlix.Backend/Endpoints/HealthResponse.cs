@@ -1,0 +1,3 @@
+namespace Vorlix.Backend.Endpoints;
+
+internal sealed record HealthResponse(string Status);

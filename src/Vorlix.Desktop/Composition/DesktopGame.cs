@@ -1,0 +1,93 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Desktop.Settings;
+using Vorlix.Desktop.Startup;
+using Vorlix.Engine.Hosting;
+using Vorlix.Engine.Input;
+using Vorlix.Engine.Logging;
+using Vorlix.Engine.Net;
+using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
+using Vorlix.Engine.Raylib.Audio;
+using Vorlix.Engine.Raylib.Input;
+using Vorlix.Engine.Raylib.Rendering;
+using Vorlix.Engine.Raylib.Windowing;
+using Vorlix.Engine.Random;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Threading;
+using Vorlix.Engine.Time;
+using Vorlix.Game.Composition;
+
+namespace Vorlix.Desktop.Composition;
+
+/// <summary>Puts the game together on the desktop's services and runs it in the window until it ends.</summary>
+internal static class DesktopGame
+{
+    public const string PreferencesFileName = "prefs.json";
+
+    /// <summary>The game's data files, copied beside the executable at build time.</summary>
+    public static string AssetsFolder { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <returns>The process exit code.</returns>
+    public static int Play(StartupPlan plan)
+    {
+        var dataFolder = ResolveDataFolder(plan.Settings.DataDir);
+        using var loggerFactory = EngineLogging.Create(dataFolder, plan.Settings.LogLevel, console: true);
+        var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
+        try
+        {
+            return Run(plan, dataFolder, loggerFactory, logger);
+        }
+        catch (Exception ex)
+        {
+            // The player gets one line; the log keeps the whole story.
+            logger.LogCritical(ex, "The game stopped on an error");
+            var logFile = Path.Combine(dataFolder, FileLoggerProvider.FileName);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message} (details in {logFile})");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    {
+        var settings = plan.Settings;
+        var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
+        SeedRandom(settings.Seed, logger);
+        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
+        using var web = new WebClient(dispatcher);
+        using var window = RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
+        using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
+        using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
+        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio);
+        var scene = SceneAssembler.Build(environment);
+        var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
+        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath));
+        var screenshotSaved = loop.Run();
+        host.Quit();
+        if (screenshotSaved) return ExitCodes.Success;
+        Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");
+        return ExitCodes.Failure;
+    }
+
+    private static string ResolveDataFolder(string? requested)
+    {
+        try
+        {
+            return DataFolder.Resolve(requested);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{SettingOptions.DataDir}: the data folder cannot be created ({ex.Message})");
+        }
+    }
+
+    /// <summary>Always seeded explicitly and logged, so any run can be replayed with --seed.</summary>
+    private static void SeedRandom(ulong? requested, ILogger logger)
+    {
+        var seed = requested ?? (ulong)DateTime.UtcNow.Ticks;
+        GameRandom.Seed(seed);
+        logger.LogInformation("Random seed {Seed}", seed);
+    }
+
+    private static IInputSource CreateInput(IReadOnlyList<InputScriptEvent>? script, Screen screen) =>
+        script is null ? new RaylibInputSource() : new ScriptInputSource(script, screen);
+}

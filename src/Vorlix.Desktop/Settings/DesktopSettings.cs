@@ -1,0 +1,20 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Raylib.Windowing;
+
+namespace Vorlix.Desktop.Settings;
+
+/// <summary>Validated settings of one run; paths are absolute.</summary>
+public sealed record DesktopSettings
+{
+    /// <summary>Null: the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Null: seeded from the clock.</summary>
+    public ulong? Seed { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? InputScriptPath { get; init; }
+    public bool FixedStep { get; init; }
+    public int WindowWidth { get; init; } = RaylibWindow.DefaultWidth;
+    public int WindowHeight { get; init; } = RaylibWindow.DefaultHeight;
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+}

@@ -1,0 +1,24 @@
+namespace Vorlix.Desktop.Settings;
+
+internal static class SettingOptions
+{
+    public static readonly SettingOption DataDir = new("data-dir");
+    public static readonly SettingOption Seed = new("seed");
+    public static readonly SettingOption Frames = new("frames");
+    public static readonly SettingOption Screenshot = new("screenshot");
+    public static readonly SettingOption InputScript = new("input-script");
+    public static readonly SettingOption FixedStep = new("fixed-step", IsFlag: true);
+    public static readonly SettingOption WindowWidth = new("window-width");
+    public static readonly SettingOption WindowHeight = new("window-height");
+    public static readonly SettingOption LogLevel = new("log-level");
+
+    public static IReadOnlyList<SettingOption> All { get; } =
+        [DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel];
+
+    public static SettingOption? FindSwitch(string text)
+    {
+        foreach (var option in All)
+            if (string.Equals(option.Switch, text, StringComparison.OrdinalIgnoreCase)) return option;
+        return null;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace Vorlix.Desktop.Settings;
+
+/// <summary>
+/// Reads the settings in layers, each overriding the one before: appsettings.json in
+/// <paramref name="settingsFolder"/>, environment variables starting with <paramref name="environmentPrefix"/>,
+/// then the command line. Every value is checked; the first bad one ends the read.
+/// </summary>
+internal sealed class SettingsReader(string settingsFolder, string environmentPrefix)
+{
+    public const string FileName = "appsettings.json";
+    public const string DefaultEnvironmentPrefix = "VORLIX_";
+
+    private static readonly string[] LogLevels = ["Information", "Warning", "Error"];
+
+    /// <exception cref="SettingsException">A value is missing, malformed or out of range.</exception>
+    public DesktopSettings Read(IReadOnlyList<string> args)
+    {
+        var configuration = Layers(CommandLineArguments.Normalise(args));
+        var defaults = new DesktopSettings();
+        return new DesktopSettings
+        {
+            DataDir = Text(configuration, SettingOptions.DataDir) is { } dataDir ? Path.GetFullPath(dataDir) : null,
+            Seed = Seed(configuration),
+            Frames = PositiveNumber(configuration, SettingOptions.Frames),
+            ScreenshotPath = Screenshot(configuration),
+            InputScriptPath = InputScript(configuration),
+            FixedStep = Flag(configuration, SettingOptions.FixedStep),
+            WindowWidth = PositiveNumber(configuration, SettingOptions.WindowWidth) ?? defaults.WindowWidth,
+            WindowHeight = PositiveNumber(configuration, SettingOptions.WindowHeight) ?? defaults.WindowHeight,
+            LogLevel = Level(configuration) ?? defaults.LogLevel,
+        };
+    }
+
+    private IConfiguration Layers(IReadOnlyList<string> commandLine)
+    {
+        var file = Path.Combine(settingsFolder, FileName);
+        try
+        {
+            return new ConfigurationBuilder()
+                .AddJsonFile(file, optional: true, reloadOnChange: false)
+                .AddEnvironmentVariables(environmentPrefix)
+                .AddCommandLine(commandLine.ToArray())
+                .Build();
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new SettingsException($"{file} is not valid JSON ({ex.InnerException?.Message ?? ex.Message})");
+        }
+    }
+
+    private static string? Text(IConfiguration configuration, SettingOption option)
+    {
+        var text = configuration[option.Key];
+        return string.IsNullOrWhiteSpace(text) ? null : text.Trim();
+    }
+
+    private static ulong? Seed(IConfiguration configuration)
+    {
+        var text = Text(configuration, SettingOptions.Seed);
+        if (text is null) return null;
+        return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw Bad(SettingOptions.Seed, $"must be a whole number from 0 to {ulong.MaxValue}", text);
+    }
+
+    private static int? PositiveNumber(IConfiguration configuration, SettingOption option)
+    {
+        var text = Text(configuration, option);
+        if (text is null) return null;
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0
+            ? number
+            : throw Bad(option, "must be a positive whole number", text);
+    }
+
+    private static bool Flag(IConfiguration configuration, SettingOption option)
+    {
+        var text = Text(configuration, option);
+        if (text is null) return false;
+        return bool.TryParse(text, out var flag) ? flag : throw Bad(option, "must be true or false", text);
+    }
+
+    private static string? Screenshot(IConfiguration configuration)
+    {
+        var text = Text(configuration, SettingOptions.Screenshot);
+        if (text is null) return null;
+        // The image writer picks the format from the extension.
+        return text.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? Path.GetFullPath(text)
+            : throw Bad(SettingOptions.Screenshot, "must be a file name ending in .png", text);
+    }
+
+    private static string? InputScript(IConfiguration configuration)
+    {
+        var text = Text(configuration, SettingOptions.InputScript);
+        if (text is null) return null;
+        return File.Exists(text) ? Path.GetFullPath(text) : throw Bad(SettingOptions.InputScript, "must name an existing file", text);
+    }
+
+    private static LogLevel? Level(IConfiguration configuration)
+    {
+        var text = Text(configuration, SettingOptions.LogLevel);
+        if (text is null) return null;
+        var name = Array.Find(LogLevels, level => string.Equals(level, text, StringComparison.OrdinalIgnoreCase));
+        return name is null
+            ? throw Bad(SettingOptions.LogLevel, "must be Information, Warning or Error", text)
+            : Enum.Parse<LogLevel>(name);
+    }
+
+    private static SettingsException Bad(SettingOption option, string rule, string value) => new($"{option} {rule} (got '{value}')");
+}

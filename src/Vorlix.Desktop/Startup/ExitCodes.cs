@@ -1,0 +1,10 @@
+namespace Vorlix.Desktop.Startup;
+
+internal static class ExitCodes
+{
+    public const int Success = 0;
+    /// <summary>The game started and then failed: no display, an unwritable screenshot, a fault.</summary>
+    public const int Failure = 1;
+    /// <summary>The settings were refused before anything started.</summary>
+    public const int BadSettings = 2;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorlix.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Vorlix.Engine.Raylib.Rendering;
+
+/// <summary>The one-layer sprite shapes, drawn straight into the frame centred on the local origin.</summary>
+internal static class ShapePainter
+{
+    /// <summary>Outline width of a ring as a fraction of the shorter side.</summary>
+    private const float RingWidthFraction = 0.08f;
+
+    public static void Draw(Sprite sprite, Vector2 size, Rgba tint)
+    {
+        var bounds = new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+        var fill = RaylibColors.From(sprite.Fill * tint);
+        switch (sprite.Shape)
+        {
+            case SpriteShape.Rect: DrawRectangleRec(bounds, fill); break;
+            case SpriteShape.RoundedRect: DrawRectangleRounded(bounds, RaylibRoundness(sprite), 0, fill); break;
+            case SpriteShape.Circle: DrawEllipse(0, 0, size.X * 0.5f, size.Y * 0.5f, fill); break;
+            case SpriteShape.Ring: DrawOutline(sprite, bounds, fill); break;
+            case SpriteShape.Gradient: DrawGradient(sprite, bounds, tint); break;
+        }
+        if (sprite.Mark != SpriteMark.None)
+            MarkPainter.Draw(sprite.Mark, Vector2.Zero, MathF.Min(size.X, size.Y), RaylibColors.From(sprite.Light * tint));
+    }
+
+    /// <summary>Raylib's roundness is the radius over half the shorter side; ours is over the whole side.</summary>
+    public static float RaylibRoundness(Sprite sprite) => Math.Clamp(sprite.Roundness * 2f, 0f, 1f);
+
+    /// <summary>
+    /// A ring follows the sprite's roundness: a rounded-rectangle border, or a circle at full roundness.
+    /// Raylib strokes outside the rectangle it is given, so it gets one inset by the stroke to keep the ring inside the sprite.
+    /// </summary>
+    private static void DrawOutline(Sprite sprite, Rectangle bounds, Color colour)
+    {
+        var shorterSide = MathF.Min(bounds.Width, bounds.Height);
+        var width = MathF.Max(1f, shorterSide * RingWidthFraction);
+        var inset = new Rectangle(bounds.X + width, bounds.Y + width, bounds.Width - width * 2f, bounds.Height - width * 2f);
+        var innerShorterSide = shorterSide - width * 2f;
+        if (innerShorterSide <= 0f) return;
+        var innerRadius = MathF.Max(0f, sprite.Roundness * shorterSide - width);
+        DrawRectangleRoundedLinesEx(inset, Math.Clamp(innerRadius * 2f / innerShorterSide, 0f, 1f), 0, width, colour);
+    }
+
+    private static void DrawGradient(Sprite sprite, Rectangle bounds, Rgba tint)
+    {
+        var top = RaylibColors.From(sprite.Fill * tint);
+        var bottom = RaylibColors.From(sprite.Dark * tint);
+        // Rounded outward so that a full-window background leaves no seam at the edges.
+        DrawRectangleGradientV((int)MathF.Floor(bounds.X), (int)MathF.Floor(bounds.Y),
+            (int)MathF.Ceiling(bounds.Width) + 1, (int)MathF.Ceiling(bounds.Height) + 1, top, bottom);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vorlix.Engine.Ads;
+
+/// <summary>Why a network could not start.</summary>
+public enum AdInitializationFailure
+{
+    InvalidArgument,
+    NoScene,
+}

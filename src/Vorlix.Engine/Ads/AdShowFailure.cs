@@ -1,0 +1,10 @@
+namespace Vorlix.Engine.Ads;
+
+/// <summary>Why a show request was refused.</summary>
+public enum AdShowFailure
+{
+    NotInitialized,
+    NotReady,
+    AlreadyShowing,
+    NoScene,
+}

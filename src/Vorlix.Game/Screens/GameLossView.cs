@@ -1,0 +1,41 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Ads;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Screens;
+
+/// <summary>The continue offer after a loss: one rewarded ad for a second chance on the same board.</summary>
+public sealed class GameLossView : Component
+{
+    private ILogger logger = null!;
+
+    protected override void Awake() => logger = Scene.LoggerFactory.CreateLogger<GameLossView>();
+
+    public void OnAdClick()
+    {
+        logger.LogInformation("OnAdClick");
+        PrimaryAdManager.Instance.ShowRewardedAds(AdsRewardType.CONTINUEGAME);
+    }
+
+    /// <summary>Paid by the ad adapter after the rewarded ad closed: three lines cleared, one-block pieces dealt.</summary>
+    public void SetContinueGameReward()
+    {
+        SoundManager.Instance.PlayButtonClickSFX();
+        GameObject.SetActive(false);
+        GameManager.Instance.grid.DestroyRandomBlocks();
+    }
+
+    public void OnRestartClick()
+    {
+        GameObject.SetActive(false);
+        UiManager.Instance.gameOverView.GameObject.SetActive(true);
+    }
+
+    public void OnCloseClick()
+    {
+        GameObject.SetActive(false);
+        SoundManager.Instance.PlayButtonClickSFX();
+    }
+}

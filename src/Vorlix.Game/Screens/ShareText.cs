@@ -1,0 +1,14 @@
+using Vorlix.Engine.Platform;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Screens;
+
+/// <summary>The three fixed parts of the share message.</summary>
+public static class ShareText
+{
+    public const string Type = "text/plain";
+    public const string Title = "By Quellor Studio";
+    public const string Line = "*Enjoy from Best Puzzle Game for you*";
+
+    public static ShareRequest Build(string gameTitle) => new(Type, gameTitle, Title, Line + "\n" + Constants.GAME_URL);
+}

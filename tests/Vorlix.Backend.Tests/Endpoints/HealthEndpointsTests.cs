@@ -1,0 +1,51 @@
+using System.Net;
+using System.Net.Http.Json;
+using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Tests.Support;
+
+namespace Vorlix.Backend.Tests.Endpoints;
+
+public sealed class HealthEndpointsTests
+{
+    public enum Damage
+    {
+        DataFolderRemoved,
+        FileEmptied,
+    }
+
+    [Fact]
+    public async Task AnswersOkWhileTheDatabaseAnswers()
+    {
+        await using var backend = await RunningBackend.StartAsync();
+
+        using var response = await backend.Client.GetAsync(backend.Host.HealthAddress);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("ok", (await response.Content.ReadFromJsonAsync<Health>())?.Status);
+    }
+
+    [Theory]
+    [InlineData(Damage.DataFolderRemoved)]
+    [InlineData(Damage.FileEmptied)]
+    public async Task AnswersUnavailableOnceTheDatabaseIsDamaged(Damage damage)
+    {
+        await using var backend = await RunningBackend.StartAsync();
+        // Pooled connections would keep the old file readable; only new ones see the damage.
+        SqliteConnection.ClearAllPools();
+        var dataFolder = Path.GetDirectoryName(backend.DatabasePath)!;
+        Directory.Delete(dataFolder, recursive: true);
+        if (damage == Damage.FileEmptied)
+        {
+            // An empty file is a valid database without tables: only a probe of a real table notices.
+            Directory.CreateDirectory(dataFolder);
+            await File.WriteAllBytesAsync(backend.DatabasePath, []);
+        }
+
+        using var response = await backend.Client.GetAsync(backend.Host.HealthAddress);
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+        Assert.Equal("unavailable", (await response.Content.ReadFromJsonAsync<Health>())?.Status);
+    }
+
+    private sealed record Health(string Status);
+}

@@ -1,0 +1,28 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Backend.Hosting;
+using Vorlix.Backend.Tests.Support;
+
+namespace Vorlix.Backend.Tests.Hosting;
+
+public sealed class RequestLimitsTests
+{
+    [Theory]
+    [InlineData(RequestLimits.MaxRequestBodyBytes, HttpStatusCode.OK)]
+    [InlineData(RequestLimits.MaxRequestBodyBytes + 1, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task BodiesOverTheLimitAreRefused(long size, HttpStatusCode expected)
+    {
+        using var folder = new TempFolder();
+        await using var app = BackendApp.Build(RunningBackend.OptionsFor(folder), NullLoggerFactory.Instance, inProcess: true);
+        // No endpoint reads a body yet; this one stands in for those to come.
+        app.MapPost("/read-body", async (HttpRequest request) => await request.Body.CopyToAsync(Stream.Null));
+        await BackendApp.StartAsync(app, CancellationToken.None).WaitAsync(RunningBackend.Patience);
+        using var client = new HttpClient { Timeout = RunningBackend.Patience };
+
+        using var response = await client.PostAsync(new Uri(new Uri(app.Urls.First()), "/read-body"), new ByteArrayContent(new byte[size]));
+
+        Assert.Equal(expected, response.StatusCode);
+    }
+}

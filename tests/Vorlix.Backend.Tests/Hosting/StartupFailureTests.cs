@@ -1,0 +1,68 @@
+using Vorlix.Backend.Tests.Support;
+
+namespace Vorlix.Backend.Tests.Hosting;
+
+public sealed class StartupFailureTests
+{
+    public enum BrokenStore
+    {
+        DataFolderUnderAFile,
+        DatabaseIsAFolder,
+        DatabaseIsNotSqlite,
+    }
+
+    [Theory]
+    [InlineData(BrokenStore.DataFolderUnderAFile)]
+    [InlineData(BrokenStore.DatabaseIsAFolder)]
+    [InlineData(BrokenStore.DatabaseIsNotSqlite)]
+    public async Task AnUnusableStoreFailsTheStartNamingThePath(BrokenStore store)
+    {
+        using var folder = new TempFolder();
+        var (options, culprit) = Arrange(store, folder);
+
+        var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
+
+        Assert.Contains(culprit, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("database_file", "")]
+    [InlineData("database_file", "../escape.db")]
+    [InlineData("database_file", "sub/backend.db")]
+    [InlineData("url", "not a url")]
+    [InlineData("url", "https://127.0.0.1:0")]
+    [InlineData("url", "http://127.0.0.1:0/api")]
+    public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
+    {
+        using var folder = new TempFolder();
+        var options = RunningBackend.OptionsFor(folder);
+        options = key == "url" ? options with { Url = value } : options with { DatabaseFileName = value };
+
+        var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
+
+        Assert.StartsWith(key, error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(options.DataFolder));
+    }
+
+    private static (BackendOptions Options, string Culprit) Arrange(BrokenStore store, TempFolder folder)
+    {
+        var options = RunningBackend.OptionsFor(folder);
+        var database = Path.Combine(options.DataFolder!, options.DatabaseFileName);
+        switch (store)
+        {
+            case BrokenStore.DataFolderUnderAFile:
+                File.WriteAllText(folder.File("blocker"), "a file, not a folder");
+                var underFile = Path.Combine(folder.File("blocker"), "data");
+                return (options with { DataFolder = underFile }, underFile);
+            case BrokenStore.DatabaseIsAFolder:
+                Directory.CreateDirectory(database);
+                return (options, database);
+            case BrokenStore.DatabaseIsNotSqlite:
+                Directory.CreateDirectory(options.DataFolder!);
+                File.WriteAllText(database, new string('x', 4096));
+                return (options, database);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(store));
+        }
+    }
+}

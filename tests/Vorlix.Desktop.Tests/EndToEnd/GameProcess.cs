@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Xunit.Sdk;
+
+namespace Vorlix.Desktop.Tests.EndToEnd;
+
+/// <summary>Runs the built game, the vorlix.dll copied beside the tests, as its own process on a given display.</summary>
+internal static class GameProcess
+{
+    public static async Task<GameRun> RunAsync(string display, IEnumerable<string> args, TimeSpan timeout)
+    {
+        using var process = Process.Start(StartInfo(display, args)) ?? throw new XunitException("the game did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var deadline = new CancellationTokenSource(timeout);
+        try
+        {
+            await process.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            throw new XunitException($"the game did not finish within {timeout.TotalSeconds} s and was stopped:\n{await errors}");
+        }
+        return new GameRun(process.ExitCode, await output, await errors);
+    }
+
+    private static ProcessStartInfo StartInfo(string display, IEnumerable<string> args)
+    {
+        // The same dotnet that runs the tests, when the test runner says which one that is.
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vorlix.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display;
+        // The developer's own settings must not change what the test sees.
+        foreach (var name in start.Environment.Keys.Where(static k => k.StartsWith("VORLIX_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(name);
+        return start;
+    }
+}

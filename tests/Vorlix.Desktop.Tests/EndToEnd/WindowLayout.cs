@@ -1,0 +1,29 @@
+using Vorlix.Desktop.Tests.Imaging;
+
+namespace Vorlix.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// Where things lie in the default 540 x 960 window: the camera shows the 19.6-unit-tall required area,
+/// so one world unit is 960 / 19.6 pixels, with the world origin at the window's centre.
+/// </summary>
+internal static class WindowLayout
+{
+    private const float PixelsPerUnit = 960f / 19.6f;
+
+    // The board's cell [0, 0] and the Play button, in world units (assets/data/layout.json, screens.json).
+    private const float FirstCellX = -4.5f;
+    private const float FirstCellY = -2.5f;
+    public static readonly (int X, int Y) PlayButton = ToWindow(0f, -1.6f);
+
+    // Colours of assets/data/sprites.json.
+    public static readonly Pixel EmptyCell = new(0x25, 0x23, 0x5C);
+    public static readonly Pixel PlayGreen = new(0x2F, 0xBF, 0x71);
+
+    public static (int X, int Y) CellCentre(int row, int col) => ToWindow(FirstCellX + col, FirstCellY + row);
+
+    public static bool IsNear(Pixel actual, Pixel expected, int tolerance = 12) =>
+        Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+
+    private static (int X, int Y) ToWindow(float worldX, float worldY) =>
+        ((int)MathF.Round(270f + worldX * PixelsPerUnit), (int)MathF.Round(480f - worldY * PixelsPerUnit));
+}

@@ -1,0 +1,62 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Desktop.Settings;
+using Vorlix.Desktop.Tests.Support;
+
+namespace Vorlix.Desktop.Tests.Settings;
+
+public sealed class SettingsLayerTests : IDisposable
+{
+    private readonly LaunchHarness harness = new();
+
+    public static TheoryData<string[], DesktopSettings> GoodCommandLines => new()
+    {
+        { [], new DesktopSettings() },
+        { ["--fixed-step"], new DesktopSettings { FixedStep = true } },
+        { ["--fixed-step", "--frames", "30"], new DesktopSettings { FixedStep = true, Frames = 30 } },
+        { ["--frames", "30", "--fixed-step"], new DesktopSettings { FixedStep = true, Frames = 30 } },
+        { ["--fixed-step=false", "--frames=7"], new DesktopSettings { Frames = 7 } },
+        { ["--seed", "18446744073709551615"], new DesktopSettings { Seed = ulong.MaxValue } },
+        { ["--window-width", "720", "--window-height", "1280"], new DesktopSettings { WindowWidth = 720, WindowHeight = 1280 } },
+        { ["--log-level", "warning"], new DesktopSettings { LogLevel = LogLevel.Warning } },
+        { ["--data-dir", "saves/vorlix data"], new DesktopSettings { DataDir = Path.GetFullPath("saves/vorlix data") } },
+        { ["--screenshot", "out/shot.png"], new DesktopSettings { ScreenshotPath = Path.GetFullPath("out/shot.png") } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void A_good_command_line_starts_the_game_with_those_settings(string[] args, DesktopSettings expected)
+    {
+        var result = harness.Launch(args);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Empty(result.ErrorLines);
+        Assert.Equal(expected, result.Started.Settings);
+    }
+
+    [Theory]
+    [InlineData(false, false, 5)]
+    [InlineData(true, false, 7)]
+    [InlineData(true, true, 9)]
+    [InlineData(false, true, 9)]
+    public void Each_layer_overrides_the_one_before(bool withEnvironment, bool withCommandLine, int expectedFrames)
+    {
+        harness.WriteSettingsFile("""{ "frames": 5, "window_width": 600 }""");
+        if (withEnvironment) harness.SetVariable("FRAMES", "7");
+        string[] args = withCommandLine ? ["--frames", "9"] : [];
+
+        var settings = harness.Launch(args).Started.Settings;
+
+        Assert.Equal(expectedFrames, settings.Frames);
+        Assert.Equal(600, settings.WindowWidth);
+    }
+
+    [Fact]
+    public void The_shipped_settings_file_holds_the_built_in_defaults()
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, SettingsReader.FileName), harness.Folder.File(SettingsReader.FileName));
+
+        Assert.Equal(new DesktopSettings(), harness.Launch().Started.Settings);
+    }
+
+    public void Dispose() => harness.Dispose();
+}

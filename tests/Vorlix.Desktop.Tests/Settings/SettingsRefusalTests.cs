@@ -1,0 +1,79 @@
+using Vorlix.Desktop.Tests.Support;
+
+namespace Vorlix.Desktop.Tests.Settings;
+
+public sealed class SettingsRefusalTests : IDisposable
+{
+    private readonly LaunchHarness harness = new();
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--seed", "abc"], "--seed must be a whole number from 0 to 18446744073709551615 (got 'abc')" },
+        { ["--seed", "-1"], "--seed must be a whole number from 0 to 18446744073709551615 (got '-1')" },
+        { ["--seed", "18446744073709551616"], "--seed must be a whole number from 0 to 18446744073709551615 (got '18446744073709551616')" },
+        { ["--frames", "0"], "--frames must be a positive whole number (got '0')" },
+        { ["--frames", "abc"], "--frames must be a positive whole number (got 'abc')" },
+        { ["--frames=2.5"], "--frames must be a positive whole number (got '2.5')" },
+        { ["--window-width", "-540"], "--window-width must be a positive whole number (got '-540')" },
+        { ["--window-height", "tall"], "--window-height must be a positive whole number (got 'tall')" },
+        { ["--log-level", "Verbose"], "--log-level must be Information, Warning or Error (got 'Verbose')" },
+        { ["--fixed-step=maybe"], "--fixed-step must be true or false (got 'maybe')" },
+        { ["--screenshot", "shot.jpg"], "--screenshot must be a file name ending in .png (got 'shot.jpg')" },
+        { ["--input-script", "/no/such/replay.txt"], "--input-script must name an existing file (got '/no/such/replay.txt')" },
+        { ["--frames"], "--frames needs a value" },
+        { ["--frames", "--fixed-step"], "--frames needs a value" },
+        { ["--speed", "3"], "unknown option '--speed'" },
+        { ["replay.txt"], "unexpected argument 'replay.txt'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_is_refused_in_one_line_that_names_the_setting(string[] args, string message)
+    {
+        var result = harness.Launch(args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.StartsWith($"vorlix: {message}", Assert.Single(result.ErrorLines));
+        Assert.Null(result.Plan);
+    }
+
+    public enum Layer
+    {
+        SettingsFile,
+        Environment,
+        CommandLine,
+    }
+
+    [Theory]
+    [InlineData(Layer.SettingsFile)]
+    [InlineData(Layer.Environment)]
+    [InlineData(Layer.CommandLine)]
+    public void A_bad_value_is_refused_whichever_layer_it_comes_from(Layer layer)
+    {
+        string[] args = [];
+        switch (layer)
+        {
+            case Layer.SettingsFile: harness.WriteSettingsFile("""{ "frames": 0 }"""); break;
+            case Layer.Environment: harness.SetVariable("FRAMES", "0"); break;
+            case Layer.CommandLine: args = ["--frames", "0"]; break;
+        }
+
+        var result = harness.Launch(args);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("vorlix: --frames must be a positive whole number (got '0')", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_refused_in_one_line_that_names_it()
+    {
+        harness.WriteSettingsFile("""{ "frames": 5, """);
+
+        var result = harness.Launch();
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("appsettings.json is not valid JSON", Assert.Single(result.ErrorLines), StringComparison.Ordinal);
+    }
+
+    public void Dispose() => harness.Dispose();
+}

@@ -1,0 +1,81 @@
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Core;
+
+/// <summary>The in-game menu's Home and Restart.</summary>
+public sealed class GamePlayMenuTests
+{
+    // The menu panel slides in over 0.3 s; its buttons are tapped once it rests.
+    private const int MenuSlideFrames = 20;
+
+    [Fact]
+    public void HomeStoresTheScoresClearsTheBoardAndTheTrayAndHidesTheBoard()
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2));
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+
+        OpenMenuAndTap(game, "Home");
+        game.Step(3);
+
+        Assert.Equal(3, game.Preferences.GetInt(Constants.CURRENT_SCORE, -1));
+        Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE, -1));
+        var grid = GameManager.Instance.grid;
+        Assert.True(grid.IsGridEmpty());
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.Empty(s.GameObject.Children));
+        Assert.False(grid.GameObject.ActiveSelf);
+        Assert.True(UiManager.Instance.homeView.GameObject.ActiveSelf);
+        Assert.False(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeavingForHomeWhileLinesClearDealsNothingOntoTheHiddenTray()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        game.Board().FillLinesFor("single", 2, 0, [2], []);
+        game.SetTray("single");
+        game.PlaceAt(0, 2, 0);
+
+        OpenMenuAndTap(game, "Home");
+        game.Step(40);
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.Empty(s.GameObject.Children));
+
+        game.Tap(UiManager.Instance.homeView, "Play");
+        game.Step(3);
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.Same(s.polyomino, Assert.Single(s.GameObject.Children).GetComponent<BasePolyomino>()));
+        Assert.True(InputManager.Instance.inputState);
+    }
+
+    [Fact]
+    public void RestartKeepsTheBestScoreAndStartsAgainFromZero()
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 50));
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+        game.Step(10);
+
+        OpenMenuAndTap(game, "Restart");
+
+        var view = UiManager.Instance.gamePlayView;
+        Assert.Equal((0, 50), (view.currentScore, view.highScore));
+        Assert.Equal(("0", "50"), (view.currentScoreText.Text, view.highScoreText.Text));
+        Assert.False(game.Preferences.HasKey(Constants.CURRENT_SCORE));
+        Assert.True(GameManager.Instance.grid.IsGridEmpty());
+        Assert.False(GameManager.Instance.isGameOver);
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.True(s.polyomino!.isployominoPlaceable));
+    }
+
+    private static void OpenMenuAndTap(GameHarness game, string button)
+    {
+        var view = UiManager.Instance.gamePlayView;
+        game.Tap(view, "Menu");
+        game.Step(MenuSlideFrames);
+        game.Tap(view, button);
+    }
+}

@@ -1,0 +1,120 @@
+using Vorlix.Engine.Rendering;
+using Vorlix.Game.Core;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Core;
+
+/// <summary>The line bonus, the combo label it shows, and the score texts counting up.</summary>
+public sealed class ScoringTests
+{
+    private static readonly string[] ComboSounds = ["Good", "Cool", "Amazing"];
+
+    [Theory]
+    [InlineData("single", 0, 0, new[] { 0 }, new int[0], 10, null, null)]
+    [InlineData("bar2-v", 0, 0, new[] { 0, 1 }, new int[0], 30, "good", "Good")]
+    // A row and a column crossing at the dropped block: 19 distinct cells.
+    [InlineData("single", 0, 0, new[] { 0 }, new[] { 0 }, 30, "good", "Good")]
+    [InlineData("bar3-v", 1, 0, new[] { 0, 1, 2 }, new int[0], 60, "cool", "Cool")]
+    // Two rows and a column: 28 distinct cells.
+    [InlineData("bar2-v", 0, 0, new[] { 0, 1 }, new[] { 0 }, 60, "cool", "Cool")]
+    [InlineData("square2", 0, 0, new[] { 0, 1 }, new[] { 0, 1 }, 100, "amazingg", "Amazing")]
+    [InlineData("l-0", 1, 0, new[] { 0, 1, 2 }, new[] { 0, 1 }, 150, "amazingg", "Amazing")]
+    [InlineData("square3", 1, 1, new[] { 0, 1, 2 }, new[] { 0, 1, 2 }, 210, "amazingg", "Amazing")]
+    [InlineData("corner4", 0, 0, new[] { 0, 1, 2, 3 }, new[] { 0, 1, 2, 3 }, 280, "amazingg", "Amazing")]
+    public void TheBonusGrowsWithTheLinesAndFromThirtyShowsTheComboLabelAtTheAnchor(
+        string shape, int row, int col, int[] rows, int[] cols, int bonus, string? picture, string? sound)
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var grid = game.Board();
+        grid.FillLinesFor(shape, row, col, rows, cols);
+        var piece = game.SetTray(shape)[0]!;
+
+        game.PlaceAt(0, row, col);
+
+        Assert.Equal(piece.polyominoBlocks.Count + bonus, UiManager.Instance.gamePlayView.currentScore);
+        Assert.Contains("Destory", game.Sounds);
+        var label = ScoreAnimationHandler.Instance.scoreAnimation;
+        Assert.Equal(picture is not null, label.GameObject.ActiveSelf);
+        Assert.Equal(sound is null ? [] : [sound], game.Sounds.Intersect(ComboSounds));
+        if (picture is null) return;
+        Assert.Same(Picture(picture), label.spriteRenderer.Sprite);
+        Assert.Equal(bonus.ToString(), label.scoreText.Text);
+        Assert.Equal(grid.cells2dArray[row, col].GameObject.Position, label.GameObject.Position);
+    }
+
+    [Fact]
+    public void TheComboLabelHides1_16SecondsAfterItStarted()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var label = ScoreAnimationHandler.Instance.scoreAnimation.GameObject;
+        game.Board().FillLinesFor("bar2-v", 0, 0, [0, 1], []);
+        game.SetTray("bar2-v");
+
+        game.PlaceAt(0, 0, 0);
+
+        // 1.16 s is 69.6 frames of 1/60 s.
+        for (var frame = 0; frame < 70; frame++)
+        {
+            Assert.True(label.ActiveSelf, $"hidden at frame {frame}");
+            game.Step();
+        }
+        Assert.False(label.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALaterComboShowsItsLabelAtItsOwnAnchor()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var grid = game.Board();
+        var label = ScoreAnimationHandler.Instance.scoreAnimation.GameObject;
+        foreach (var (row, col) in new[] { (4, 4), (7, 2) })
+        {
+            grid.FillLinesFor("single", row, col, [row], [col]);
+            game.SetTray("single");
+
+            game.PlaceAt(0, row, col);
+
+            Assert.Equal(grid.cells2dArray[row, col].GameObject.Position, label.Position);
+            game.Step(120);
+        }
+    }
+
+    [Theory]
+    // A new best: the best score rises at once, its text only when the count-up ends.
+    [InlineData(97, 100)]
+    // Reaching the best exactly counts as a new best.
+    [InlineData(100, 100)]
+    [InlineData(120, 120)]
+    public void TheScoreTextCountsUpOnePointPer0_02SecondsAndTheBestTextFollowsAtTheEnd(int best, int expectedBest)
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, best));
+        game.StartGame();
+        var view = UiManager.Instance.gamePlayView;
+        view.currentScore = 95;
+        game.SetTray("bar5-h");
+
+        game.DragTo(0, 5, 5);
+
+        Assert.Equal((100, expectedBest), (view.currentScore, view.highScore));
+        // The k-th point shows (k - 1) x 0.02 s after the release; the count ends 0.02 s after the fifth.
+        var countEnds = GameHarness.FramesFor(5 * 0.02);
+        for (var frame = 0; frame <= countEnds; frame++)
+        {
+            var shown = 95 + Enumerable.Range(1, 5).Count(k => GameHarness.FramesFor((k - 1) * 0.02) <= frame);
+            Assert.Equal(shown.ToString(), view.currentScoreText.Text);
+            Assert.Equal((frame < countEnds ? best : expectedBest).ToString(), view.highScoreText.Text);
+            Assert.Equal(frame < countEnds ? 1.5f : 1f, view.currentScoreText.GameObject.LocalScale.X);
+            game.Step();
+        }
+    }
+
+    private static Sprite Picture(string name)
+    {
+        var handler = ScoreAnimationHandler.Instance;
+        return name switch { "good" => handler.good, "cool" => handler.cool, _ => handler.amazingg };
+    }
+}

@@ -1,0 +1,48 @@
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Tests.Support;
+
+/// <summary>Puts chosen pieces in the tray, and chooses what the deals draw from.</summary>
+public static class TrayFixture
+{
+    private static List<PolyominoSlot> Slots => PolyominoHolder.Instance.polyominoSlots;
+
+    /// <summary>
+    /// Replaces the tray by copies of the named shapes (null leaves a slot empty), runs the tray check against
+    /// the board as it is, and steps until the copies have started and the pieces taken away are gone.
+    /// </summary>
+    public static SimplePolyomino?[] SetTray(this GameHarness game, params string?[] shapes)
+    {
+        PolyominoHolder.Instance.ClearAllPolyomino();
+        var pieces = shapes.Select((shape, slot) => shape is null ? null : game.Put(slot, shape)).ToArray();
+        PolyominoHolder.Instance.CheckForPolyominoGenerate();
+        // Pieces taken away are destroyed two frames later.
+        game.Step(3);
+        return pieces;
+    }
+
+    public static SimplePolyomino Piece(int slot) => (SimplePolyomino)Slots[slot].polyomino!;
+
+    /// <summary>Every deal draws from one shape: the opening deal from the first, every other deal from the second.</summary>
+    public static void DealOnly(string opening, string full)
+    {
+        var catalogue = PolyominoGenerator.Instance.polyominoData;
+        GameObject openingTemplate = ShapeTemplates.Get(opening), fullTemplate = ShapeTemplates.Get(full);
+        catalogue.startingPolyominos = [openingTemplate];
+        catalogue.polyominos = [fullTemplate];
+    }
+
+    public static IEnumerable<string?> TrayShapes() => Slots.Select(static s => s.polyomino?.GameObject.Name);
+
+    private static SimplePolyomino Put(this GameHarness game, int slot, string shape)
+    {
+        var holder = Slots[slot];
+        var piece = game.Scene.Instantiate(ShapeTemplates.Get(shape), holder.GameObject).GetComponent<SimplePolyomino>()!;
+        holder.SetPolyomino(piece);
+        piece.colorType = ColorType.BLUE;
+        piece.SetSprite(ColorType.BLUE);
+        return piece;
+    }
+}

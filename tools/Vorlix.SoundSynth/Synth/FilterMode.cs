@@ -1,0 +1,7 @@
+namespace Vorlix.SoundSynth.Synth;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+}
