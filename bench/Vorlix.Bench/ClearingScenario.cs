@@ -1,11 +1,12 @@
 using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
 
 namespace Vorlix.Bench;
 
 /// <summary>
 /// A full board cleared along 20 lines (every row and every column) at once: two runs per line, from the line's
-/// cell on the diagonal to each end, as a drop builds them. Frames are stepped until every clearing routine and
-/// the follow-up tray check have finished.
+/// cell on the diagonal to each end, as a drop builds them. Frames are stepped until the follow-up after the
+/// last run has switched input back on, as it does after a drop.
 /// </summary>
 public static class ClearingScenario
 {
@@ -19,7 +20,6 @@ public static class ClearingScenario
         using var game = BenchGame.Create();
         game.StartGame();
         var grid = GameManager.Instance.grid;
-        SettleUntilIdle(game);
         Sample.WarmUp(IdleFrames, game.Step);
         var idle = Sample.Take(IdleFrames, game.Step);
 
@@ -37,13 +37,16 @@ public static class ClearingScenario
     private static Sample ClearOnce(BenchGame game, Grid grid)
     {
         foreach (var cell in grid.cells) cell.SetBlock(ColorType.GREEN);
+        var input = InputManager.Instance;
+        // The release that dropped the piece would have switched input off.
+        input.inputState = false;
         grid.DestroyBlocks(RunsThroughDiagonal(grid), ColorType.RED);
         var sample = Sample.TakeUntil(FrameLimit, () =>
         {
             game.Step();
-            return IsIdle(game);
+            return input.inputState;
         });
-        if (!IsIdle(game) || !grid.IsGridEmpty()) throw new InvalidOperationException("The clearing did not finish with an empty board.");
+        if (!input.inputState || !grid.IsGridEmpty()) throw new InvalidOperationException("The clearing did not finish with an empty board.");
         return sample;
     }
 
@@ -70,11 +73,4 @@ public static class ClearingScenario
         for (var i = from; i >= 0 && i < Constants.RAW_SIZE; i += step) run.Add(cellAt(i));
         return run;
     }
-
-    private static void SettleUntilIdle(BenchGame game)
-    {
-        for (var i = 0; i < FrameLimit && !IsIdle(game); i++) game.Step();
-    }
-
-    private static bool IsIdle(BenchGame game) => game.Scene.Routines.RunningCount == 0 && game.Scene.DelayedCalls.PendingCount == 0;
 }

@@ -9,6 +9,7 @@ using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Platform;
 using Vorlix.Engine.Raylib.Audio;
 using Vorlix.Engine.Raylib.Input;
+using Vorlix.Engine.Raylib.Platform;
 using Vorlix.Engine.Raylib.Rendering;
 using Vorlix.Engine.Raylib.Windowing;
 using Vorlix.Engine.Random;
@@ -51,13 +52,20 @@ internal static class DesktopGame
     {
         var settings = plan.Settings;
         var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
-        SeedRandom(settings.Seed, logger);
+        var seed = SeedRandom(settings.Seed, logger);
+        logger.LogInformation("Device id {DeviceId}", DeviceId.LoadOrCreate(dataFolder, logger));
+        // Declared before everything that may call it, so that it stops last.
+        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher);
         using var window = RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
-        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio);
+        var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
+        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
+        {
+            Settings = GameSettingsFor(settings, backend, seed),
+        };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath));
@@ -81,11 +89,25 @@ internal static class DesktopGame
     }
 
     /// <summary>Always seeded explicitly and logged, so any run can be replayed with --seed.</summary>
-    private static void SeedRandom(ulong? requested, ILogger logger)
+    private static ulong SeedRandom(ulong? requested, ILogger logger)
     {
         var seed = requested ?? (ulong)DateTime.UtcNow.Ticks;
         GameRandom.Seed(seed);
         logger.LogInformation("Random seed {Seed}", seed);
+        return seed;
+    }
+
+    /// <param name="seed">Also seeds the ads' fill draws, so that a replay with --seed fills the same loads.</param>
+    private static GameSettings GameSettingsFor(DesktopSettings settings, BackendConnection backend, ulong seed)
+    {
+        var defaults = new GameSettings();
+        return defaults with
+        {
+            // As typed: the link goes into the share text.
+            StoreUrl = settings.StoreUrl?.OriginalString ?? defaults.StoreUrl,
+            ProbeUrl = (settings.ProbeUrl ?? backend.HealthAddress).AbsoluteUri,
+            HouseAds = settings.HouseAds with { Seed = seed },
+        };
     }
 
     private static IInputSource CreateInput(IReadOnlyList<InputScriptEvent>? script, Screen screen) =>

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Ads;
 using Vorlix.Engine.Raylib.Windowing;
 
 namespace Vorlix.Desktop.Settings;
@@ -17,4 +18,12 @@ public sealed record DesktopSettings
     public int WindowWidth { get; init; } = RaylibWindow.DefaultWidth;
     public int WindowHeight { get; init; } = RaylibWindow.DefaultHeight;
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
+    /// <summary>Null: the game runs a backend of its own, in-process.</summary>
+    public Uri? BackendUrl { get; init; }
+    /// <summary>Null: the health address of the backend in use.</summary>
+    public Uri? ProbeUrl { get; init; }
+    /// <summary>Null: the game's own store page.</summary>
+    public Uri? StoreUrl { get; init; }
+    /// <summary>The seed of the fill draws is not a setting: the run's seed replaces it at start.</summary>
+    public HouseAdSettings HouseAds { get; init; } = new();
 }

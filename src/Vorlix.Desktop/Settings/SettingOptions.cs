@@ -11,9 +11,19 @@ internal static class SettingOptions
     public static readonly SettingOption WindowWidth = new("window-width");
     public static readonly SettingOption WindowHeight = new("window-height");
     public static readonly SettingOption LogLevel = new("log-level");
+    public static readonly SettingOption BackendUrl = new("backend-url");
+    public static readonly SettingOption ProbeUrl = new("probe-url");
+    public static readonly SettingOption StoreUrl = new("store-url");
+    public static readonly SettingOption AdLoadDelay = new("ad-load-delay");
+    public static readonly SettingOption AdFillRate = new("ad-fill-rate");
+    public static readonly SettingOption AdFail = new("ad-fail", IsFlag: true);
+    public static readonly SettingOption AdDuration = new("ad-duration");
 
     public static IReadOnlyList<SettingOption> All { get; } =
-        [DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel];
+    [
+        DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel,
+        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration,
+    ];
 
     public static SettingOption? FindSwitch(string text)
     {

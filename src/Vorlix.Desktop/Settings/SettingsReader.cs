@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Ads;
 
 namespace Vorlix.Desktop.Settings;
 
@@ -13,6 +14,8 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
 {
     public const string FileName = "appsettings.json";
     public const string DefaultEnvironmentPrefix = "VORLIX_";
+
+    private const string WebUrlRule = "must be an absolute http or https URL";
 
     private static readonly string[] LogLevels = ["Information", "Warning", "Error"];
 
@@ -32,8 +35,23 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             WindowWidth = PositiveNumber(configuration, SettingOptions.WindowWidth) ?? defaults.WindowWidth,
             WindowHeight = PositiveNumber(configuration, SettingOptions.WindowHeight) ?? defaults.WindowHeight,
             LogLevel = Level(configuration) ?? defaults.LogLevel,
+            BackendUrl = ServerUrl(configuration),
+            ProbeUrl = WebUrl(configuration, SettingOptions.ProbeUrl),
+            StoreUrl = WebUrl(configuration, SettingOptions.StoreUrl),
+            HouseAds = HouseAds(configuration, defaults.HouseAds),
         };
     }
+
+    private static HouseAdSettings HouseAds(IConfiguration configuration, HouseAdSettings defaults) => defaults with
+    {
+        LoadDelaySeconds = Number(configuration, SettingOptions.AdLoadDelay, static seconds => seconds >= 0, "must be a number of seconds, 0 or more")
+            ?? defaults.LoadDelaySeconds,
+        FillRate = Number(configuration, SettingOptions.AdFillRate, static rate => rate is >= 0 and <= 1, "must be a number from 0 to 1")
+            ?? defaults.FillRate,
+        FailAll = Flag(configuration, SettingOptions.AdFail),
+        AdDurationSeconds = Number(configuration, SettingOptions.AdDuration, static seconds => seconds > 0, "must be a positive number of seconds")
+            ?? defaults.AdDurationSeconds,
+    };
 
     private IConfiguration Layers(IReadOnlyList<string> commandLine)
     {
@@ -76,6 +94,16 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             : throw Bad(option, "must be a positive whole number", text);
     }
 
+    /// <summary>A decimal number with a point, whatever the machine's culture; infinity and NaN are refused.</summary>
+    private static float? Number(IConfiguration configuration, SettingOption option, Func<float, bool> accepts, string rule)
+    {
+        var text = Text(configuration, option);
+        if (text is null) return null;
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number) && accepts(number)
+            ? number
+            : throw Bad(option, rule, text);
+    }
+
     private static bool Flag(IConfiguration configuration, SettingOption option)
     {
         var text = Text(configuration, option);
@@ -98,6 +126,24 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
         var text = Text(configuration, SettingOptions.InputScript);
         if (text is null) return null;
         return File.Exists(text) ? Path.GetFullPath(text) : throw Bad(SettingOptions.InputScript, "must name an existing file", text);
+    }
+
+    private static Uri? WebUrl(IConfiguration configuration, SettingOption option)
+    {
+        var text = Text(configuration, option);
+        if (text is null) return null;
+        return Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps) && url.Host.Length > 0
+            ? url
+            : throw Bad(option, WebUrlRule, text);
+    }
+
+    /// <summary>The game adds the server's paths to this address, so a query or fragment would end up in the middle of them.</summary>
+    private static Uri? ServerUrl(IConfiguration configuration)
+    {
+        var url = WebUrl(configuration, SettingOptions.BackendUrl);
+        return url is null || (url.Query.Length == 0 && url.Fragment.Length == 0)
+            ? url
+            : throw Bad(SettingOptions.BackendUrl, WebUrlRule + " with no query or fragment", url.OriginalString);
     }
 
     private static LogLevel? Level(IConfiguration configuration)

@@ -11,7 +11,7 @@ namespace Vorlix.Engine.Ads;
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
-    // Keeps a countdown that lands a hair short of a whole second, through float frame times, from showing a second late.
+    // Frame times are floats: a run of them may sum to a hair under a whole second, which must not hold the old number a frame longer.
     private const double Tolerance = 1e-6;
     private readonly float durationSeconds;
     private readonly string countdownFormat;

@@ -11,7 +11,7 @@ internal static class HouseAdOverlayBuilder
     public static readonly Vector2 CardSize = new(0.5f, 0.52f);
     /// <summary>Room kept between the card and each side of a narrow view.</summary>
     public const float CardSideMargin = 0.03f;
-    public static readonly Vector2 SkipSize = new(0.1f, 0.045f);
+    private static readonly Vector2 SkipSize = new(0.1f, 0.045f);
     /// <summary>Distance of the skip button's centre from the card's top-right corner.</summary>
     public static readonly Vector2 SkipInset = new(0.07f, 0.045f);
     private static readonly Vector2 CloseSize = new(0.26f, 0.075f);

@@ -43,9 +43,13 @@ internal sealed class HouseAdService
 
     public void Post(Action action) => context.Dispatcher.Post(action);
 
-    public string StatusText() => HasScene
-        ? string.Create(CultureInfo.InvariantCulture, $"House ads ready: fill rate {context.Settings.FillRate:0.##}, load delay {context.Settings.LoadDelaySeconds:0.##} s{(context.Settings.FailAll ? ", every load fails" : "")}")
-        : "House ads without a scene: every load fails";
+    public string StatusText()
+    {
+        if (!HasScene) return "House ads without a scene: every load fails";
+        var settings = context.Settings;
+        var failing = settings.FailAll ? ", every load fails" : "";
+        return string.Create(CultureInfo.InvariantCulture, $"House ads ready: fill rate {settings.FillRate:0.##}, load delay {settings.LoadDelaySeconds:0.##} s{failing}");
+    }
 
     /// <summary>Answers with null when an ad was loaded, or why not.</summary>
     public void Load(Action<AdLoadFailure?> answer)

@@ -42,6 +42,7 @@ public sealed class SecondaryBanner
             return;
         }
         shown = options ?? new BannerShowOptions();
+        // This network reports the click only, not the close of the page it opens.
         banner ??= service.CreateBanner(AdSize.Banner, position, () => shown.ClickCallback?.Invoke(), static () => { });
         banner.Position = position;
         banner.Show();

@@ -10,8 +10,9 @@ public sealed class ColorData(IReadOnlyList<SquareSpriteData> squareSpriteDatas)
 
     public Sprite GetSprite(ColorType colorType)
     {
-        foreach (var entry in squareSpriteDatas)
-            if (entry.colorType == colorType) return entry.sprite;
+        // An index loop: enumerating the read-only list would allocate on every call.
+        for (var i = 0; i < squareSpriteDatas.Count; i++)
+            if (squareSpriteDatas[i].colorType == colorType) return squareSpriteDatas[i].sprite;
         throw new InvalidOperationException($"The colour table has no sprite for {colorType}.");
     }
 

@@ -15,7 +15,7 @@ namespace Vorlix.Game.Core;
 /// <summary>The screen of a running game: the score counting up, the best score, and the sliding in-game menu.</summary>
 public sealed class GamePlayView : Component
 {
-    private const float CountUpStepSeconds = 0.02f;
+    private static readonly Wait CountUpStep = Wait.Seconds(0.02f);
     private const float CountUpScale = 1.5f;
     private const float MenuHideDelaySeconds = 0.35f;
 
@@ -143,7 +143,7 @@ public sealed class GamePlayView : Component
             scoreObject.LocalScale = new Vector3(CountUpScale);
             tempScore++;
             currentScoreText.Text = tempScore.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.Seconds(CountUpStepSeconds);
+            yield return CountUpStep;
             scoreObject.LocalScale = Vector3.One;
         }
         highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);

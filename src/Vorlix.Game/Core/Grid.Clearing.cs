@@ -7,7 +7,7 @@ namespace Vorlix.Game.Core;
 /// <summary>Placing a piece's blocks, clearing full lines cell by cell, and the follow-up after a drop.</summary>
 public sealed partial class Grid
 {
-    private const float SecondsPerClearedCell = 0.06f;
+    private static readonly Wait BetweenClearedCells = Wait.Seconds(0.06f);
     private const float FollowUpDelaySeconds = 0.5f;
 
     private readonly List<Routine> clearingRoutines = new();
@@ -31,6 +31,12 @@ public sealed partial class Grid
         CallAfterRealSeconds(FollowUpDelaySeconds, () => StartRoutine(FollowUpWhenCleared()));
     }
 
+    private void StopBoardRoutines()
+    {
+        foreach (var routine in clearingRoutines) routine.Stop();
+        StopRoutine(fillRoutine);
+    }
+
     public void PerformActionAfterDestroyBlock()
     {
         // A player who left for the home screen meanwhile has an empty tray that the next game deals.
@@ -43,7 +49,7 @@ public sealed partial class Grid
         // The run ends as its last cell empties; only the cells between wait.
         for (var i = 0; i < destroyCellData.cells.Count; i++)
         {
-            if (i > 0) yield return Wait.Seconds(SecondsPerClearedCell);
+            if (i > 0) yield return BetweenClearedCells;
             destroyCellData.cells[i].DestroyBlock(colorType);
         }
     }

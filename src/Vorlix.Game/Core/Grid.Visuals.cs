@@ -11,9 +11,11 @@ namespace Vorlix.Game.Core;
 /// <summary>The placement hint and the game-over fill that greys the board cell by cell.</summary>
 public sealed partial class Grid
 {
-    private const float FillStepSeconds = 0.002f;
+    private static readonly Wait FillStep = Wait.Seconds(0.002f);
 
-    public void OnGameOver() => StartRoutine(WaitAndSetSprite());
+    private Routine? fillRoutine;
+
+    public void OnGameOver() => fillRoutine = StartRoutine(WaitAndSetSprite());
 
     /// <summary>Lights the cells the piece would cover at the first place it fits.</summary>
     public void PlayHintPS(SimplePolyomino polyomino) => ForEachHintCell(polyomino, static cell => cell.PlayHintFX());
@@ -35,7 +37,7 @@ public sealed partial class Grid
         {
             cell.SetTemporarySprite(ColorType.UN_PLACED, 1f, false);
             // Every wait lasts at least a frame: one cell turns grey per frame.
-            yield return Wait.Seconds(FillStepSeconds);
+            yield return FillStep;
         }
         ShowEndScreen();
         SoundManager.Instance.PlayGameLooseSFX();

@@ -42,8 +42,10 @@ public sealed partial class Grid : Component
         return true;
     }
 
+    /// <summary>Empties the board; clearing and greying still under way belonged to the old board and stop with it.</summary>
     public void ResetAllCells()
     {
+        StopBoardRoutines();
         foreach (var cell in cells) cell.ResetData();
     }
 }

@@ -9,8 +9,9 @@ public sealed class MaterialDataSO(IReadOnlyList<MaterialData> materialDatas)
 
     public Material GetMaterial(ColorType colorType)
     {
-        foreach (var entry in materialDatas)
-            if (entry.colorType == colorType) return entry.material;
+        // An index loop: enumerating the read-only list would allocate on every call.
+        for (var i = 0; i < materialDatas.Count; i++)
+            if (materialDatas[i].colorType == colorType) return materialDatas[i].material;
         throw new InvalidOperationException($"The material table has no material for {colorType}.");
     }
 }

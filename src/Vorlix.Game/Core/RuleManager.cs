@@ -13,6 +13,7 @@ public sealed partial class RuleManager : Component
 
     public List<Cell> destroyCells = new();
     public List<DestroyCellData> destroyCellDatas = new();
+    // Scratch list of the line preview, cleared for every line rather than replaced, so dragging allocates nothing.
     public List<Cell> cells = new();
 
     private static Grid Board => GameManager.Instance.grid;
@@ -71,7 +72,6 @@ public sealed partial class RuleManager : Component
     /// <summary>Lights every other cell of each row that the drop would complete.</summary>
     private void SetTemporaryRowSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {
-        cells = new List<Cell>();
         foreach (var group in polyomino.rowWiseDistributeDatas)
         {
             var row = rowIndex + group.index;
@@ -84,7 +84,6 @@ public sealed partial class RuleManager : Component
 
     private void SetTemporaryColSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {
-        cells = new List<Cell>();
         foreach (var group in polyomino.colWiseDistributeDatas)
         {
             var col = colIndex + group.index;

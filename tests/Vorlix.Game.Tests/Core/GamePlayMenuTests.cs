@@ -8,9 +8,6 @@ namespace Vorlix.Game.Tests.Core;
 /// <summary>The in-game menu's Home and Restart.</summary>
 public sealed class GamePlayMenuTests
 {
-    // The menu panel slides in over 0.3 s; its buttons are tapped once it rests.
-    private const int MenuSlideFrames = 20;
-
     [Fact]
     public void HomeStoresTheScoresClearsTheBoardAndTheTrayAndHidesTheBoard()
     {
@@ -19,7 +16,7 @@ public sealed class GamePlayMenuTests
         game.SetTray("bar3-h", "single");
         game.PlaceAt(0, 4, 4);
 
-        OpenMenuAndTap(game, "Home");
+        game.TapInMenu("Home");
         game.Step(3);
 
         Assert.Equal(3, game.Preferences.GetInt(Constants.CURRENT_SCORE, -1));
@@ -41,7 +38,7 @@ public sealed class GamePlayMenuTests
         game.SetTray("single");
         game.PlaceAt(0, 2, 0);
 
-        OpenMenuAndTap(game, "Home");
+        game.TapInMenu("Home");
         game.Step(40);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.Empty(s.GameObject.Children));
 
@@ -60,7 +57,7 @@ public sealed class GamePlayMenuTests
         game.PlaceAt(0, 4, 4);
         game.Step(10);
 
-        OpenMenuAndTap(game, "Restart");
+        game.TapInMenu("Restart");
 
         var view = UiManager.Instance.gamePlayView;
         Assert.Equal((0, 50), (view.currentScore, view.highScore));
@@ -71,11 +68,37 @@ public sealed class GamePlayMenuTests
         Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.True(s.polyomino!.isployominoPlaceable));
     }
 
-    private static void OpenMenuAndTap(GameHarness game, string button)
+    [Fact]
+    public void RestartDuringTheGreyFillStopsItSoTheNewGameStaysOpen()
     {
-        var view = UiManager.Instance.gamePlayView;
-        game.Tap(view, "Menu");
-        game.Step(MenuSlideFrames);
-        game.Tap(view, button);
+        using var game = new GameHarness();
+        game.StartGame();
+        game.Board().FillAllBut((0, 0));
+        game.SetTray("bar2-h");
+        game.Step(20);
+
+        game.TapInMenu("Restart");
+        game.Step(120);
+
+        Assert.False(UiManager.Instance.gameOverView.GameObject.ActiveSelf);
+        Assert.All(GameManager.Instance.grid.cells, c => Assert.False(c.block.temporarySpriteRenderer.Enabled));
+    }
+
+    [Fact]
+    public void LeavingWhileLinesClearSavesABoardThatTheOldClearingNoLongerTouches()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        game.Board().FillLinesFor("single", 2, 0, [2], []);
+        game.SetTray("single");
+        game.PlaceAt(0, 2, 0);
+
+        game.TapInMenu("Home");
+        game.Tap(UiManager.Instance.homeView, "Play");
+        var restored = GameManager.Instance.grid.cells.Count(c => !c.IsEmpty());
+        game.Step(40);
+
+        Assert.True(restored > 0);
+        Assert.Equal(restored, GameManager.Instance.grid.cells.Count(c => !c.IsEmpty()));
     }
 }

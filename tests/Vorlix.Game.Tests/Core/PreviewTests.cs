@@ -61,12 +61,7 @@ public sealed class PreviewTests
     public void MovingToAnotherAnchorClearsTheWholePreviewBeforeDrawingTheNewOne()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        var grid = game.Board();
-        grid.FillLinesFor("corner2-0", 3, 4, [3], [4]);
-        game.SetTray("corner2-0");
-        game.Lift(0);
-        game.MoveCentreTo(grid.cells2dArray[3, 4]);
+        var grid = HoldOverAnAnchorThatCompletesTwoLines(game);
 
         game.MoveCentreTo(grid.cells2dArray[7, 7]);
 
@@ -78,16 +73,24 @@ public sealed class PreviewTests
     public void MovingTheCentreBlockOffTheBoardClearsThePreview()
     {
         using var game = new GameHarness();
+        var grid = HoldOverAnAnchorThatCompletesTwoLines(game);
+
+        game.MoveCentreTo(grid.cells2dArray[9, 4].GameObject.Position + new System.Numerics.Vector3(0f, 3f, 0f));
+
+        Assert.Empty(Preview(grid));
+    }
+
+    /// <summary>Starts a game and holds a corner piece over (3, 4), where it would complete row 3 and column 4.</summary>
+    private static Grid HoldOverAnAnchorThatCompletesTwoLines(GameHarness game)
+    {
         game.StartGame();
         var grid = game.Board();
         grid.FillLinesFor("corner2-0", 3, 4, [3], [4]);
         game.SetTray("corner2-0");
         game.Lift(0);
         game.MoveCentreTo(grid.cells2dArray[3, 4]);
-
-        game.MoveCentreTo(grid.cells2dArray[9, 4].GameObject.Position + new System.Numerics.Vector3(0f, 3f, 0f));
-
-        Assert.Empty(Preview(grid));
+        Assert.NotEmpty(Preview(grid));
+        return grid;
     }
 
     private static (int Row, int Col) Key(Cell cell) => (cell.rowIndex, cell.colIndex);

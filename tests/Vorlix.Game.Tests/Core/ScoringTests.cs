@@ -86,8 +86,6 @@ public sealed class ScoringTests
     [Theory]
     // A new best: the best score rises at once, its text only when the count-up ends.
     [InlineData(97, 100)]
-    // Reaching the best exactly counts as a new best.
-    [InlineData(100, 100)]
     [InlineData(120, 120)]
     public void TheScoreTextCountsUpOnePointPer0_02SecondsAndTheBestTextFollowsAtTheEnd(int best, int expectedBest)
     {

@@ -10,7 +10,6 @@ public sealed class DealTests
 {
     private const string Opening = "square3";
     private const string Full = "single";
-    private const int MenuSlideFrames = 20;
 
     [Theory]
     [InlineData("Play from the home screen", Opening)]
@@ -48,25 +47,22 @@ public sealed class DealTests
         var refilledAfter = game.StepUntil(() => slots[0].polyomino is not null, limit: 40);
         Assert.Equal(GameHarness.FramesFor(0.5), refilledAfter);
         Assert.Equal([Full, Full, Full], TrayFixture.TrayShapes());
+        // The tray was empty, not lost, at the check before the refill.
+        Assert.False(GameManager.Instance.isGameOver);
     }
 
     private static void Follow(GameHarness game, string route)
     {
-        var view = UiManager.Instance.gamePlayView;
         switch (route)
         {
             case "the deal after the first three pieces":
                 foreach (var (slot, col) in new[] { (0, 1), (1, 5), (2, 8) }) game.PlaceAt(slot, 1, col);
                 break;
             case "Restart from the in-game menu":
-                game.Tap(view, "Menu");
-                game.Step(MenuSlideFrames);
-                game.Tap(view, "Restart");
+                game.TapInMenu("Restart");
                 break;
             case "Home from the in-game menu, then Play":
-                game.Tap(view, "Menu");
-                game.Step(MenuSlideFrames);
-                game.Tap(view, "Home");
+                game.TapInMenu("Home");
                 game.Tap(UiManager.Instance.homeView, "Play");
                 break;
             case "Restart on the final score screen":

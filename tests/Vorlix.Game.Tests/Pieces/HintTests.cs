@@ -27,7 +27,7 @@ public sealed class HintTests
         var hinted = grid.CellsUnder("bar2-h", row, col).Select(static c => (c.rowIndex, c.colIndex)).Order().ToList();
 
         game.Lift(0);
-        game.Step(HintFrame - PointerDrag.LiftFrames);
+        game.Step(HintFrame - PointerActions.LiftFrames);
         Assert.Empty(Hinting(grid));
         game.Step();
         Assert.Equal(hinted, Hinting(grid));
@@ -44,7 +44,7 @@ public sealed class HintTests
         var grid = game.Board();
         game.SetTray("bar2-h");
         game.Lift(0);
-        game.Step(HintFrame - PointerDrag.LiftFrames - 1);
+        game.Step(HintFrame - PointerActions.LiftFrames - 1);
 
         // Released a frame before the five seconds are up.
         game.Release();

@@ -32,6 +32,7 @@ public sealed class InputTests
         Assert.True(InputManager.Instance.inputState);
         Assert.Same(piece, PolyominoHolder.Instance.polyominoSlots[0].polyomino);
         Assert.True(piece.GameObject.LocalScale.X > TrayScale);
+        Assert.Equal(DraggedBlockScale, BlockScale(piece));
         // The blocks keep their dragged size until the flight has ended.
         game.StepUntil(() => BlockScale(piece) != DraggedBlockScale, limit: 12);
         Assert.Equal(1f, BlockScale(piece));
@@ -76,7 +77,7 @@ public sealed class InputTests
         };
 
         game.Press(point);
-        game.Step(PointerDrag.LiftFrames);
+        game.Step(PointerActions.LiftFrames);
         game.MoveCentreTo(grid.cells2dArray[5, 5]);
 
         Assert.Null(InputManager.Instance.polyomino);
@@ -95,7 +96,7 @@ public sealed class InputTests
 
         game.Press(PolyominoHolder.Instance.polyominoSlots[1].GameObject.Position);
         game.StepUntil(() => InputManager.Instance.inputState, limit: 40);
-        game.Step(PointerDrag.LiftFrames);
+        game.Step(PointerActions.LiftFrames);
         game.MoveCentreTo(grid.cells2dArray[6, 6]);
 
         Assert.Null(InputManager.Instance.polyomino);
@@ -118,7 +119,7 @@ public sealed class InputTests
         game.Press(PolyominoHolder.Instance.polyominoSlots[0].GameObject.Position);
         Assert.Same(dealt, InputManager.Instance.polyomino);
 
-        game.Step(PointerDrag.LiftFrames);
+        game.Step(PointerActions.LiftFrames);
         game.Release();
         // Whatever the dealt piece, its return or placement gives input back.
         game.StepUntil(() => InputManager.Instance.inputState, limit: 60);

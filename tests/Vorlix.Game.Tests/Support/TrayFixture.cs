@@ -23,8 +23,6 @@ public static class TrayFixture
         return pieces;
     }
 
-    public static SimplePolyomino Piece(int slot) => (SimplePolyomino)Slots[slot].polyomino!;
-
     /// <summary>Every deal draws from one shape: the opening deal from the first, every other deal from the second.</summary>
     public static void DealOnly(string opening, string full)
     {

@@ -6,10 +6,12 @@ using Vorlix.Game.Pieces;
 namespace Vorlix.Game.Tests.Support;
 
 /// <summary>Moves the scripted pointer the way a player drags a piece from the tray or taps a button.</summary>
-public static class PointerDrag
+public static class PointerActions
 {
     // The lift animation lasts about 0.1 s; the piece follows the pointer only after it has ended.
     public const int LiftFrames = 8;
+    // The in-game menu slides in over 0.3 s; its buttons are tapped once it rests.
+    private const int MenuSlideFrames = 20;
 
     public static Vector2 ScreenPoint(this GameHarness game, Vector3 world) => game.Scene.MainCamera!.WorldToScreenPoint(world);
 
@@ -65,6 +67,15 @@ public static class PointerDrag
     {
         game.Press(Descendant(screen.GameObject, button)!.Position);
         game.Release();
+    }
+
+    /// <summary>Opens the in-game menu and taps one of its buttons.</summary>
+    public static void TapInMenu(this GameHarness game, string button)
+    {
+        var view = UiManager.Instance.gamePlayView;
+        game.Tap(view, "Menu");
+        game.Step(MenuSlideFrames);
+        game.Tap(view, button);
     }
 
     private static GameObject? Descendant(GameObject root, string name) =>
