@@ -43,7 +43,7 @@ internal sealed class BackendConnection : IDisposable
         }
         catch (BackendStartupException ex)
         {
-            logger.LogError(ex, "The embedded backend could not start, so the game plays offline: {Reason}", ex.Message);
+            logger.LogError("The embedded backend could not start, so the game plays offline: {Reason}", ex.Message);
             // Nothing listens on port 0, so the probe fails and retries, exactly as it does with no network.
             return new BackendConnection(HealthOf(new Uri(options.Url)), embedded: null);
         }

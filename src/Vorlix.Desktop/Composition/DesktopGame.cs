@@ -64,7 +64,7 @@ internal static class DesktopGame
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
         var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
         {
-            Settings = GameSettingsFor(settings, backend, seed),
+            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, seed),
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
@@ -95,19 +95,6 @@ internal static class DesktopGame
         GameRandom.Seed(seed);
         logger.LogInformation("Random seed {Seed}", seed);
         return seed;
-    }
-
-    /// <param name="seed">Also seeds the ads' fill draws, so that a replay with --seed fills the same loads.</param>
-    private static GameSettings GameSettingsFor(DesktopSettings settings, BackendConnection backend, ulong seed)
-    {
-        var defaults = new GameSettings();
-        return defaults with
-        {
-            // As typed: the link goes into the share text.
-            StoreUrl = settings.StoreUrl?.OriginalString ?? defaults.StoreUrl,
-            ProbeUrl = (settings.ProbeUrl ?? backend.HealthAddress).AbsoluteUri,
-            HouseAds = settings.HouseAds with { Seed = seed },
-        };
     }
 
     private static IInputSource CreateInput(IReadOnlyList<InputScriptEvent>? script, Screen screen) =>

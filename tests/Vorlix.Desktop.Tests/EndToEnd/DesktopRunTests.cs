@@ -9,6 +9,9 @@ public sealed class DesktopRunTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
 
+    // At 60 frames a second, four seconds of wall clock: ample for a first answer from a server on this machine.
+    private const string ProbeFrames = "240";
+
     [Fact]
     public async Task Play_opens_the_empty_ten_by_ten_board()
     {
@@ -47,6 +50,87 @@ public sealed class DesktopRunTests
         var (playX, playY) = WindowLayout.PlayButton;
         var play = PngImage.Load(screenshot).PixelAt(playX, playY);
         Assert.True(WindowLayout.IsNear(play, WindowLayout.PlayGreen, 20), $"the last frame shows {play} where the home screen's Play button is");
+    }
+
+    [Fact]
+    public async Task The_continue_replay_pays_the_rewarded_ad_and_ends_on_the_final_score_screen()
+    {
+        using var data = new TempFolder();
+        var screenshot = data.File("end.png");
+        var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", "continue.txt");
+
+        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot]);
+
+        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
+        var stored = prefs.RootElement;
+        Assert.Equal(1, stored.GetProperty("CountinueGameCount").GetInt32());
+        Assert.True(stored.GetProperty("TotalNoOfGamePlayed").GetInt32() >= 1, "the lost game was not counted");
+        Assert.False(stored.TryGetProperty("gamedata", out _), "a finished game left a saved board");
+        var (againX, againY) = WindowLayout.PlayAgainButton;
+        var again = PngImage.Load(screenshot).PixelAt(againX, againY);
+        Assert.True(WindowLayout.IsNear(again, WindowLayout.PlayGreen, 20), $"the last frame shows {again} where the final screen's Play Again button is");
+    }
+
+    [Fact]
+    public async Task A_default_run_reaches_the_backend_it_embeds()
+    {
+        using var data = new TempFolder();
+
+        await RunGame(["--data-dir", data.Path, "--fixed-step", "--frames", ProbeFrames]);
+
+        AssertLogged(data, "INTERNET.................");
+        Assert.True(File.Exists(data.File("backend.db")), "the embedded backend kept no database in the data folder");
+        Assert.True(File.Exists(data.File("device-id")), "the game made no device id");
+    }
+
+    public enum MissingBackend
+    {
+        NothingListensAtTheBackendUrl,
+        TheEmbeddedDatabaseCannotBeOpened,
+    }
+
+    [Theory]
+    [InlineData(MissingBackend.NothingListensAtTheBackendUrl)]
+    [InlineData(MissingBackend.TheEmbeddedDatabaseCannotBeOpened)]
+    public async Task Without_a_backend_the_game_plays_on_offline(MissingBackend missing)
+    {
+        using var data = new TempFolder();
+        List<string> args = ["--data-dir", data.Path, "--fixed-step", "--frames", ProbeFrames];
+        switch (missing)
+        {
+            case MissingBackend.NothingListensAtTheBackendUrl: args.AddRange(["--backend-url", "http://127.0.0.1:1"]); break;
+            // A folder where the database file should be.
+            case MissingBackend.TheEmbeddedDatabaseCannotBeOpened: Directory.CreateDirectory(data.File("backend.db")); break;
+        }
+
+        await RunGame(args);
+
+        AssertLogged(data, "NO INTERNET For AD Load.................");
+        if (missing == MissingBackend.TheEmbeddedDatabaseCannotBeOpened)
+            Assert.Contains(LogLines(data), line => line.Contains(" ERROR ", StringComparison.Ordinal) && line.Contains("embedded backend could not start", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Share_copies_the_message_to_the_clipboard()
+    {
+        using var data = new TempFolder();
+        var script = data.File("share.txt");
+        var (shareX, shareY) = WindowLayout.ShareButton;
+        await File.WriteAllTextAsync(script, $"10 down {shareX} {shareY}\n11 up {shareX} {shareY}\n30 end\n");
+
+        await RunGame(["--data-dir", data.Path, "--fixed-step", "--input-script", script]);
+
+        AssertLogged(data, "Copied the share text to the clipboard");
+    }
+
+    private static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
+
+    /// <summary>Log lines end with the message, after the time, level and category.</summary>
+    private static void AssertLogged(TempFolder data, string message)
+    {
+        var lines = LogLines(data);
+        Assert.True(lines.Any(line => line.EndsWith(": " + message, StringComparison.Ordinal)),
+            $"the log has no line '{message}':\n{string.Join('\n', lines)}");
     }
 
     private static async Task RunGame(IReadOnlyList<string> args)

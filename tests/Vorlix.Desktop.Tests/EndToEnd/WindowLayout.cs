@@ -10,10 +10,12 @@ internal static class WindowLayout
 {
     private const float PixelsPerUnit = 960f / 19.6f;
 
-    // The board's cell [0, 0] and the Play button, in world units (assets/data/layout.json, screens.json).
+    // The board's cell [0, 0] and the Play and Share buttons, in world units (assets/data/layout.json, screens.json).
     private const float FirstCellX = -4.5f;
     private const float FirstCellY = -2.5f;
     public static readonly (int X, int Y) PlayButton = ToWindow(0f, -1.6f);
+    public static readonly (int X, int Y) ShareButton = ToWindow(3.3f, -5.3f);
+    public static readonly (int X, int Y) PlayAgainButton = ToWindow(-1.5f, -1.6f);
 
     // Colours of assets/data/sprites.json.
     public static readonly Pixel EmptyCell = new(0x25, 0x23, 0x5C);

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Vorlix.Desktop.Settings;
+using Vorlix.Engine.Ads;
 using Vorlix.Desktop.Tests.Support;
 
 namespace Vorlix.Desktop.Tests.Settings;
@@ -20,6 +22,17 @@ public sealed class SettingsLayerTests : IDisposable
         { ["--log-level", "warning"], new DesktopSettings { LogLevel = LogLevel.Warning } },
         { ["--data-dir", "saves/vorlix data"], new DesktopSettings { DataDir = Path.GetFullPath("saves/vorlix data") } },
         { ["--screenshot", "out/shot.png"], new DesktopSettings { ScreenshotPath = Path.GetFullPath("out/shot.png") } },
+        { ["--backend-url", "http://192.168.1.20:5080"], new DesktopSettings { BackendUrl = new Uri("http://192.168.1.20:5080") } },
+        { ["--backend-url=https://scores.example.org/vorlix/"], new DesktopSettings { BackendUrl = new Uri("https://scores.example.org/vorlix/") } },
+        { ["--probe-url", "https://example.org/ping?from=vorlix"], new DesktopSettings { ProbeUrl = new Uri("https://example.org/ping?from=vorlix") } },
+        { ["--store-url", "https://example.org/blocks"], new DesktopSettings { StoreUrl = new Uri("https://example.org/blocks") } },
+        { ["--ad-load-delay", "0"], new DesktopSettings { HouseAds = new HouseAdSettings { LoadDelaySeconds = 0f } } },
+        {
+            ["--ad-load-delay", "2.5", "--ad-fill-rate", "0.25", "--ad-duration", "1e1"],
+            new DesktopSettings { HouseAds = new HouseAdSettings { LoadDelaySeconds = 2.5f, FillRate = 0.25f, AdDurationSeconds = 10f } }
+        },
+        { ["--ad-fill-rate", "0"], new DesktopSettings { HouseAds = new HouseAdSettings { FillRate = 0f } } },
+        { ["--ad-fail"], new DesktopSettings { HouseAds = new HouseAdSettings { FailAll = true } } },
     };
 
     [Theory]
@@ -56,6 +69,18 @@ public sealed class SettingsLayerTests : IDisposable
         File.Copy(Path.Combine(AppContext.BaseDirectory, SettingsReader.FileName), harness.Folder.File(SettingsReader.FileName));
 
         Assert.Equal(new DesktopSettings(), harness.Launch().Started.Settings);
+    }
+
+    /// <summary>Also catches a settings file of another project copied over the game's.</summary>
+    [Fact]
+    public void The_shipped_settings_file_names_every_option()
+    {
+        using var shipped = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, SettingsReader.FileName)));
+        var keys = shipped.RootElement.EnumerateObject().Select(static property => property.Name);
+
+        var missing = SettingOptions.All.Select(static option => option.Key).Except(keys);
+
+        Assert.Equal([], missing);
     }
 
     public void Dispose() => harness.Dispose();

@@ -33,12 +33,7 @@ public sealed class GamePlayMenuTests
     public void LeavingForHomeWhileLinesClearDealsNothingOntoTheHiddenTray()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        game.Board().FillLinesFor("single", 2, 0, [2], []);
-        game.SetTray("single");
-        game.PlaceAt(0, 2, 0);
-
-        game.TapInMenu("Home");
+        LeaveForHomeWhileARowClears(game);
         game.Step(40);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.Empty(s.GameObject.Children));
 
@@ -88,17 +83,21 @@ public sealed class GamePlayMenuTests
     public void LeavingWhileLinesClearSavesABoardThatTheOldClearingNoLongerTouches()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        game.Board().FillLinesFor("single", 2, 0, [2], []);
-        game.SetTray("single");
-        game.PlaceAt(0, 2, 0);
-
-        game.TapInMenu("Home");
+        LeaveForHomeWhileARowClears(game);
         game.Tap(UiManager.Instance.homeView, "Play");
         var restored = GameManager.Instance.grid.cells.Count(c => !c.IsEmpty());
         game.Step(40);
 
         Assert.True(restored > 0);
         Assert.Equal(restored, GameManager.Instance.grid.cells.Count(c => !c.IsEmpty()));
+    }
+
+    private static void LeaveForHomeWhileARowClears(GameHarness game)
+    {
+        game.StartGame();
+        game.Board().FillLinesFor("single", 2, 0, [2], []);
+        game.SetTray("single");
+        game.PlaceAt(0, 2, 0);
+        game.TapInMenu("Home");
     }
 }

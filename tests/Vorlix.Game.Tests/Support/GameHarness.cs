@@ -4,6 +4,7 @@ using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Input;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
@@ -23,7 +24,9 @@ public sealed class GameHarness : IDisposable
 
     private readonly WebClient web;
 
-    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7)
+    /// <param name="settings">The build's settings; by default those of a plain run.</param>
+    /// <param name="share">Where Share hands its text; by default nowhere, so sharing fails.</param>
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7, GameSettings? settings = null, IShareTarget? share = null)
     {
         DataFolder = Directory.CreateTempSubdirectory("vorlix-game-").FullName;
         Log = new RecordingLoggerFactory();
@@ -32,7 +35,10 @@ public sealed class GameHarness : IDisposable
         GameRandom.Seed(seed);
         var dispatcher = new MainThreadDispatcher(Log.CreateLogger("dispatcher"));
         web = new WebClient(dispatcher);
-        var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null);
+        var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null, share)
+        {
+            Settings = settings ?? new GameSettings(),
+        };
         Scene = SceneAssembler.Build(environment);
         Host = new GameHost(Scene, Input, dispatcher);
     }

@@ -1,0 +1,22 @@
+using Vorlix.Desktop.Settings;
+using Vorlix.Game.Composition;
+
+namespace Vorlix.Desktop.Composition;
+
+/// <summary>The desktop's settings turned into the ones the game reads.</summary>
+internal static class GameSettingsMapping
+{
+    /// <param name="backendHealth">The probe's address unless a setting names another.</param>
+    /// <param name="seed">The run's seed; it seeds the ads' fill draws too, so that a replay with --seed fills the same loads.</param>
+    public static GameSettings From(DesktopSettings settings, Uri backendHealth, ulong seed)
+    {
+        var defaults = new GameSettings();
+        return defaults with
+        {
+            // As typed: the link goes into the share text.
+            StoreUrl = settings.StoreUrl?.OriginalString ?? defaults.StoreUrl,
+            ProbeUrl = (settings.ProbeUrl ?? backendHealth).AbsoluteUri,
+            HouseAds = settings.HouseAds with { Seed = seed },
+        };
+    }
+}

@@ -1,0 +1,149 @@
+using Microsoft.Extensions.Logging;
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Persistence;
+
+/// <summary>The saved board under "gamedata": its stored form, when it is written, and how it is laid out again.</summary>
+public sealed class SavedBoardTests
+{
+    private const string Key = "gamedata";
+    private const int CellCount = Constants.RAW_SIZE * Constants.COL_SIZE;
+    private const string Opening = "single";
+
+    /// <summary>Every value 0 to 7, and no two cells mirrored across the diagonal alike, so a swapped index shows.</summary>
+    private static readonly int[] AllColours = Enumerable.Range(0, CellCount).Select(static i => (31 * (i / 10) + 3 * (i % 10)) % 8).ToArray();
+
+    [Theory]
+    [InlineData("Home in the in-game menu", true)]
+    [InlineData("quit mid-game", true)]
+    [InlineData("the final screen", false)]
+    [InlineData("quit on the final screen", false)]
+    public void ARunningGameIsStoredRowByRowWhenLeftAndAFinishedOneLeavesNoBoard(string route, bool stored)
+    {
+        using var game = new GameHarness(prefs => prefs.SetString(Key, Form(Items(CellCount))), settings: AdNetworkFixture.Offline);
+        game.StartGame();
+        var cells = GameManager.Instance.grid.cells2dArray;
+        cells[0, 0].SetBlock(ColorType.BLUE);
+        cells[2, 7].SetBlock(ColorType.GREEN);
+        cells[9, 9].SetBlock(ColorType.RED);
+
+        Follow(game, route);
+
+        var items = new int[CellCount];
+        (items[0], items[27], items[99]) = (1, 4, 2);
+        Assert.Equal(stored ? Form(items) : null, game.Preferences.HasKey(Key) ? game.Preferences.GetString(Key) : null);
+    }
+
+    [Fact]
+    public void PlayLaysOutEveryStoredColourWithAScoreOfZeroAndAFreshOpeningDeal()
+    {
+        using var game = new GameHarness(prefs =>
+        {
+            prefs.SetString(Key, Form(AllColours));
+            prefs.SetInt(Constants.CURRENT_SCORE, 40);
+        }, settings: AdNetworkFixture.Offline);
+        TrayFixture.DealOnly(Opening, "square3");
+
+        game.StartGame();
+
+        Assert.Equal(AllColours, Colours());
+        var view = UiManager.Instance.gamePlayView;
+        Assert.Equal((0, "0"), (view.currentScore, view.currentScoreText.Text));
+        Assert.Equal([Opening, Opening, Opening], TrayFixture.TrayShapes());
+        Assert.False(GameManager.Instance.isGameOver);
+        // Starting a game does not use the saved board up.
+        Assert.True(game.Preferences.HasKey(Key));
+    }
+
+    [Fact]
+    public void ABoardStoredAtQuitComesBackInTheNextRun()
+    {
+        string stored;
+        int[] board;
+        using (var first = new GameHarness(settings: AdNetworkFixture.Offline))
+        {
+            first.StartGame();
+            first.SetTray("square3");
+            first.PlaceAt(0, 4, 4);
+            board = Colours();
+            first.Host.Quit();
+            stored = first.Preferences.GetString(Key);
+        }
+        using var second = new GameHarness(prefs => prefs.SetString(Key, stored), settings: AdNetworkFixture.Offline);
+
+        second.StartGame();
+
+        Assert.Contains(board, static c => c != 0);
+        Assert.Equal(board, Colours());
+    }
+
+    [Theory]
+    [InlineData("not JSON")]
+    [InlineData("no Items")]
+    [InlineData("99 values")]
+    [InlineData("101 values")]
+    [InlineData("a value 8")]
+    [InlineData("a value -1")]
+    [InlineData("a string value")]
+    public void ADamagedBoardIsLoggedAndTheGameStartsOnAnEmptyBoard(string damage)
+    {
+        var text = damage switch
+        {
+            "not JSON" => "Items: 1, 2, 3",
+            "no Items" => "{\"Cells\":[" + string.Join(",", new int[CellCount]) + "]}",
+            "99 values" => Form(Items(99)),
+            "101 values" => Form(Items(101)),
+            "a value 8" => Form(Items(CellCount, "8")),
+            "a value -1" => Form(Items(CellCount, "-1")),
+            "a string value" => Form(Items(CellCount, "\"1\"")),
+            _ => throw new ArgumentOutOfRangeException(nameof(damage)),
+        };
+        using var game = new GameHarness(prefs => prefs.SetString(Key, text), settings: AdNetworkFixture.Offline);
+
+        game.StartGame();
+
+        var error = Assert.Single(game.Log.Entries, static e => e.Level == LogLevel.Error);
+        Assert.Contains(Key, error.Message);
+        Assert.True(GameManager.Instance.grid.IsGridEmpty());
+        Assert.False(GameManager.Instance.isGameOver);
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, static s => Assert.True(s.polyomino!.isployominoPlaceable));
+    }
+
+    private static void Follow(GameHarness game, string route)
+    {
+        switch (route)
+        {
+            case "Home in the in-game menu":
+                game.TapInMenu("Home");
+                break;
+            case "quit mid-game":
+                game.Host.Quit();
+                break;
+            case "the final screen":
+                game.Lose();
+                break;
+            case "quit on the final screen":
+                game.Lose();
+                game.Host.Quit();
+                break;
+        }
+    }
+
+    /// <summary>The board's colour numbers, row by row.</summary>
+    private static int[] Colours() =>
+        GameManager.Instance.grid.cells.OrderBy(static c => c.rowIndex).ThenBy(static c => c.colIndex)
+            .Select(static c => c.IsEmpty() ? 0 : (int)c.block.colorType).ToArray();
+
+    /// <summary>Zeros, with one cell holding the given text.</summary>
+    private static string[] Items(int count, string? odd = null)
+    {
+        var items = Enumerable.Repeat("0", count).ToArray();
+        if (odd is not null) items[42] = odd;
+        return items;
+    }
+
+    private static string Form<T>(IEnumerable<T> items) => "{\"Items\":[" + string.Join(",", items) + "]}";
+}

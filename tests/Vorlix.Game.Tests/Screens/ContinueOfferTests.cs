@@ -1,0 +1,109 @@
+using Vorlix.Game.Ads;
+using Vorlix.Game.Core;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Screens;
+
+/// <summary>Which screen ends a lost game: the continue offer at most once a game, with a rewarded ad ready and a best to beat.</summary>
+public sealed class ContinueOfferTests : IDisposable
+{
+    private const int Best = 50;
+    private readonly ProbeServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    [Theory]
+    [InlineData(false, Best, false)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, Best, true)]
+    public void TheOfferNeedsAReadyRewardedAdAndAStoredBestAboveTheStoredScore(bool adReady, int best, bool offered)
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, best), settings: server.Settings(ProbeServer.QuickHouseAds with { FailAll = !adReady }));
+        game.StartAdNetwork();
+        game.StartGame();
+
+        game.Lose();
+
+        Assert.Equal((offered, !offered), (EndOfGame.OfferShown, EndOfGame.FinalShown));
+        Assert.Equal("GameLoose", game.Sounds[^1]);
+        // Only the final score screen counts a finished game.
+        Assert.Equal(offered ? 0 : 1, game.Preferences.GetInt(Constants.TOTAL_NO_OF_GAME_PLAYED));
+    }
+
+    [Fact]
+    public void ASecondLossAfterAContinueEndsOnTheFinalScreenWithARewardedAdReadyAgain()
+    {
+        using var game = AdReadyGame();
+        game.StartGame();
+        game.Lose();
+        game.Tap(UiManager.Instance.gameLossView, "Watch");
+        game.AdNetwork().Overlay!.Close();
+        game.StepUntil(() => !EndOfGame.OfferShown, limit: 10);
+        game.StepUntil(() => game.CountLogged("RewardedAdLoaded") == 2);
+        Assert.True(PrimaryAdManager.Instance.IsRewardedAdsLoaded());
+
+        game.Lose();
+
+        Assert.True(EndOfGame.FinalShown);
+        Assert.False(EndOfGame.OfferShown);
+    }
+
+    [Theory]
+    [InlineData("Restart", true)]
+    [InlineData("Close", false)]
+    public void RestartOnTheOfferLeadsToTheFinalScreenAndCloseLeavesTheGreyBoardWithNoDialog(string button, bool finalShown)
+    {
+        using var game = AdReadyGame();
+        game.StartGame();
+        game.Lose();
+
+        game.Tap(UiManager.Instance.gameLossView, button);
+
+        Assert.Equal((false, finalShown), (EndOfGame.OfferShown, EndOfGame.FinalShown));
+        Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
+        Assert.True(GameManager.Instance.isGameOver);
+        Assert.All(GameManager.Instance.grid.cells, static c => Assert.True(c.block.temporarySpriteRenderer.Enabled));
+    }
+
+    /// <summary>The offer is used up by its first showing; only a game started from the final screen (or home) may offer it again.</summary>
+    [Theory]
+    [InlineData("Restart on the offer, then Restart on the final screen", true)]
+    [InlineData("Close on the offer, then Restart in the in-game menu", false)]
+    public void OnlyANewGameFromTheFinalScreenMayOfferAgain(string route, bool offeredAgain)
+    {
+        using var game = AdReadyGame();
+        game.StartGame();
+        game.Lose();
+        Assert.True(EndOfGame.OfferShown);
+
+        Follow(game, route);
+        game.Lose();
+
+        Assert.True(PrimaryAdManager.Instance.IsRewardedAdsLoaded());
+        Assert.Equal((offeredAgain, !offeredAgain), (EndOfGame.OfferShown, EndOfGame.FinalShown));
+    }
+
+    private static void Follow(GameHarness game, string route)
+    {
+        switch (route)
+        {
+            case "Restart on the offer, then Restart on the final screen":
+                game.Tap(UiManager.Instance.gameLossView, "Restart");
+                game.Tap(UiManager.Instance.gameOverView, "Restart");
+                break;
+            case "Close on the offer, then Restart in the in-game menu":
+                game.Tap(UiManager.Instance.gameLossView, "Close");
+                game.TapInMenu("Restart");
+                break;
+        }
+    }
+
+    /// <summary>A best score to beat and a rewarded ad loaded, so the first loss of a game offers the continue.</summary>
+    private GameHarness AdReadyGame()
+    {
+        var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, Best), settings: server.Settings());
+        game.StartAdNetwork();
+        return game;
+    }
+}

@@ -1,0 +1,35 @@
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Screens;
+
+/// <summary>Leaving the final score screen for home.</summary>
+public sealed class FinalScreenTests
+{
+    [Fact]
+    public void HomeKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway()
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2), settings: AdNetworkFixture.Offline);
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+        game.Lose();
+
+        game.Tap(UiManager.Instance.gameOverView, "Home");
+        game.Step(3);
+
+        Assert.False(game.Preferences.HasKey(Constants.CURRENT_SCORE));
+        Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE));
+        var ui = UiManager.Instance;
+        Assert.Equal((true, false, false), (ui.homeView.GameObject.ActiveSelf, ui.gamePlayView.GameObject.ActiveSelf, EndOfGame.FinalShown));
+        Assert.Equal((0, "0"), (ui.gamePlayView.currentScore, ui.gamePlayView.currentScoreText.Text));
+        var grid = GameManager.Instance.grid;
+        Assert.True(grid.IsGridEmpty());
+        Assert.DoesNotContain(grid.cells, static c => c.block.temporarySpriteRenderer.Enabled);
+        Assert.False(grid.GameObject.ActiveSelf);
+        Assert.All(PolyominoHolder.Instance.polyominoSlots, static s => Assert.Empty(s.GameObject.Children));
+        Assert.False(GameManager.Instance.isGameOver);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Vorlix.Engine.Ads;
+using Vorlix.Game.Composition;
+
+namespace Vorlix.Game.Tests.Support;
+
+/// <summary>Runs the primary ad adapter's probe against a <see cref="ProbeServer"/> and reads what the network has up.</summary>
+public static class AdNetworkFixture
+{
+    public const string NoInternet = "NO INTERNET For AD Load.................";
+    public const string Internet = "INTERNET.................";
+
+    /// <summary>A probe address that is not a web address fails at once, so the ads never start, whatever runs on this machine.</summary>
+    public static readonly GameSettings Offline = new() { ProbeUrl = "offline" };
+    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan RealWaitPerFrame = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>
+    /// Steps frames, each after a short real wait, until the condition holds, and returns how many it took.
+    /// Only for waits on a real local request, which is answered on a worker thread and delivered on a later frame.
+    /// </summary>
+    public static int PumpUntil(this GameHarness game, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var frames = 0; ; frames++)
+        {
+            if (condition()) return frames;
+            if (watch.Elapsed > RealTimeBound) throw new TimeoutException($"The condition did not hold within {RealTimeBound.TotalSeconds} s of real time.");
+            Thread.Sleep(RealWaitPerFrame);
+            game.Step();
+        }
+    }
+
+    public static int CountLogged(this GameHarness game, string message) => game.Log.Entries.Count(e => e.Message == message);
+
+    /// <summary>Runs the probe to its success, then steps until the first load of each ad has been answered.</summary>
+    public static void StartAdNetwork(this GameHarness game)
+    {
+        game.PumpUntil(() => game.CountLogged(Internet) > 0);
+        // The adapter logs every answer under a name that starts with the ad kind: loaded or failed.
+        game.StepUntil(() => Answered(game, "RewardedAd") && Answered(game, "InterstitialAd"));
+    }
+
+    public static PrimaryAdNetwork AdNetwork(this GameHarness game) => game.Scene.Services.Get<PrimaryAdNetwork>();
+
+    private static bool Answered(GameHarness game, string kind) => game.Log.Entries.Any(e => e.Message.StartsWith(kind, StringComparison.Ordinal));
+}
