@@ -24,6 +24,8 @@ public sealed class GameLossView : Component
     {
         SoundManager.Instance.PlayButtonClickSFX();
         GameObject.SetActive(false);
+        // The game runs again: only the saved board reads this flag, and a continued board must be saved like any other.
+        GameManager.Instance.isGameOver = false;
         GameManager.Instance.grid.DestroyRandomBlocks();
     }
 

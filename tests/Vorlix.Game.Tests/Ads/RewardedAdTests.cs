@@ -11,7 +11,6 @@ namespace Vorlix.Game.Tests.Ads;
 public sealed class RewardedAdTests
 {
     private const int Best = 50;
-    private const int ContinueLines = 3;
 
     [Theory]
     [InlineData(false)]
@@ -49,8 +48,7 @@ public sealed class RewardedAdTests
     public void WatchingWithNoAdLoadedOnlyLogsAndPaysNothing(bool sdkStarted)
     {
         using var server = new ProbeServer();
-        var settings = sdkStarted ? server.Settings(ProbeServer.QuickHouseAds with { FailAll = true }) : AdNetworkFixture.Offline;
-        using var game = new GameHarness(settings: settings);
+        using var game = new GameHarness(settings: sdkStarted ? server.Settings(ProbeServer.QuickHouseAds with { FailAll = true }) : null);
         if (sdkStarted) game.StartAdNetwork();
         game.StartGame();
         var tray = PolyominoHolder.Instance.polyominoSlots.Select(static s => s.polyomino).ToList();
@@ -75,18 +73,14 @@ public sealed class RewardedAdTests
         Assert.False(game.Preferences.HasKey(Constants.CONTINUE_GAME_COUNT));
     }
 
-    /// <summary>The full board has lost exactly three whole rows or three whole columns, and play goes on with one-block pieces.</summary>
+    /// <summary>The full board has lost three whole lines, and play goes on with one-block pieces.</summary>
     private static void AssertContinued(GameHarness game)
     {
         Assert.False(EndOfGame.OfferShown);
         Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
-        var cells = GameManager.Instance.grid.cells;
-        var emptied = cells.Where(static c => c.IsEmpty()).ToList();
-        Assert.Equal(ContinueLines * Constants.RAW_SIZE, emptied.Count);
-        var rows = emptied.Select(static c => c.rowIndex).Distinct().Count();
-        var cols = emptied.Select(static c => c.colIndex).Distinct().Count();
-        Assert.True(rows == ContinueLines || cols == ContinueLines, $"{rows} rows and {cols} columns were touched");
-        Assert.DoesNotContain(cells, static c => c.block.temporarySpriteRenderer.Enabled);
+        var grid = GameManager.Instance.grid;
+        ContinueReward.AssertThreeWholeLinesEmpty(grid);
+        Assert.DoesNotContain(grid.cells, static c => c.block.temporarySpriteRenderer.Enabled);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, static s =>
         {
             var piece = Assert.IsType<OneBlockBoosterPolyomino>(s.polyomino);

@@ -22,7 +22,7 @@ public sealed class SoundTests
         using var game = new GameHarness(prefs =>
         {
             if (stored is { } value) prefs.SetInt(Constants.SOUND, value);
-        }, settings: AdNetworkFixture.Offline);
+        });
         game.Step();
         // Only an absent setting or a stored 1 reads as on.
         var on = stored is null;
@@ -59,7 +59,7 @@ public sealed class SoundTests
     [InlineData(nameof(SoundManager.PlaySpinRewardClime), "SpinWheelRewardClime")]
     public void EveryEventPlaysAnIdThatTheAudioDataHolds(string operation, string id)
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         var before = game.Sounds.Count;
 
         typeof(SoundManager).GetMethod(operation)!.Invoke(SoundManager.Instance, null);
@@ -77,7 +77,7 @@ public sealed class SoundTests
     [InlineData("Share", new string[0])]
     public void TheMusicLoopsFromTheStartAndEachHomeButtonPlaysItsSounds(string button, string[] sounds)
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         game.Step();
 
         game.Tap(UiManager.Instance.homeView, button);

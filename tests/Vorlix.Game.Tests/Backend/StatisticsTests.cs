@@ -11,7 +11,7 @@ public sealed class StatisticsTests
     [Fact]
     public void TheFirstFinishedGameCountsOneAndItsScoreIsTheAverage()
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         game.StartGame();
         game.SetTray("bar3-h", "single");
         game.PlaceAt(0, 4, 4);
@@ -25,7 +25,7 @@ public sealed class StatisticsTests
     [Fact]
     public void TheAverageIsTheRunningMeanOfTheFinalScores()
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         var stats = DataAnalyster.Instance;
 
         var averages = new[] { 100, 200, 0 }.Select(score =>
@@ -45,7 +45,7 @@ public sealed class StatisticsTests
         {
             prefs.SetFloat(Constants.AVERAGE_SCORE, 42.5f);
             prefs.SetInt(Constants.SPIN_USE_COUNT, 9);
-        }, settings: AdNetworkFixture.Offline);
+        });
 
         DataAnalyster.Instance.LoadData("{\"gameDataVersion\":0.004,\"totalNoGamePlayed\":5}");
 
@@ -63,7 +63,7 @@ public sealed class StatisticsTests
     [InlineData("{\"totalNoGamePlayed\":\"five\"}")]
     public void ATextThatIsNotARecordWritesNothing(string text)
     {
-        using var game = new GameHarness(prefs => prefs.SetFloat(Constants.AVERAGE_SCORE, 42.5f), settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness(prefs => prefs.SetFloat(Constants.AVERAGE_SCORE, 42.5f));
         var prefsFile = Path.Combine(game.DataFolder, "prefs.json");
         var stored = File.ReadAllText(prefsFile);
 
@@ -75,7 +75,7 @@ public sealed class StatisticsTests
     [Fact]
     public void ThreeUploadsFromAFreshDeviceCarryTheVersions0001To0003()
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         var stats = DataAnalyster.Instance;
 
         var versions = Enumerable.Range(0, 3).Select(_ =>
@@ -99,7 +99,7 @@ public sealed class StatisticsTests
             prefs.SetInt(Constants.SPIN_USE_COUNT, 1);
             prefs.SetInt(Constants.CONTINUE_GAME_COUNT, 3);
             prefs.SetFloat(Constants.AVERAGE_SCORE, 845.5f);
-        }, settings: AdNetworkFixture.Offline);
+        });
 
         var text = DataAnalyster.Instance.GetGameData();
 

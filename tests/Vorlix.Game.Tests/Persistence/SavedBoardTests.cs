@@ -23,7 +23,7 @@ public sealed class SavedBoardTests
     [InlineData("quit on the final screen", false)]
     public void ARunningGameIsStoredRowByRowWhenLeftAndAFinishedOneLeavesNoBoard(string route, bool stored)
     {
-        using var game = new GameHarness(prefs => prefs.SetString(Key, Form(Items(CellCount))), settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness(prefs => prefs.SetString(Key, Form(Items(CellCount))));
         game.StartGame();
         var cells = GameManager.Instance.grid.cells2dArray;
         cells[0, 0].SetBlock(ColorType.BLUE);
@@ -44,7 +44,7 @@ public sealed class SavedBoardTests
         {
             prefs.SetString(Key, Form(AllColours));
             prefs.SetInt(Constants.CURRENT_SCORE, 40);
-        }, settings: AdNetworkFixture.Offline);
+        });
         TrayFixture.DealOnly(Opening, "square3");
 
         game.StartGame();
@@ -63,7 +63,7 @@ public sealed class SavedBoardTests
     {
         string stored;
         int[] board;
-        using (var first = new GameHarness(settings: AdNetworkFixture.Offline))
+        using (var first = new GameHarness())
         {
             first.StartGame();
             first.SetTray("square3");
@@ -72,7 +72,7 @@ public sealed class SavedBoardTests
             first.Host.Quit();
             stored = first.Preferences.GetString(Key);
         }
-        using var second = new GameHarness(prefs => prefs.SetString(Key, stored), settings: AdNetworkFixture.Offline);
+        using var second = new GameHarness(prefs => prefs.SetString(Key, stored));
 
         second.StartGame();
 
@@ -101,7 +101,7 @@ public sealed class SavedBoardTests
             "a string value" => Form(Items(CellCount, "\"1\"")),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
-        using var game = new GameHarness(prefs => prefs.SetString(Key, text), settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness(prefs => prefs.SetString(Key, text));
 
         game.StartGame();
 

@@ -49,6 +49,21 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.False(EndOfGame.OfferShown);
     }
 
+    [Fact]
+    public void AContinuedGameIsSavedWhenThePlayerLeavesIt()
+    {
+        using var game = AdReadyGame();
+        game.StartGame();
+        game.Lose();
+        game.Tap(UiManager.Instance.gameLossView, "Watch");
+        game.AdNetwork().Overlay!.Close();
+        game.StepUntil(() => !EndOfGame.OfferShown, limit: 10);
+
+        game.TapInMenu("Home");
+
+        Assert.True(game.Preferences.HasKey("gamedata"), "leaving a continued game dropped its board");
+    }
+
     [Theory]
     [InlineData("Restart", true)]
     [InlineData("Close", false)]

@@ -11,7 +11,7 @@ public sealed class FinalScreenTests
     [Fact]
     public void HomeKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway()
     {
-        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2), settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2));
         game.StartGame();
         game.SetTray("bar3-h", "single");
         game.PlaceAt(0, 4, 4);

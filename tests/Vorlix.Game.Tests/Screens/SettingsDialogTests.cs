@@ -9,7 +9,7 @@ public sealed class SettingsDialogTests
     [Fact]
     public void TheDialogOpensOverTheHomeScreenAndCloseHidesItWithAClickEachTime()
     {
-        using var game = new GameHarness(settings: AdNetworkFixture.Offline);
+        using var game = new GameHarness();
         game.Step();
         var home = UiManager.Instance.homeView;
         var dialog = UiManager.Instance.settingView;

@@ -9,7 +9,7 @@ namespace Vorlix.Game.Tests.Screens;
 /// <summary>The home screen's Share: one fixed message with the store address, and a notice of how it went.</summary>
 public sealed class ShareTests
 {
-    private static readonly GameSettings Settings = AdNetworkFixture.Offline with { Title = "Vorlix Blocks Test", StoreUrl = "https://store.example/vorlix-blocks" };
+    private static readonly GameSettings Settings = GameHarness.Offline with { Title = "Vorlix Blocks Test", StoreUrl = "https://store.example/vorlix-blocks" };
 
     [Fact]
     public void ShareHandsOverTheThreeFixedTextsAndTheStoreAddress()

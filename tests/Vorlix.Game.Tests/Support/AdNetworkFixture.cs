@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Vorlix.Engine.Ads;
-using Vorlix.Game.Composition;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -9,9 +8,6 @@ public static class AdNetworkFixture
 {
     public const string NoInternet = "NO INTERNET For AD Load.................";
     public const string Internet = "INTERNET.................";
-
-    /// <summary>A probe address that is not a web address fails at once, so the ads never start, whatever runs on this machine.</summary>
-    public static readonly GameSettings Offline = new() { ProbeUrl = "offline" };
     private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan RealWaitPerFrame = TimeSpan.FromMilliseconds(2);
 

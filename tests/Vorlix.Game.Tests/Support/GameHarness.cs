@@ -22,9 +22,12 @@ public sealed class GameHarness : IDisposable
     /// <summary>The first frame, counted from now, at which a wait of the given seconds has ended.</summary>
     public static int FramesFor(double seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
 
+    /// <summary>A probe address that is not a web address fails at once, so the ads never start, whatever listens on this machine.</summary>
+    public static readonly GameSettings Offline = new() { ProbeUrl = "offline" };
+
     private readonly WebClient web;
 
-    /// <param name="settings">The build's settings; by default those of a plain run.</param>
+    /// <param name="settings">The build's settings; by default <see cref="Offline"/>.</param>
     /// <param name="share">Where Share hands its text; by default nowhere, so sharing fails.</param>
     public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7, GameSettings? settings = null, IShareTarget? share = null)
     {
@@ -37,7 +40,7 @@ public sealed class GameHarness : IDisposable
         web = new WebClient(dispatcher);
         var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null, share)
         {
-            Settings = settings ?? new GameSettings(),
+            Settings = settings ?? Offline,
         };
         Scene = SceneAssembler.Build(environment);
         Host = new GameHost(Scene, Input, dispatcher);
