@@ -39,36 +39,25 @@ public sealed class DesktopRunTests
     public async Task The_clear_line_replay_scores_and_leaves_the_game_for_the_home_screen()
     {
         using var data = new TempFolder();
-        var screenshot = data.File("end.png");
-        var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", "clear-line.txt");
 
-        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot]);
+        var (stored, lastFrame) = await PlayReplay(data, "clear-line.txt");
 
-        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
-        var best = prefs.RootElement.GetProperty("High Score").GetInt32();
+        var best = stored.GetProperty("High Score").GetInt32();
         Assert.True(best >= 10, $"the replay left a best score of {best}; clearing a line scores at least 10");
-        var (playX, playY) = WindowLayout.PlayButton;
-        var play = PngImage.Load(screenshot).PixelAt(playX, playY);
-        Assert.True(WindowLayout.IsNear(play, WindowLayout.PlayGreen, 20), $"the last frame shows {play} where the home screen's Play button is");
+        AssertGreenAt(lastFrame, WindowLayout.PlayButton, "the home screen's Play button");
     }
 
     [Fact]
     public async Task The_continue_replay_pays_the_rewarded_ad_and_ends_on_the_final_score_screen()
     {
         using var data = new TempFolder();
-        var screenshot = data.File("end.png");
-        var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", "continue.txt");
 
-        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot]);
+        var (stored, lastFrame) = await PlayReplay(data, "continue.txt");
 
-        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
-        var stored = prefs.RootElement;
         Assert.Equal(1, stored.GetProperty("CountinueGameCount").GetInt32());
         Assert.True(stored.GetProperty("TotalNoOfGamePlayed").GetInt32() >= 1, "the lost game was not counted");
         Assert.False(stored.TryGetProperty("gamedata", out _), "a finished game left a saved board");
-        var (againX, againY) = WindowLayout.PlayAgainButton;
-        var again = PngImage.Load(screenshot).PixelAt(againX, againY);
-        Assert.True(WindowLayout.IsNear(again, WindowLayout.PlayGreen, 20), $"the last frame shows {again} where the final screen's Play Again button is");
+        AssertGreenAt(lastFrame, WindowLayout.PlayAgainButton, "the final screen's Play Again button");
     }
 
     [Fact]
@@ -131,6 +120,22 @@ public sealed class DesktopRunTests
         var lines = LogLines(data);
         Assert.True(lines.Any(line => line.EndsWith(": " + message, StringComparison.Ordinal)),
             $"the log has no line '{message}':\n{string.Join('\n', lines)}");
+    }
+
+    /// <summary>Plays a committed replay with the seed it was recorded with; returns the stored preferences and the last frame.</summary>
+    private static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName)
+    {
+        var screenshot = data.File("end.png");
+        var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", replayName);
+        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot]);
+        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
+        return (prefs.RootElement.Clone(), PngImage.Load(screenshot));
+    }
+
+    private static void AssertGreenAt(PngImage frame, (int X, int Y) point, string what)
+    {
+        var pixel = frame.PixelAt(point.X, point.Y);
+        Assert.True(WindowLayout.IsNear(pixel, WindowLayout.PlayGreen, 20), $"the last frame shows {pixel} where {what} is");
     }
 
     private static async Task RunGame(IReadOnlyList<string> args)

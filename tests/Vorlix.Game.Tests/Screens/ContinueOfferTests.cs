@@ -35,11 +35,7 @@ public sealed class ContinueOfferTests : IDisposable
     public void ASecondLossAfterAContinueEndsOnTheFinalScreenWithARewardedAdReadyAgain()
     {
         using var game = AdReadyGame();
-        game.StartGame();
-        game.Lose();
-        game.Tap(UiManager.Instance.gameLossView, "Watch");
-        game.AdNetwork().Overlay!.Close();
-        game.StepUntil(() => !EndOfGame.OfferShown, limit: 10);
+        ContinueAfterALoss(game);
         game.StepUntil(() => game.CountLogged("RewardedAdLoaded") == 2);
         Assert.True(PrimaryAdManager.Instance.IsRewardedAdsLoaded());
 
@@ -53,11 +49,7 @@ public sealed class ContinueOfferTests : IDisposable
     public void AContinuedGameIsSavedWhenThePlayerLeavesIt()
     {
         using var game = AdReadyGame();
-        game.StartGame();
-        game.Lose();
-        game.Tap(UiManager.Instance.gameLossView, "Watch");
-        game.AdNetwork().Overlay!.Close();
-        game.StepUntil(() => !EndOfGame.OfferShown, limit: 10);
+        ContinueAfterALoss(game);
 
         game.TapInMenu("Home");
 
@@ -120,5 +112,14 @@ public sealed class ContinueOfferTests : IDisposable
         var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, Best), settings: server.Settings());
         game.StartAdNetwork();
         return game;
+    }
+
+    private static void ContinueAfterALoss(GameHarness game)
+    {
+        game.StartGame();
+        game.Lose();
+        game.Tap(UiManager.Instance.gameLossView, "Watch");
+        game.AdNetwork().Overlay!.Close();
+        game.StepUntil(() => !EndOfGame.OfferShown, limit: 10);
     }
 }
