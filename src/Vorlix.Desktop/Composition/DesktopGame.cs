@@ -69,8 +69,16 @@ internal static class DesktopGame
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath));
-        var screenshotSaved = loop.Run();
-        host.Quit();
+        bool screenshotSaved;
+        try
+        {
+            screenshotSaved = loop.Run();
+        }
+        finally
+        {
+            // Even after an error in a frame the game quits properly, so the board and the scores are kept.
+            host.Quit();
+        }
         if (screenshotSaved) return ExitCodes.Success;
         Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");
         return ExitCodes.Failure;

@@ -18,6 +18,9 @@ namespace Vorlix.Engine.Input;
 /// </summary>
 public static class InputScript
 {
+    // A drag is expanded into one event a frame; an hour at 60 frames a second is plenty.
+    private const long MaxDragFrames = 216_000;
+
     public static IReadOnlyList<InputScriptEvent> Parse(string text)
     {
         var events = new List<InputScriptEvent>();
@@ -63,7 +66,7 @@ public static class InputScript
         var from = Point(parts, 2, lineNumber);
         var to = Point(parts, 4, lineNumber);
         var steps = parts.Length > 6 ? ParseNumber(parts[6], lineNumber, "frame count") : 0;
-        if (steps < 1) throw new FormatException($"line {lineNumber}: drag needs a frame count of at least 1");
+        if (steps < 1 || steps > MaxDragFrames) throw new FormatException($"line {lineNumber}: drag needs a frame count from 1 to {MaxDragFrames}");
         events.Add(new(frame, InputScriptAction.Down, from));
         for (var step = 1; step <= steps; step++)
             events.Add(new(frame + step, InputScriptAction.Move, Vector2.Lerp(from, to, step / (float)steps)));

@@ -22,7 +22,8 @@ public sealed class UiEventSystem(GameScene scene)
             input.PressCapturedByUi = true;
         }
         UpdateStates(top);
-        if (input.PointerUp) Release(top);
+        // A release that comes from losing the window is no click.
+        if (input.PointerUp) Release(input.FocusLost ? null : top);
     }
 
     private void Release(Button? top)

@@ -29,6 +29,7 @@ public sealed class GameManager : Component
     {
         SoundManager.Instance.PlayGameStart();
         isGameOver = false;
+        EnableInput();
         grid.GameObject.SetActive(true);
         grid.SetCell();
         if (Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
@@ -36,6 +37,9 @@ public sealed class GameManager : Component
             grid.SetBlockFromData(savedBoard);
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
+
+    /// <summary>A new board owes nothing to the old one: input switched off by a drop whose cycle was cut short comes back on.</summary>
+    private static void EnableInput() => InputManager.Instance.inputState = true;
 
     /// <summary>The board side of a continue; nothing in the game calls it, the continue screen has its own.</summary>
     public void OnResumeGame() => grid.DestroyRandomBlocks();
@@ -46,6 +50,7 @@ public sealed class GameManager : Component
         PolyominoHolder.Instance.ClearAllPolyomino();
         PolyominoHolder.Instance.SetPolyominoInSlot();
         isGameOver = false;
+        EnableInput();
         UiManager.Instance.gamePlayView.ResetScore();
         Scene.Services.Get<PreferenceStore>().DeleteKey(Constants.CURRENT_SCORE);
     }

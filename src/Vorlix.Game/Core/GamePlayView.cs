@@ -31,6 +31,8 @@ public sealed class GamePlayView : Component
     public int highScore;
 
     private PreferenceStore prefs = null!;
+    private Routine? countUp;
+    private Routine? menuHide;
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
 
@@ -51,11 +53,14 @@ public sealed class GamePlayView : Component
         var old = currentScore;
         currentScore = old + score;
         if (currentScore >= highScore) highScore = currentScore;
-        StartRoutine(ScoreAddAnimationCo(score, old));
+        // One count-up at a time: an older one finishing last would leave a stale number on screen.
+        StopCountUp();
+        countUp = StartRoutine(ScoreAddAnimationCo(score, old));
     }
 
     public void ResetScore()
     {
+        StopCountUp();
         currentScore = 0;
         DisplayScore();
     }
@@ -73,6 +78,8 @@ public sealed class GamePlayView : Component
             CloseMenu();
             return;
         }
+        // A hide still pending from a quick close must not take the reopened panel away.
+        StopRoutine(menuHide);
         dummyButton.SetActive(true);
         settingButtonPanel.SetActive(true);
         settingButtonPanelAnim.Play("InAnimation");
@@ -125,7 +132,13 @@ public sealed class GamePlayView : Component
     {
         settingButtonPanelAnim.Play("OutAnimation");
         isSettingClicked = false;
-        StartRoutine(SettingPannelSetActive());
+        menuHide = StartRoutine(SettingPannelSetActive());
+    }
+
+    private void StopCountUp()
+    {
+        StopRoutine(countUp);
+        currentScoreText.GameObject.LocalScale = Vector3.One;
     }
 
     private void DisplayScore()

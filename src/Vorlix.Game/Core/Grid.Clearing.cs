@@ -11,6 +11,8 @@ public sealed partial class Grid
     private const float FollowUpDelaySeconds = 0.5f;
 
     private readonly List<Routine> clearingRoutines = new();
+    private readonly List<DestroyCellData> clearingRuns = new();
+    private DelayedCall? followUp;
 
     public void SetPolyominoInCell(SimplePolyomino polyomino)
     {
@@ -27,20 +29,32 @@ public sealed partial class Grid
     public void DestroyBlocks(List<DestroyCellData> destroyCellDatas, ColorType colorType)
     {
         clearingRoutines.Clear();
+        clearingRuns.Clear();
+        clearingRuns.AddRange(destroyCellDatas);
         foreach (var run in destroyCellDatas) clearingRoutines.Add(StartRoutine(DestroyBlockCO(run, colorType)));
-        CallAfterRealSeconds(FollowUpDelaySeconds, () => StartRoutine(FollowUpWhenCleared()));
+        followUp = CallAfterRealSeconds(FollowUpDelaySeconds, () => StartRoutine(FollowUpWhenCleared()));
     }
 
+    /// <summary>Empties at once what a running clear would still empty, so a saved board holds no line already scored.</summary>
+    public void FinishClearing()
+    {
+        if (!clearingRoutines.Exists(static r => r.IsRunning)) return;
+        foreach (var routine in clearingRoutines) routine.Stop();
+        foreach (var run in clearingRuns)
+            foreach (var cell in run.cells) cell.ResetData();
+    }
+
+    /// <summary>Clearing, its follow-up and the grey fill belong to the board they started on.</summary>
     private void StopBoardRoutines()
     {
         foreach (var routine in clearingRoutines) routine.Stop();
+        followUp?.Cancel();
         StopRoutine(fillRoutine);
     }
 
     public void PerformActionAfterDestroyBlock()
     {
-        // A player who left for the home screen meanwhile has an empty tray that the next game deals.
-        if (GameObject.ActiveInHierarchy) PolyominoHolder.Instance.CheckForPolyominoGenerate();
+        PolyominoHolder.Instance.CheckForPolyominoGenerate();
         InputManager.Instance.inputState = true;
     }
 

@@ -37,7 +37,9 @@ public sealed class GridAndHolderData : Component
     {
         prefs.DeleteKey(SAVEDATA_KEY);
         if (GameManager.Instance.isGameOver) return;
-        var cells = GameManager.Instance.grid.cells2dArray;
+        var grid = GameManager.Instance.grid;
+        grid.FinishClearing();
+        var cells = grid.cells2dArray;
         for (var row = 0; row < Constants.RAW_SIZE; row++)
             for (var col = 0; col < Constants.COL_SIZE; col++)
                 ColorType2dArray[row, col] = cells[row, col].block.colorType;

@@ -25,6 +25,8 @@ public sealed class GameOverView : Component
     {
         ApplyInterstitialRule();
         DisplayScores();
+        // A finished game's best score is kept at once, not only when the gameplay screen is left.
+        UiManager.Instance.gamePlayView.SaveScore();
         // A finished game must not come back as a saved board.
         GridAndHolderData.Instance.SetGameData();
     }

@@ -72,6 +72,17 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Losing_the_window_while_a_button_is_held_clicks_nothing()
+    {
+        AddButton("Play");
+
+        Frame(s => s.Press(Inside));
+        Frame(static s => s.LoseFocus());
+
+        Assert.Equal(0, engine.Log.Count("Play.Click"));
+    }
+
+    [Fact]
     public void Leaving_and_coming_back_before_the_release_still_clicks()
     {
         AddButton("Play");

@@ -80,24 +80,58 @@ public sealed class GamePlayMenuTests
     }
 
     [Fact]
-    public void LeavingWhileLinesClearSavesABoardThatTheOldClearingNoLongerTouches()
+    public void LeavingWhileLinesClearSavesTheBoardWithTheScoredLineGoneAndTheOldClearingNoLongerTouchesIt()
     {
         using var game = new GameHarness();
-        LeaveForHomeWhileARowClears(game);
+        LeaveForHomeWhileARowClears(game, keep: (5, 5));
+
         game.Tap(UiManager.Instance.homeView, "Play");
-        var restored = GameManager.Instance.grid.cells.Count(c => !c.IsEmpty());
         game.Step(40);
 
-        Assert.True(restored > 0);
-        Assert.Equal(restored, GameManager.Instance.grid.cells.Count(c => !c.IsEmpty()));
+        var filled = GameManager.Instance.grid.cells.Where(c => !c.IsEmpty()).Select(c => (c.rowIndex, c.colIndex));
+        Assert.Equal([(5, 5)], filled);
     }
 
-    private static void LeaveForHomeWhileARowClears(GameHarness game)
+    private static void LeaveForHomeWhileARowClears(GameHarness game, (int Row, int Col)? keep = null)
     {
         game.StartGame();
-        game.Board().FillLinesFor("single", 2, 0, [2], []);
+        var grid = game.Board();
+        grid.FillLinesFor("single", 2, 0, [2], []);
+        if (keep is var (row, col)) grid.cells2dArray[row, col].SetBlock(BoardFixture.FillColour);
         game.SetTray("single");
         game.PlaceAt(0, 2, 0);
         game.TapInMenu("Home");
+    }
+
+    [Fact]
+    public void ReopeningTheMenuRightAfterClosingItKeepsItOpen()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var view = UiManager.Instance.gamePlayView;
+
+        view.OnSettingClick();
+        game.Step(20);
+        view.OnSettingClick();
+        game.Step(5);
+        view.OnSettingClick();
+        game.Step(60);
+
+        Assert.True(view.isSettingClicked);
+        Assert.True(view.settingButtonPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void RestartDuringAPlacementGivesBackTheInput()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        game.SetTray("single");
+        game.DragTo(0, 4, 4);
+
+        UiManager.Instance.gamePlayView.OnRestartClick();
+        game.Step(10);
+
+        Assert.True(InputManager.Instance.inputState);
     }
 }

@@ -115,4 +115,35 @@ public sealed class ScoringTests
         var handler = ScoreAnimationHandler.Instance;
         return name switch { "good" => handler.good, "cool" => handler.cool, _ => handler.amazingg };
     }
+
+    [Fact]
+    public void ALaterCountUpReplacesAnEarlierOneSoTheTextEndsOnTheScore()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var view = UiManager.Instance.gamePlayView;
+
+        view.UpdateScore(60);
+        game.Step(10);
+        view.UpdateScore(4);
+        game.Step(120);
+
+        Assert.Equal("64", view.currentScoreText.Text);
+    }
+
+    [Fact]
+    public void AResetDuringACountUpLeavesZeroOnScreenAtItsNormalSize()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var view = UiManager.Instance.gamePlayView;
+
+        view.UpdateScore(60);
+        game.Step(10);
+        view.ResetScore();
+        game.Step(120);
+
+        Assert.Equal("0", view.currentScoreText.Text);
+        Assert.Equal(System.Numerics.Vector3.One, view.currentScoreText.GameObject.LocalScale);
+    }
 }

@@ -32,4 +32,21 @@ public sealed class FinalScreenTests
         Assert.All(PolyominoHolder.Instance.polyominoSlots, static s => Assert.Empty(s.GameObject.Children));
         Assert.False(GameManager.Instance.isGameOver);
     }
+
+    [Fact]
+    public void TheFinalScreenStoresTheBestScoreAndKeepsTheMenuUnderItOutOfReach()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+        game.Lose();
+
+        game.Tap(UiManager.Instance.gamePlayView, "Menu");
+        game.Step(30);
+
+        Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE));
+        Assert.False(UiManager.Instance.gamePlayView.settingButtonPanel.ActiveSelf);
+        Assert.True(UiManager.Instance.gameOverView.GameObject.ActiveSelf);
+    }
 }
