@@ -47,10 +47,11 @@ public sealed class AssetCatalog
 
     public static AssetCatalog Load(string folder)
     {
-        var sprites = Read<SpritesFile>(folder, "sprites.json").Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite());
+        // Conversions run inside the read, so a bad colour or a repeated name is reported with its file.
+        var sprites = Read(folder, "sprites.json", static (SpritesFile f) => f.Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite()));
         var colors = Read<ColorsFile>(folder, "colors.json");
         var layout = Read<LayoutData>(folder, "layout.json");
-        var effects = Read<EffectsFile>(folder, "effects.json").Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings());
+        var effects = Read(folder, "effects.json", static (EffectsFile f) => f.Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings()));
         var animations = ReadWith(folder, "animations.json", AnimationLibrary.Parse);
         var screens = Read<ScreensFile>(folder, "screens.json");
         var pieces = Read<PiecesFile>(folder, "pieces.json");
@@ -77,8 +78,10 @@ public sealed class AssetCatalog
             e.ColorType)).ToList());
     }
 
-    private static T Read<T>(string folder, string file) =>
-        ReadWith(folder, file, static text => JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("empty document"));
+    private static T Read<T>(string folder, string file) => Read(folder, file, static (T parsed) => parsed);
+
+    private static TResult Read<T, TResult>(string folder, string file, Func<T, TResult> convert) =>
+        ReadWith(folder, file, text => convert(JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("empty document")));
 
     private static T ReadWith<T>(string folder, string file, Func<string, T> parse)
     {

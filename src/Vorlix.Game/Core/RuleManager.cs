@@ -72,33 +72,26 @@ public sealed partial class RuleManager : Component
     /// <summary>Lights every other cell of each row that the drop would complete.</summary>
     private void SetTemporaryRowSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {
-        foreach (var group in polyomino.rowWiseDistributeDatas)
-        {
-            var row = rowIndex + group.index;
-            cells.Clear();
-            for (var col = 0; col < Constants.COL_SIZE; col++) cells.Add(Board.cells2dArray[row, col]);
-            foreach (var block in group.polyominoBlocks) cells.Remove(Board.cells2dArray[row, colIndex + block.colIndex]);
-            LightIfCompleted(polyomino);
-        }
+        foreach (var group in polyomino.rowWiseDistributeDatas) LightIfCompleted(polyomino, group, alongRow: true, rowIndex + group.index, colIndex);
     }
 
     private void SetTemporaryColSprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {
-        foreach (var group in polyomino.colWiseDistributeDatas)
-        {
-            var col = colIndex + group.index;
-            cells.Clear();
-            for (var row = 0; row < Constants.RAW_SIZE; row++) cells.Add(Board.cells2dArray[row, col]);
-            foreach (var block in group.polyominoBlocks) cells.Remove(Board.cells2dArray[rowIndex + block.rowIndex, col]);
-            LightIfCompleted(polyomino);
-        }
+        foreach (var group in polyomino.colWiseDistributeDatas) LightIfCompleted(polyomino, group, alongRow: false, colIndex + group.index, rowIndex);
     }
 
-    private void LightIfCompleted(SimplePolyomino polyomino)
+    /// <summary>The line's cells that the group's blocks leave uncovered light up when none of them is empty.</summary>
+    private void LightIfCompleted(SimplePolyomino polyomino, PolyominoDistributeData group, bool alongRow, int line, int anchor)
     {
+        cells.Clear();
+        for (var i = 0; i < Constants.RAW_SIZE; i++) cells.Add(LineCell(alongRow, line, i));
+        foreach (var block in group.polyominoBlocks) cells.Remove(LineCell(alongRow, line, anchor + (alongRow ? block.colIndex : block.rowIndex)));
         if (IsAnyEmptyCell(cells)) return;
         foreach (var cell in cells) cell.SetTemporarySprite(polyomino.colorType, CompletedLineAlpha, true);
     }
+
+    private static Cell LineCell(bool alongRow, int line, int position) =>
+        alongRow ? Board.cells2dArray[line, position] : Board.cells2dArray[position, line];
 
     private static bool IsAnyEmptyCell(List<Cell> cells)
     {

@@ -138,28 +138,22 @@ public class SimplePolyomino : BasePolyomino
         foreach (var block in polyominoBlocks) block.GameObject.LocalPosition = new Vector3(block.colIndex, block.rowIndex, 0f);
     }
 
-    private void SetRowWiseData()
+    private void SetRowWiseData() => Group(rowWiseDistributeDatas, byRow: true);
+
+    private void SetColWiseData() => Group(colWiseDistributeDatas, byRow: false);
+
+    /// <summary>One group per distinct offset, in order of first appearance, members in block order.</summary>
+    private void Group(List<PolyominoDistributeData> groups, bool byRow)
     {
-        rowWiseDistributeDatas.Clear();
+        groups.Clear();
         foreach (var block in polyominoBlocks)
         {
-            if (DoesContainInRowList(block.rowIndex)) rowWiseDistributeDatas.First(g => g.index == block.rowIndex).polyominoBlocks.Add(block);
-            else rowWiseDistributeDatas.Add(new PolyominoDistributeData { index = block.rowIndex, polyominoBlocks = { block } });
+            var index = byRow ? block.rowIndex : block.colIndex;
+            var group = groups.Find(g => g.index == index);
+            if (group is null) groups.Add(new PolyominoDistributeData { index = index, polyominoBlocks = { block } });
+            else group.polyominoBlocks.Add(block);
         }
     }
-
-    private void SetColWiseData()
-    {
-        colWiseDistributeDatas.Clear();
-        foreach (var block in polyominoBlocks)
-        {
-            if (DoesContainInColList(block.colIndex)) colWiseDistributeDatas.First(g => g.index == block.colIndex).polyominoBlocks.Add(block);
-            else colWiseDistributeDatas.Add(new PolyominoDistributeData { index = block.colIndex, polyominoBlocks = { block } });
-        }
-    }
-
-    private bool DoesContainInRowList(int index) => rowWiseDistributeDatas.Any(g => g.index == index);
-    private bool DoesContainInColList(int index) => colWiseDistributeDatas.Any(g => g.index == index);
 
     protected override void Start()
     {

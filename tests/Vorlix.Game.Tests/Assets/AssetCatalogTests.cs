@@ -1,0 +1,46 @@
+using Vorlix.Game.Assets;
+using Xunit;
+
+namespace Vorlix.Game.Tests.Assets;
+
+/// <summary>A damaged data file stops start-up with a message that names the file, never with a bare crash.</summary>
+public sealed class AssetCatalogTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("vorlix-assets-").FullName;
+
+    public AssetCatalogTests()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "data");
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(folder, "data", Path.GetFileName(file)));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void TheShippedDataLoads() => Assert.NotEmpty(AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets")).Sprites);
+
+    [Theory]
+    [InlineData("sprites.json", "{\"sprites\":[{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"not a colour\"}]}")]
+    [InlineData("sprites.json", "{\"sprites\":[{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"#FFFFFF\"},{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"#FFFFFF\"}]}")]
+    [InlineData("effects.json", "{\"effects\":{\"destroy\":{\"startColor\":\"#12\"}}}")]
+    [InlineData("layout.json", "{ truncated")]
+    [InlineData("pieces.json", "")]
+    [InlineData("animations.json", "{\"states\":[{\"length\":1}]}")]
+    public void ADamagedFileIsNamedInTheError(string file, string content)
+    {
+        File.WriteAllText(Path.Combine(folder, "data", file), content);
+
+        var error = Assert.Throws<AssetException>(() => AssetCatalog.Load(folder));
+
+        Assert.Contains(file, error.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamedInTheError()
+    {
+        File.Delete(Path.Combine(folder, "data", "colors.json"));
+
+        Assert.Contains("colors.json", Assert.Throws<AssetException>(() => AssetCatalog.Load(folder)).Message);
+    }
+}
