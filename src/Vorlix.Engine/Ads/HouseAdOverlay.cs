@@ -17,6 +17,7 @@ public sealed class HouseAdOverlay : Component
     private readonly string countdownFormat;
     private readonly double shownAt;
     private HouseAdOverlayParts parts = null!;
+    private int shownSeconds = -1;
 
     internal HouseAdOverlay(HouseAdFormat format, float durationSeconds, string countdownFormat, double shownAt)
     {
@@ -84,7 +85,9 @@ public sealed class HouseAdOverlay : Component
         var left = SecondsLeft;
         if (left > 0)
         {
-            parts.Countdown.Text = string.Format(CultureInfo.InvariantCulture, countdownFormat, left);
+            // The text changes once a second; formatting it every frame would allocate every frame.
+            if (left != shownSeconds) parts.Countdown.Text = string.Format(CultureInfo.InvariantCulture, countdownFormat, left);
+            shownSeconds = left;
             return;
         }
         parts.Countdown.Enabled = false;
