@@ -1,3 +1,4 @@
+using Vorlix.Engine.Audio;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
@@ -6,9 +7,9 @@ namespace Vorlix.Engine.Raylib.Windowing;
 
 /// <summary>
 /// Runs the host once per window frame until the window is closed, the frame limit is reached or a
-/// finite input source (a replay) has played out.
+/// finite input source (a replay) has played out. Streamed sound is fed once a frame here, whatever the game does.
 /// </summary>
-public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions options)
+public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions options, IAudioBackend? audio = null)
 {
     public const float FixedStepSeconds = 1f / 60f;
     /// <summary>A stall (dragging the window, a breakpoint) counts as this much time at most, so nothing jumps.</summary>
@@ -24,6 +25,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
             host.Scene.Screen.SetSize(window.Width, window.Height);
             BeginDrawing();
             host.Step(FrameSeconds());
+            audio?.Update();
             var last = IsLastFrame(frames);
             if (last && options.ScreenshotPath is { } path) screenshotSaved = ScreenCapture.SavePng(path);
             EndDrawing();

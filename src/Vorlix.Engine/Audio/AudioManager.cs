@@ -51,7 +51,5 @@ public sealed class AudioManager
             if (item.Category == category) backend?.SetVolume(item, VolumeOf(item));
     }
 
-    public void Update() => backend?.Update();
-
     private float VolumeOf(AudioItem item) => item.Volume * GetCategoryVolume(item.Category);
 }

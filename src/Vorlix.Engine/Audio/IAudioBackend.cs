@@ -6,6 +6,6 @@ public interface IAudioBackend
     void Play(AudioItem item, float volume);
     void Stop(AudioItem item);
     void SetVolume(AudioItem item, float volume);
-    /// <summary>Called once a frame so that streamed music keeps playing.</summary>
+    /// <summary>Called once a frame by the platform's loop so that streamed music keeps playing.</summary>
     void Update();
 }

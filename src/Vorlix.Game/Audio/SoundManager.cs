@@ -32,8 +32,6 @@ public sealed class SoundManager : Component
         SetSound();
     }
 
-    protected override void Update() => audio.Update();
-
     public void SetSound() => audio.SetCategoryVolume(SoundCategory, Sound ? 1f : MutedVolume);
 
     public void ToggleSound()
