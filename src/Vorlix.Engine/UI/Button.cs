@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlix.Engine.Physics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 
@@ -18,15 +19,7 @@ public sealed class Button : Component
 
     public event Action? Clicked;
 
-    public bool Contains(Vector2 world)
-    {
-        var centre = GameObject.Position;
-        var scale = GameObject.LossyScale;
-        var halfWidth = MathF.Abs(Size.X * scale.X) * 0.5f;
-        var halfHeight = MathF.Abs(Size.Y * scale.Y) * 0.5f;
-        return world.X >= centre.X - halfWidth && world.X < centre.X + halfWidth
-            && world.Y >= centre.Y - halfHeight && world.Y < centre.Y + halfHeight;
-    }
+    public bool Contains(Vector2 world) => HalfOpenBox.Contains(GameObject.Position, GameObject.LossyScale, Size, world);
 
     /// <summary>Fires the click as a release inside would; scripts and tests use it too.</summary>
     public void Click()

@@ -34,6 +34,13 @@ public sealed class SoundManager : Component
 
     public void SetSound() => audio.SetCategoryVolume(SoundCategory, Sound ? 1f : MutedVolume);
 
+    /// <summary>Shows the picture of the current setting on a sound button.</summary>
+    public void ShowSoundImage(GameObject soundOn, GameObject soundOff)
+    {
+        soundOn.SetActive(Sound);
+        soundOff.SetActive(!Sound);
+    }
+
     public void ToggleSound()
     {
         Sound = !Sound;

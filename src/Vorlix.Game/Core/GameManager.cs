@@ -38,6 +38,14 @@ public sealed class GameManager : Component
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
 
+    /// <summary>Leaving a game: the board is emptied and hidden, and the tray's pieces go.</summary>
+    public void PutBoardAway()
+    {
+        grid.ResetAllCells();
+        PolyominoHolder.Instance.ClearAllPolyomino();
+        grid.GameObject.SetActive(false);
+    }
+
     /// <summary>A new board owes nothing to the old one: input switched off by a drop whose cycle was cut short comes back on.</summary>
     private static void EnableInput() => InputManager.Instance.inputState = true;
 

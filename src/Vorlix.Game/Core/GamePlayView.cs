@@ -8,7 +8,6 @@ using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Persistence;
-using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
 
@@ -109,10 +108,7 @@ public sealed class GamePlayView : Component
         GridAndHolderData.Instance.SetGameData();
         GameObject.SetActive(false);
         UiManager.Instance.homeView.GameObject.SetActive(true);
-        var grid = GameManager.Instance.grid;
-        grid.GameObject.SetActive(false);
-        grid.ResetAllCells();
-        PolyominoHolder.Instance.ClearAllPolyomino();
+        GameManager.Instance.PutBoardAway();
     }
 
     public void OnRestartClick()
@@ -163,10 +159,5 @@ public sealed class GamePlayView : Component
         yield return null;
     }
 
-    private void SetSoundImage()
-    {
-        var on = SoundManager.Instance.Sound;
-        SoundOnObject.SetActive(on);
-        SoundOffObject.SetActive(!on);
-    }
+    private void SetSoundImage() => SoundManager.Instance.ShowSoundImage(SoundOnObject, SoundOffObject);
 }

@@ -7,7 +7,8 @@ namespace Vorlix.Game.Pieces;
 /// <summary>One tray position: the piece it holds and the piece it has set aside while a booster is active.</summary>
 public sealed class PolyominoSlot : Component
 {
-    private const float TraySize = 0.5f;
+    /// <summary>Pieces rest in a slot at half size.</summary>
+    public const float TraySize = 0.5f;
 
     public BasePolyomino? polyomino;
     public BoxCollider2D boxCollider = null!;

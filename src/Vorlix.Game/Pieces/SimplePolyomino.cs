@@ -12,7 +12,6 @@ public class SimplePolyomino : BasePolyomino
 {
     private const float HintDelaySeconds = 5f;
     private const float DraggedBlockSize = 0.9f;
-    private const float TraySize = 0.5f;
 
     public ColorType colorType;
     public List<PolyominoBlock> polyominoBlocks = new();
@@ -122,7 +121,7 @@ public class SimplePolyomino : BasePolyomino
 
     private void ReturnToSlot()
     {
-        StartAnimation(GameObject, new CustomTransform(startPos, new Vector3(TraySize)), () => SetBlockSize(1f));
+        StartAnimation(GameObject, new CustomTransform(startPos, new Vector3(PolyominoSlot.TraySize)), () => SetBlockSize(1f));
         SetMainCollider(true);
         InputManager.Instance.inputState = true;
     }
@@ -158,7 +157,7 @@ public class SimplePolyomino : BasePolyomino
     protected override void Start()
     {
         // Templates are authored at full size; the slot shows pieces at half size.
-        GameObject.LocalPosition *= TraySize;
+        GameObject.LocalPosition *= PolyominoSlot.TraySize;
         base.Start();
     }
 }

@@ -7,7 +7,6 @@ using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
-using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Screens;
 
@@ -62,11 +61,8 @@ public sealed class GameOverView : Component
         var gamePlay = UiManager.Instance.gamePlayView;
         gamePlay.GameObject.SetActive(false);
         destination.SetActive(true);
-        var game = GameManager.Instance;
-        game.grid.ResetAllCells();
-        PolyominoHolder.Instance.ClearAllPolyomino();
-        game.isGameOver = false;
-        game.grid.GameObject.SetActive(false);
+        GameManager.Instance.PutBoardAway();
+        GameManager.Instance.isGameOver = false;
         gamePlay.ResetScore();
         prefs.DeleteKey(Constants.CURRENT_SCORE);
         SoundManager.Instance.PlayButtonClickSFX();

@@ -74,10 +74,5 @@ public sealed class HomeView : Component
         notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
     }
 
-    private void SetSoundImage()
-    {
-        var on = SoundManager.Instance.Sound;
-        SoundOnObject.SetActive(on);
-        SoundOffObject.SetActive(!on);
-    }
+    private void SetSoundImage() => SoundManager.Instance.ShowSoundImage(SoundOnObject, SoundOffObject);
 }
