@@ -11,12 +11,19 @@ internal static class GameSettingsMapping
     public static GameSettings From(DesktopSettings settings, Uri backendHealth, ulong seed)
     {
         var defaults = new GameSettings();
+        var houseAds = settings.HouseAds with { Seed = seed };
         return defaults with
         {
             // As typed: the link goes into the share text.
             StoreUrl = settings.StoreUrl?.OriginalString ?? defaults.StoreUrl,
             ProbeUrl = (settings.ProbeUrl ?? backendHealth).AbsoluteUri,
-            HouseAds = settings.HouseAds with { Seed = seed },
+            HouseAds = houseAds,
+            SecondaryHouseAds = houseAds with
+            {
+                FillRate = settings.SecondaryAdFillRate ?? houseAds.FillRate,
+                FailAll = settings.SecondaryAdFail ?? houseAds.FailAll,
+            },
+            AdsEnabled = settings.AdsEnabled,
         };
     }
 }

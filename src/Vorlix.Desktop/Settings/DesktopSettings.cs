@@ -24,6 +24,12 @@ public sealed record DesktopSettings
     public Uri? ProbeUrl { get; init; }
     /// <summary>Null: the game's own store page.</summary>
     public Uri? StoreUrl { get; init; }
-    /// <summary>The seed of the fill draws is not a setting: the run's seed replaces it at start.</summary>
+    /// <summary>Both networks' house ads, unless a setting of the secondary network says otherwise. The seed of the fill draws is not a setting: the run's seed replaces it at start.</summary>
     public HouseAdSettings HouseAds { get; init; } = new();
+    /// <summary>Null: the fill rate of <see cref="HouseAds"/>.</summary>
+    public float? SecondaryAdFillRate { get; init; }
+    /// <summary>Null: as <see cref="HouseAds"/>.</summary>
+    public bool? SecondaryAdFail { get; init; }
+    /// <summary>False: the secondary network, and so the banner, never starts.</summary>
+    public bool AdsEnabled { get; init; } = true;
 }

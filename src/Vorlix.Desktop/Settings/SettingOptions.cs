@@ -18,11 +18,15 @@ internal static class SettingOptions
     public static readonly SettingOption AdFillRate = new("ad-fill-rate");
     public static readonly SettingOption AdFail = new("ad-fail", IsFlag: true);
     public static readonly SettingOption AdDuration = new("ad-duration");
+    public static readonly SettingOption SecondaryAdFillRate = new("secondary-ad-fill-rate");
+    public static readonly SettingOption SecondaryAdFail = new("secondary-ad-fail", IsFlag: true);
+    // Takes its value, so that "--ads-enabled false" reads as it is written.
+    public static readonly SettingOption AdsEnabled = new("ads-enabled");
 
     public static IReadOnlyList<SettingOption> All { get; } =
     [
         DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel,
-        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration,
+        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration, SecondaryAdFillRate, SecondaryAdFail, AdsEnabled,
     ];
 
     public static SettingOption? FindSwitch(string text)

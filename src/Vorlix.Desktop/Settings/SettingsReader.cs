@@ -39,6 +39,9 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             ProbeUrl = WebUrl(configuration, SettingOptions.ProbeUrl),
             StoreUrl = WebUrl(configuration, SettingOptions.StoreUrl),
             HouseAds = HouseAds(configuration, defaults.HouseAds),
+            SecondaryAdFillRate = FillRate(configuration, SettingOptions.SecondaryAdFillRate),
+            SecondaryAdFail = OptionalFlag(configuration, SettingOptions.SecondaryAdFail),
+            AdsEnabled = OptionalFlag(configuration, SettingOptions.AdsEnabled) ?? defaults.AdsEnabled,
         };
     }
 
@@ -46,12 +49,14 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
     {
         LoadDelaySeconds = Number(configuration, SettingOptions.AdLoadDelay, static seconds => seconds >= 0, "must be a number of seconds, 0 or more")
             ?? defaults.LoadDelaySeconds,
-        FillRate = Number(configuration, SettingOptions.AdFillRate, static rate => rate is >= 0 and <= 1, "must be a number from 0 to 1")
-            ?? defaults.FillRate,
+        FillRate = FillRate(configuration, SettingOptions.AdFillRate) ?? defaults.FillRate,
         FailAll = Flag(configuration, SettingOptions.AdFail),
         AdDurationSeconds = Number(configuration, SettingOptions.AdDuration, static seconds => seconds > 0, "must be a positive number of seconds")
             ?? defaults.AdDurationSeconds,
     };
+
+    private static float? FillRate(IConfiguration configuration, SettingOption option) =>
+        Number(configuration, option, static rate => rate is >= 0 and <= 1, "must be a number from 0 to 1");
 
     private IConfiguration Layers(IReadOnlyList<string> commandLine)
     {
@@ -104,10 +109,13 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             : throw Bad(option, rule, text);
     }
 
-    private static bool Flag(IConfiguration configuration, SettingOption option)
+    private static bool Flag(IConfiguration configuration, SettingOption option) => OptionalFlag(configuration, option) ?? false;
+
+    /// <returns>Null when the setting is not given.</returns>
+    private static bool? OptionalFlag(IConfiguration configuration, SettingOption option)
     {
         var text = Text(configuration, option);
-        if (text is null) return false;
+        if (text is null) return null;
         return bool.TryParse(text, out var flag) ? flag : throw Bad(option, "must be true or false", text);
     }
 

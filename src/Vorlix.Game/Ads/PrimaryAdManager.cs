@@ -4,9 +4,7 @@ using Vorlix.Platform.Ads;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
-using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
-using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Ads;
 
@@ -17,7 +15,6 @@ namespace Vorlix.Game.Ads;
 public sealed class PrimaryAdManager : Component
 {
     private const float ProbeRetrySeconds = 3f;
-    private const int RewardDelayFrames = 4;
 
     public static PrimaryAdManager Instance { get; private set; } = null!;
 
@@ -78,12 +75,7 @@ public sealed class PrimaryAdManager : Component
         interstitial.Show();
     }
 
-    public IEnumerator GetUserRewarded()
-    {
-        for (var frame = 0; frame < RewardDelayFrames; frame++) yield return null;
-        PayReward();
-        RequestRewardedAd();
-    }
+    public IEnumerator GetUserRewarded() => AdRewardDelivery.Deliver(() => currentRewardType, RequestRewardedAd);
 
     public IEnumerator checkinternet() => ConnectivityProbe.Run(
         Scene.Services.Get<WebClient>(),
@@ -111,21 +103,6 @@ public sealed class PrimaryAdManager : Component
         rewardedAd.Closed += RewardedOnAdClosed;
         RequestInterstitial();
         RequestRewardedAd();
-    }
-
-    private void PayReward()
-    {
-        switch (currentRewardType)
-        {
-            case AdsRewardType.CONTINUEGAME:
-                UiManager.Instance.gameLossView.SetContinueGameReward();
-                DataAnalyster.Instance.IncrementContinueGameCount();
-                break;
-            case AdsRewardType.SPIN:
-                // The spin wheel screen takes this reward once it exists.
-                DataAnalyster.Instance.IncrementSpinCount();
-                break;
-        }
     }
 
     private void OnInterstitialAdLoaded(object? sender, EventArgs e) => logger.LogInformation("InterstitialAdLoaded");

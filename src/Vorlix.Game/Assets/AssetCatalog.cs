@@ -20,8 +20,9 @@ public sealed class AssetCatalog
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
         LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations,
-        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio)
+        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio, HouseAdCatalog houseAds)
     {
+        HouseAds = houseAds;
         Screens = screens;
         Pieces = pieces;
         Audio = audio;
@@ -44,6 +45,7 @@ public sealed class AssetCatalog
     public ScreensFile Screens { get; }
     public PiecesFile Pieces { get; }
     public IReadOnlyList<AudioItem> Audio { get; }
+    public HouseAdCatalog HouseAds { get; }
 
     public static AssetCatalog Load(string folder)
     {
@@ -56,8 +58,9 @@ public sealed class AssetCatalog
         var screens = Read<ScreensFile>(folder, "screens.json");
         var pieces = Read<PiecesFile>(folder, "pieces.json");
         var audio = Read<AudioFile>(folder, "audio.json").Items;
+        var houseAds = Read(folder, "house-ads.json", (HouseAdsFile f) => HouseAdCatalog.From(f, sprites));
         return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations,
-            screens, pieces, audio);
+            screens, pieces, audio, houseAds);
     }
 
     public Sprite Sprite(string name) =>

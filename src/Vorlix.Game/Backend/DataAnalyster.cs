@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Serialization;
+using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Backend;
@@ -10,6 +11,7 @@ namespace Vorlix.Game.Backend;
 public sealed class DataAnalyster : Component
 {
     private const float VersionStep = 0.001f;
+    private const int GamesPerBannerHide = 3;
 
     public static DataAnalyster Instance { get; private set; } = null!;
 
@@ -24,13 +26,14 @@ public sealed class DataAnalyster : Component
         logger = Scene.LoggerFactory.CreateLogger<DataAnalyster>();
     }
 
-    /// <summary>Counts a finished game and folds its score into the running mean.</summary>
+    /// <summary>Counts a finished game and folds its score into the running mean; every third game hides the banner.</summary>
     public void SetDataOnGameComplite(int score)
     {
         var played = GetInt(Constants.TOTAL_NO_OF_GAME_PLAYED, 0);
         var average = GetFloat(Constants.AVERAGE_SCORE, 0f);
         SetInt(Constants.TOTAL_NO_OF_GAME_PLAYED, played + 1);
         SetFloat(Constants.AVERAGE_SCORE, (float)((score + played * (double)average) / (played + 1)));
+        if ((played + 1) % GamesPerBannerHide == 0) SecondaryAdManager.Instance.HideBannerAd();
     }
 
     public void IncrementSpinCount() => Increment(Constants.SPIN_USE_COUNT);

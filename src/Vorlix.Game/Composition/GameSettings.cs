@@ -3,7 +3,7 @@ using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Composition;
 
-/// <summary>Settings of the build that the game reads: its title, its store page, and the connectivity probe address.</summary>
+/// <summary>Settings of the build that the game reads: its title, its store page, the connectivity probe address and the ad networks.</summary>
 public sealed record GameSettings
 {
     public string Title { get; init; } = "Vorlix Blocks";
@@ -12,5 +12,12 @@ public sealed record GameSettings
     public string ProbeUrl { get; init; } = "http://127.0.0.1:5080/health";
     public string InterstitialAdUnitId { get; init; } = "vorlix-interstitial";
     public string RewardedAdUnitId { get; init; } = "vorlix-rewarded";
+    /// <summary>The primary network's house ads.</summary>
     public HouseAdSettings HouseAds { get; init; } = new();
+    /// <summary>The secondary network's house ads; null: the same as the primary network's.</summary>
+    public HouseAdSettings? SecondaryHouseAds { get; init; }
+    /// <summary>False keeps the secondary network, and so the banner, from ever starting.</summary>
+    public bool AdsEnabled { get; init; } = true;
+    public string SecondaryGameId { get; init; } = "vorlix-blocks-android";
+    public bool SecondaryTestMode { get; init; } = true;
 }

@@ -38,14 +38,15 @@ public static class SceneAssembler
         managers.AddComponent<DataManager>();
         managers.AddComponent<GridAndHolderData>();
         managers.AddComponent<DataAnalyster>();
-        managers.AddComponent<AdsControler>();
+        managers.AddComponent<AdsControler>().canAdShow = environment.Settings.AdsEnabled;
         managers.AddComponent<PrimaryAdManager>();
+        var bannerAds = SecondaryAdsBuilder.Build(builder, managers, environment.Settings);
         var gameManager = managers.AddComponent<GameManager>();
         managers.AddComponent<RuleManager>();
         managers.AddComponent<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
         var tray = assets.Screens.Tray;
         managers.AddComponent<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
-        CameraBuilder.Build(builder, managers);
+        CameraBuilder.Build(builder, managers).reservedBottomShare = bannerAds.ReservedBottomShare;
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
@@ -78,11 +79,17 @@ public static class SceneAssembler
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
         scene.Services.Add(environment.Settings);
-        scene.Services.Add(new PrimaryAdNetwork(new HouseAdContext(scene, environment.Dispatcher, environment.Settings.HouseAds)
-        {
-            LoggerFactory = environment.LoggerFactory,
-        }));
+        var settings = environment.Settings;
+        var houseAds = assets.HouseAds;
+        scene.Services.Add(new PrimaryAdNetwork(HouseAdContext(scene, environment, settings.HouseAds, houseAds.Primary, houseAds.Words)));
+        scene.Services.Add(new SecondaryAdNetwork(
+            HouseAdContext(scene, environment, settings.SecondaryHouseAds ?? settings.HouseAds, houseAds.Secondary, houseAds.Words),
+            [SecondaryRewardedAds.DefaultAdUnitId]));
         if (environment.ShareTarget is not null) scene.Services.Add<IShareTarget>(environment.ShareTarget);
         scene.Services.Add(new AudioManager(assets.Audio, environment.AudioBackend, environment.LoggerFactory.CreateLogger<AudioManager>()));
     }
+
+    private static HouseAdContext HouseAdContext(GameScene scene, GameEnvironment environment, HouseAdSettings settings,
+        IReadOnlyList<HouseAdCard> cards, HouseAdTexts words) =>
+        new(scene, environment.Dispatcher, settings) { Cards = cards, Texts = words, LoggerFactory = environment.LoggerFactory };
 }

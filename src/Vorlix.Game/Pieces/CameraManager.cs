@@ -7,15 +7,21 @@ namespace Vorlix.Game.Pieces;
 
 /// <summary>
 /// Fits the orthographic camera so the required area is always fully visible and, where the screen
-/// leaves room, the view stays inside the maximum area. Runs at scene start and whenever the window is resized.
+/// leaves room, the view stays inside the maximum area; a strip reserved along the bottom edge is left out of the fitting.
+/// Runs at scene start and whenever the window is resized.
 /// </summary>
 public sealed class CameraManager : Component
 {
     public static CameraManager? Instance { get; private set; }
 
+    /// <summary>Most of the window that a strip may take.</summary>
+    private const float MaxReservedShare = 0.5f;
+
     public Camera camera = null!;
     public GameObject requiredGameplayBounds = null!;
     public GameObject maximumGameplayBounds = null!;
+    /// <summary>Share of the window's height, along its bottom edge, that the game keeps clear (a banner's strip), for a window of the given aspect.</summary>
+    public Func<float, float>? reservedBottomShare;
 
     private ILogger logger = null!;
 
@@ -37,19 +43,29 @@ public sealed class CameraManager : Component
 
     private void SetWorld()
     {
+        var reserved = Math.Clamp(reservedBottomShare?.Invoke(Scene.Screen.Aspect) ?? 0f, 0f, MaxReservedShare);
+        // The game is fitted into the part of the window above the strip, then the view grows down over the strip.
+        Fit(camera.Aspect / (1f - reserved));
+        var fitted = camera.OrthographicSize;
+        camera.OrthographicSize = fitted / (1f - reserved);
+        camera.GameObject.Position -= new Vector3(0f, camera.OrthographicSize - fitted, 0f);
+    }
+
+    private void Fit(float aspect)
+    {
         var cameraObject = camera.GameObject;
         cameraObject.Position = requiredGameplayBounds.Position;
         camera.OrthographicSize = requiredGameplayBounds.LocalScale.Y * 0.5f;
-        var (left, right, _, _) = ViewEdges();
+        var (left, right, _, _) = ViewEdges(aspect);
         var requiredWidth = requiredGameplayBounds.LocalScale.X;
-        if (right - left < requiredWidth) FitWidth(requiredWidth);
+        if (right - left < requiredWidth) FitWidth(requiredWidth, aspect);
         else KeepHeightInsideMaximum(left, right);
     }
 
-    private void FitWidth(float requiredWidth)
+    private void FitWidth(float requiredWidth, float aspect)
     {
-        camera.OrthographicSize = requiredWidth / camera.Aspect * 0.5f;
-        var (_, _, bottom, top) = ViewEdges();
+        camera.OrthographicSize = requiredWidth / aspect * 0.5f;
+        var (_, _, bottom, top) = ViewEdges(aspect);
         var maxBottom = maximumGameplayBounds.Position.Y - maximumGameplayBounds.LocalScale.Y * 0.5f;
         var maxTop = maximumGameplayBounds.Position.Y + maximumGameplayBounds.LocalScale.Y * 0.5f;
         if (maxBottom <= bottom && top <= maxTop) return;
@@ -76,13 +92,12 @@ public sealed class CameraManager : Component
         camera.GameObject.Position += new Vector3(shift, 0f, 0f);
     }
 
-    /// <summary>World edges of the screen: the world points of the corners (0, 0), (width, 0) and (0, height).</summary>
-    private (float Left, float Right, float Bottom, float Top) ViewEdges()
+    /// <summary>World edges of a view of the given aspect around the camera.</summary>
+    private (float Left, float Right, float Bottom, float Top) ViewEdges(float aspect)
     {
-        var screen = Scene.Screen;
-        var bottomLeft = camera.ScreenToWorldPoint(Vector3.Zero);
-        var bottomRight = camera.ScreenToWorldPoint(new Vector3(screen.Width, 0f, 0f));
-        var topLeft = camera.ScreenToWorldPoint(new Vector3(0f, screen.Height, 0f));
-        return (bottomLeft.X, bottomRight.X, bottomLeft.Y, topLeft.Y);
+        var centre = camera.GameObject.Position;
+        var halfHeight = camera.OrthographicSize;
+        var halfWidth = halfHeight * aspect;
+        return (centre.X - halfWidth, centre.X + halfWidth, centre.Y - halfHeight, centre.Y + halfHeight);
     }
 }

@@ -9,6 +9,8 @@ public sealed record HouseAdContext(GameScene? Scene, MainThreadDispatcher Dispa
 {
     public HouseAdTexts Texts { get; init; } = new();
     public HouseAdTheme Theme { get; init; } = new();
+    /// <summary>The adverts the network takes turns with, one per ad shown; <see cref="HouseAdCard.Plain"/> when empty.</summary>
+    public IReadOnlyList<HouseAdCard> Cards { get; init; } = [];
     /// <summary>Defaults to the scene's.</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 }

@@ -5,8 +5,9 @@ using Vorlix.Engine.Scene;
 namespace Vorlix.Platform.Ads;
 
 /// <summary>
-/// A full-window house ad above the game: a backdrop that takes every press, a card with a countdown
-/// in whole seconds of real time, then a close button. It follows the main camera every frame.
+/// A full-window house ad above the game: a card over the whole view that takes every press, a countdown
+/// in whole seconds of real time, then a close button. An interstitial offers a skip after a short while;
+/// a rewarded ad can be closed only once its countdown is over. It follows the main camera every frame.
 /// Ending it destroys its objects; the network hears how it ended.
 /// </summary>
 public sealed class HouseAdOverlay : Component
@@ -19,25 +20,30 @@ public sealed class HouseAdOverlay : Component
     private HouseAdOverlayParts parts = null!;
     private int shownSeconds = -1;
 
-    internal HouseAdOverlay(HouseAdFormat format, float durationSeconds, string countdownFormat, double shownAt)
+    internal HouseAdOverlay(HouseAdFormat format, float durationSeconds, float? skipAfterSeconds, string countdownFormat, double shownAt)
     {
         Format = format;
         this.durationSeconds = durationSeconds;
+        SkipAfterSeconds = skipAfterSeconds;
         this.countdownFormat = countdownFormat;
         this.shownAt = shownAt;
     }
 
     public HouseAdFormat Format { get; }
+    /// <summary>Real seconds after which the skip button appears; null when the ad has none.</summary>
+    public float? SkipAfterSeconds { get; }
     public bool IsOpen { get; private set; } = true;
 
     public int SecondsLeft
     {
         get
         {
-            var left = durationSeconds - (Scene.Time.UnscaledTime - shownAt) - Tolerance;
+            var left = durationSeconds - SecondsUp - Tolerance;
             return left <= 0 ? 0 : (int)Math.Ceiling(left);
         }
     }
+
+    private double SecondsUp => Scene.Time.UnscaledTime - shownAt;
 
     /// <summary>The countdown is over and the close button is up.</summary>
     public bool CanClose => parts.Close.ActiveSelf;
@@ -45,13 +51,14 @@ public sealed class HouseAdOverlay : Component
     internal event Action<ShowCompletionState>? Ended;
     internal event Action? Clicked;
 
-    /// <summary>Ends the ad now: completed once the countdown is over, skipped before.</summary>
+    /// <summary>Ends the ad now: completed once the countdown is over, skipped before (the skip button, or the network ending it early).</summary>
     public void Close() => End(CanClose ? ShowCompletionState.Completed : ShowCompletionState.Skipped);
 
     internal void Attach(HouseAdOverlayParts overlayParts)
     {
         parts = overlayParts;
         parts.Close.SetActive(false);
+        parts.Skip?.SetActive(false);
         Refresh();
     }
 
@@ -77,7 +84,9 @@ public sealed class HouseAdOverlay : Component
     private void Refresh()
     {
         if (HouseAdView.TryGet(Scene, out var view)) Layout(view);
-        if (!CanClose) Count();
+        if (CanClose) return;
+        if (SkipAfterSeconds is { } skipAfter && parts.Skip is { ActiveSelf: false } skip && SecondsUp + Tolerance >= skipAfter) skip.SetActive(true);
+        Count();
     }
 
     private void Count()
@@ -101,12 +110,10 @@ public sealed class HouseAdOverlay : Component
         var full = new Vector2(view.Aspect, 1f);
         parts.Backdrop.Size = full;
         parts.Blocker.Size = full;
-        var card = HouseAdOverlayBuilder.CardSize with
-        {
-            X = MathF.Min(HouseAdOverlayBuilder.CardSize.X, view.Aspect - 2f * HouseAdOverlayBuilder.CardSideMargin),
-        };
-        parts.Card.Size = card;
-        parts.CardPress.Size = card;
-        if (parts.Skip is { } skip) skip.LocalPosition = new Vector3(card * 0.5f - HouseAdOverlayBuilder.SkipInset, 0f);
+        parts.Card.Size = full;
+        parts.CardPress.Size = full;
+        var corner = full * 0.5f;
+        if (parts.Skip is { } skip) skip.LocalPosition = new Vector3(corner - HouseAdOverlayBuilder.SkipInset, 0f);
+        parts.Mark.LocalPosition = new Vector3(-corner.X + HouseAdOverlayBuilder.MarkInset.X, corner.Y - HouseAdOverlayBuilder.MarkInset.Y, 0f);
     }
 }

@@ -12,4 +12,5 @@ internal sealed record HouseAdOverlayParts(
     Button CardPress,
     TextLabel Countdown,
     GameObject Close,
-    GameObject? Skip);
+    GameObject? Skip,
+    GameObject Mark);

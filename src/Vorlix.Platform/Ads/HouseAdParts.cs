@@ -42,13 +42,20 @@ internal static class HouseAdParts
         return button;
     }
 
-    /// <summary>A captioned button: picture, press area and label, drawn at <paramref name="order"/> with its caption above.</summary>
-    public static GameObject CaptionedButton(GameObject parent, string name, Sprite sprite, Vector2 size, string caption, Rgba captionColor, int order, Action onClick)
+    /// <summary>A picture with a caption above it, drawn at <paramref name="order"/>.</summary>
+    public static GameObject Badge(GameObject parent, string name, Sprite sprite, Vector2 size, string caption, Rgba captionColor, int order)
     {
         var target = Child(parent, name);
         Picture(target, sprite, size, order);
-        Press(target, size, order).Clicked += onClick;
         Text(target, "Label", caption, size.Y * 0.5f, captionColor, order + 1).Bold = true;
+        return target;
+    }
+
+    /// <summary>A badge that can be pressed.</summary>
+    public static GameObject CaptionedButton(GameObject parent, string name, Sprite sprite, Vector2 size, string caption, Rgba captionColor, int order, Action onClick)
+    {
+        var target = Badge(parent, name, sprite, size, caption, captionColor, order);
+        Press(target, size, order).Clicked += onClick;
         return target;
     }
 }

@@ -15,6 +15,7 @@ internal sealed class HouseAdService
     public const string NoSceneMessage = "The ad network has no scene to show ads in";
     private readonly HouseAdContext context;
     private readonly HouseAdLoader? loader;
+    private int cardsShown;
 
     /// <param name="fillStream">Picks the network's own stream of fill draws.</param>
     public HouseAdService(HouseAdContext context, string name, ulong fillStream)
@@ -85,7 +86,7 @@ internal sealed class HouseAdService
     public HouseAdOverlay ShowOverlay(HouseAdFormat format, Action<ShowCompletionState> onEnd, Action? onClick = null)
     {
         var duration = format == HouseAdFormat.Landing ? 0f : MathF.Max(0f, context.Settings.AdDurationSeconds);
-        var overlay = HouseAdOverlayBuilder.Build(Scene, format, duration, context);
+        var overlay = HouseAdOverlayBuilder.Build(Scene, format, duration, NextCard(), context);
         overlay.Ended += state =>
         {
             if (Overlay == overlay) Overlay = null;
@@ -98,11 +99,18 @@ internal sealed class HouseAdService
 
     /// <summary>A hidden banner; a click is posted to <paramref name="onOpened"/> and opens a landing page whose close is posted to <paramref name="onClosed"/>.</summary>
     public HouseAdBanner CreateBanner(AdSize size, BannerPosition position, Action onOpened, Action onClosed) =>
-        HouseAdBanner.Create(Scene, size, position, context, () =>
+        HouseAdBanner.Create(Scene, size, position, NextCard(), context, () =>
         {
             Post(onOpened);
             if (ShowRefusal() is null) ShowOverlay(HouseAdFormat.Landing, _ => onClosed());
         });
+
+    /// <summary>The network's cards in turn, one per ad put up.</summary>
+    private HouseAdCard NextCard()
+    {
+        var cards = context.Cards;
+        return cards.Count == 0 ? HouseAdCard.Plain : cards[cardsShown++ % cards.Count];
+    }
 
     /// <summary>Any network's: two full-window ads never stack.</summary>
     private bool AnyOverlayOpen()

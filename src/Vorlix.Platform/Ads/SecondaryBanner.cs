@@ -13,6 +13,9 @@ public sealed class SecondaryBanner
 
     internal SecondaryBanner(HouseAdService service) => this.service = service;
 
+    /// <summary>The size of this network's banner.</summary>
+    public static AdSize Size => AdSize.Banner;
+
     public bool IsLoaded => loadedPlacement is not null;
 
     public void SetPosition(BannerPosition value)
@@ -43,7 +46,7 @@ public sealed class SecondaryBanner
         }
         shown = options ?? new BannerShowOptions();
         // This network reports the click only, not the close of the page it opens.
-        banner ??= service.CreateBanner(AdSize.Banner, position, () => shown.ClickCallback?.Invoke(), static () => { });
+        banner ??= service.CreateBanner(Size, position, () => shown.ClickCallback?.Invoke(), static () => { });
         banner.Position = position;
         banner.Show();
         if (shown.ShowCallback is { } onShown) service.Post(onShown);

@@ -38,5 +38,24 @@ public sealed class GameSettingsMappingTests
         var game = GameSettingsMapping.From(new DesktopSettings { HouseAds = ads }, BackendHealth, seed: 42);
 
         Assert.Equal(ads with { Seed = 42 }, game.HouseAds);
+        Assert.Equal(ads with { Seed = 42 }, game.SecondaryHouseAds);
+        Assert.True(game.AdsEnabled);
+    }
+
+    [Theory]
+    [InlineData(null, null, 0.5f, true)]
+    [InlineData(0.25f, null, 0.25f, true)]
+    [InlineData(null, false, 0.5f, false)]
+    [InlineData(1f, false, 1f, false)]
+    public void The_secondary_network_takes_its_own_fill_and_failure_settings_over_the_shared_ones(float? fillRate, bool? fail, float expectedFillRate, bool expectedFail)
+    {
+        var shared = new HouseAdSettings { LoadDelaySeconds = 0.5f, FillRate = 0.5f, FailAll = true, AdDurationSeconds = 3f };
+        var settings = new DesktopSettings { HouseAds = shared, SecondaryAdFillRate = fillRate, SecondaryAdFail = fail, AdsEnabled = false };
+
+        var game = GameSettingsMapping.From(settings, BackendHealth, seed: 42);
+
+        Assert.Equal(shared with { Seed = 42, FillRate = expectedFillRate, FailAll = expectedFail }, game.SecondaryHouseAds);
+        Assert.Equal(shared with { Seed = 42 }, game.HouseAds);
+        Assert.False(game.AdsEnabled);
     }
 }

@@ -33,6 +33,9 @@ public sealed class SettingsLayerTests : IDisposable
         },
         { ["--ad-fill-rate", "0"], new DesktopSettings { HouseAds = new HouseAdSettings { FillRate = 0f } } },
         { ["--ad-fail"], new DesktopSettings { HouseAds = new HouseAdSettings { FailAll = true } } },
+        { ["--secondary-ad-fill-rate", "0.5", "--secondary-ad-fail"], new DesktopSettings { SecondaryAdFillRate = 0.5f, SecondaryAdFail = true } },
+        { ["--ad-fail", "--secondary-ad-fail=false"], new DesktopSettings { HouseAds = new HouseAdSettings { FailAll = true }, SecondaryAdFail = false } },
+        { ["--ads-enabled", "false"], new DesktopSettings { AdsEnabled = false } },
     };
 
     [Theory]

@@ -5,7 +5,7 @@ using static Vorlix.Game.Tests.Support.AdNetworkFixture;
 
 namespace Vorlix.Game.Tests.Ads;
 
-/// <summary>The primary ad adapter's probe against a local address that refuses before it answers.</summary>
+/// <summary>The primary ad adapter's probe against a local address that refuses before it answers; the secondary network is off, so it alone probes.</summary>
 public sealed class ConnectivityProbeTests
 {
     private static readonly int RetryFrames = GameHarness.FramesFor(3);
@@ -19,7 +19,7 @@ public sealed class ConnectivityProbeTests
     public void RefusalsAreLoggedOnceAndRetriedEveryThreeSecondsOfGameTimeUntilTheAnswerStartsTheSdk()
     {
         using var server = new ProbeServer(refusals: 3);
-        using var game = new GameHarness(settings: server.Settings());
+        using var game = new GameHarness(settings: server.Settings() with { AdsEnabled = false });
         var network = game.AdNetwork();
 
         game.PumpUntil(() => game.CountLogged(NoInternet) > 0);
@@ -47,7 +47,7 @@ public sealed class ConnectivityProbeTests
     public void AnAddressThatAnswersAtOnceStartsTheSdkWithoutTheFailureLine()
     {
         using var server = new ProbeServer();
-        using var game = new GameHarness(settings: server.Settings());
+        using var game = new GameHarness(settings: server.Settings() with { AdsEnabled = false });
 
         game.PumpUntil(() => game.CountLogged(Internet) > 0);
 

@@ -46,7 +46,7 @@ public sealed class FullScreenAdTests
     [InlineData(0f, 0f, 5f, 540, 960)]
     [InlineData(3f, -7f, 8f, 540, 960)]
     [InlineData(1f, 2f, 6f, 1280, 720)]
-    public void The_backdrop_covers_the_view_wherever_the_camera_goes(float x, float y, float size, int width, int height)
+    public void The_backdrop_and_the_card_cover_the_view_wherever_the_camera_goes(float x, float y, float size, int width, int height)
     {
         LoadedAd(HouseAdFormat.Interstitial).Show();
         bed.Step();
@@ -56,10 +56,13 @@ public sealed class FullScreenAdTests
         bed.Scene.Screen.SetSize(width, height);
         bed.Step();
 
-        var backdrop = Part("Backdrop");
-        var extent = backdrop.GetComponent<SpriteRenderer>()!.Size * new Vector2(backdrop.LossyScale.X, backdrop.LossyScale.Y);
-        Assert.Equal(new Vector2(x, y), new Vector2(backdrop.Position.X, backdrop.Position.Y));
-        AssertNear(new Vector2(2f * size * width / height, 2f * size), extent);
+        // The card hides the whole screen below, not only a panel in its middle.
+        foreach (var part in new[] { Part("Backdrop"), Part("Card") })
+        {
+            var extent = part.GetComponent<SpriteRenderer>()!.Size * new Vector2(part.LossyScale.X, part.LossyScale.Y);
+            Assert.Equal(new Vector2(x, y), new Vector2(part.Position.X, part.Position.Y));
+            AssertNear(new Vector2(2f * size * width / height, 2f * size), extent);
+        }
         Assert.All([bed.Camera.ScreenToWorldPoint(Vector3.Zero), bed.Camera.ScreenToWorldPoint(new Vector3(width - 1, height - 1, 0f))],
             corner => Assert.True(Part("Blocker").GetComponent<Button>()!.Contains(new Vector2(corner.X, corner.Y))));
     }
@@ -123,12 +126,27 @@ public sealed class FullScreenAdTests
     }
 
     [Theory]
-    [InlineData("skip button")]
-    [InlineData("close method")]
-    public void A_rewarded_ad_closed_early_still_raises_closed(string how)
+    [InlineData(HouseAdFormat.Interstitial, 119, false)]
+    [InlineData(HouseAdFormat.Interstitial, 120, true)]
+    [InlineData(HouseAdFormat.Rewarded, 120, false)]
+    [InlineData(HouseAdFormat.Rewarded, 299, false)]
+    public void Only_an_interstitial_offers_a_skip_and_only_from_two_seconds_on(HouseAdFormat format, int frames, bool skipUp)
     {
-        LoadedAd(HouseAdFormat.Rewarded).Show();
-        bed.Step(60);
+        LoadedAd(format).Show();
+
+        bed.Step(frames);
+
+        Assert.Equal(skipUp, bed.Find("HouseAdOverlay/Card/Skip") is { ActiveInHierarchy: true });
+        Assert.False(network.Overlay!.CanClose);
+    }
+
+    [Theory]
+    [InlineData("skip button")]
+    [InlineData("ended by the network")]
+    public void An_ad_ended_early_still_raises_closed(string how)
+    {
+        LoadedAd(how == "skip button" ? HouseAdFormat.Interstitial : HouseAdFormat.Rewarded).Show();
+        bed.Step(120);
 
         if (how == "skip button") bed.Tap(Part("Card/Skip"));
         else network.Overlay!.Close();

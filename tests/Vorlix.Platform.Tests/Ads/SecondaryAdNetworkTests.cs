@@ -61,19 +61,20 @@ public sealed class SecondaryAdNetworkTests
         Assert.False(test.network.IsInitialized);
     }
 
-    public static TheoryData<string, string> Endings => new()
+    public static TheoryData<string, string, string> Endings => new()
     {
-        { "close after the countdown", $"Complete:{Rewarded}:Completed" },
-        { "skip", $"Complete:{Rewarded}:Skipped" },
-        { "destroyed from outside", $"Complete:{Rewarded}:Unknown" },
+        { Rewarded, "close after the countdown", "Completed" },
+        { Interstitial, "skip after two seconds", "Skipped" },
+        { Rewarded, "ended early by the network", "Skipped" },
+        { Rewarded, "destroyed from outside", "Unknown" },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_show_reports_start_clicks_then_how_it_ended(string ending, string complete)
+    public void A_show_reports_start_clicks_then_how_it_ended(string placement, string ending, string state)
     {
         Start();
-        LoadAndShow(Rewarded);
+        LoadAndShow(placement);
         bed.Step();
         bed.Tap(bed.Find("HouseAdOverlay/Card")!);
 
@@ -83,8 +84,12 @@ public sealed class SecondaryAdNetworkTests
                 bed.Step(300);
                 bed.Tap(bed.Find("HouseAdOverlay/Card/Close")!);
                 break;
-            case "skip":
+            case "skip after two seconds":
+                bed.Step(120);
                 bed.Tap(bed.Find("HouseAdOverlay/Card/Skip")!);
+                break;
+            case "ended early by the network":
+                network.Overlay!.Close();
                 break;
             default:
                 bed.Scene.Destroy(network.Overlay!.GameObject);
@@ -92,7 +97,7 @@ public sealed class SecondaryAdNetworkTests
         }
         bed.Step(2);
 
-        Assert.Equal(["InitComplete", $"Loaded:{Rewarded}", $"Start:{Rewarded}", $"Click:{Rewarded}", complete], bed.Events.Entries);
+        Assert.Equal(["InitComplete", $"Loaded:{placement}", $"Start:{placement}", $"Click:{placement}", $"Complete:{placement}:{state}"], bed.Events.Entries);
     }
 
     [Theory]
