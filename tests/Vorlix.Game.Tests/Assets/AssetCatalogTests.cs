@@ -20,6 +20,20 @@ public sealed class AssetCatalogTests : IDisposable
     [Fact]
     public void TheShippedDataLoads() => Assert.NotEmpty(AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets")).Sprites);
 
+    /// <summary>Each network takes turns with a few adverts of the game's own features, each with a picture.</summary>
+    [Fact]
+    public void TheShippedHouseAdsGiveEachNetworkSeveralCardsWithPictures()
+    {
+        var houseAds = AssetCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets")).HouseAds;
+
+        Assert.All(new[] { houseAds.Primary, houseAds.Secondary }, cards =>
+        {
+            Assert.True(cards.Count >= 2);
+            Assert.All(cards, card => Assert.NotNull(card.Picture));
+        });
+        Assert.Equal("Ad", houseAds.Words.AdMark);
+    }
+
     [Theory]
     [InlineData("sprites.json", "{\"sprites\":[{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"not a colour\"}]}")]
     [InlineData("sprites.json", "{\"sprites\":[{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"#FFFFFF\"},{\"name\":\"a\",\"shape\":\"Rect\",\"fill\":\"#FFFFFF\"}]}")]
@@ -27,6 +41,7 @@ public sealed class AssetCatalogTests : IDisposable
     [InlineData("layout.json", "{ truncated")]
     [InlineData("pieces.json", "")]
     [InlineData("animations.json", "{\"states\":[{\"length\":1}]}")]
+    [InlineData("house-ads.json", "{\"primary\":[{\"title\":\"t\",\"message\":\"m\",\"banner\":\"b\",\"picture\":\"no such sprite\"}]}")]
     public void ADamagedFileIsNamedInTheError(string file, string content)
     {
         File.WriteAllText(Path.Combine(folder, "data", file), content);

@@ -55,6 +55,28 @@ public sealed class CameraManagerTests
         Assert.Equal(12.5f, rig.Camera.OrthographicSize, 3);
     }
 
+    /// <summary>The required area 10 x 20 fits into the window above a strip of a tenth of its height; the view's bottom tenth lies below the area.</summary>
+    [Theory]
+    [InlineData(500, 1000)]
+    [InlineData(400, 1000)]
+    [InlineData(1000, 500)]
+    public void AStripReservedAlongTheBottomIsLeftOutOfTheFitting(int screenWidth, int screenHeight)
+    {
+        const float share = 0.1f;
+        var rig = new CameraRig(screenWidth, screenHeight, new(0f, 0f, 10f, 20f), new(0f, 0f, 60f, 60f));
+        rig.Scene.Root.Find("Managers")!.GetComponent<CameraManager>()!.reservedBottomShare = _ => share;
+
+        rig.Host.Step(1f / 60f);
+
+        var camera = rig.Camera.GameObject.Position;
+        var stripTop = camera.Y - rig.VisibleHeight * 0.5f + rig.VisibleHeight * share;
+        Assert.True(stripTop <= -10f + 1e-4f, $"the strip's top edge {stripTop} lies above the required area's bottom");
+        Assert.True(camera.Y + rig.VisibleHeight * 0.5f >= 10f - 1e-4f, "the required area's top is cut off");
+        Assert.True(rig.VisibleWidth >= 10f - 1e-4f, "the required area's sides are cut off");
+        // One side of the area touches the part above the strip: the fitting wastes no room.
+        Assert.True(MathF.Abs(stripTop + 10f) < 1e-3f || MathF.Abs(rig.VisibleWidth - 10f) < 1e-3f);
+    }
+
     private sealed class CameraRig
     {
         public CameraRig(int width, int height, Vector4 required, Vector4 maximum)

@@ -59,6 +59,20 @@ public sealed class BannerTests
     }
 
     [Fact]
+    public void A_banner_shows_its_card_and_a_small_ad_mark()
+    {
+        var network = new SecondaryAdNetwork(bed.Context with { Cards = [new HouseAdCard("Top 20", "Climb", "Climb the top 20")] });
+        network.Initialize("game-id", testMode: true, new RecordingAdListener(bed));
+        Load(network.Banner);
+
+        network.Banner.Show(Placement);
+        bed.Step();
+
+        var drawnTexts = bed.Renderer.LastDrawn.OfType<TextLabel>().Where(t => t.GameObject.GetComponentInParent<HouseAdBanner>() is not null).Select(t => t.Text);
+        Assert.Equal(["Climb the top 20", "Ad"], drawnTexts.OrderByDescending(static t => t.Length));
+    }
+
+    [Fact]
     public void A_banner_hidden_with_destroy_needs_a_new_load()
     {
         var banner = StartedSecondaryBanner();

@@ -217,6 +217,27 @@ public sealed class FullScreenAdTests
         Assert.Null(network.Overlay);
     }
 
+    [Fact]
+    public void The_network_takes_turns_with_its_cards_one_per_ad_shown()
+    {
+        var picture = new Sprite("spin", SpriteShape.Circle, Rgba.White);
+        HouseAdCard[] cards = [new("Spin", "Win boosters", "Spin!") { Picture = picture }, new("Top 20", "Climb", "Top!")];
+        var cardNetwork = new PrimaryAdNetwork(bed.Context with { Cards = cards });
+        cardNetwork.Initialize(_ => { });
+        bed.Step();
+        var seen = new List<(string Title, bool Picture)>();
+
+        for (var show = 0; show < 3; show++)
+        {
+            bed.LoadedAd(new InterstitialAd(cardNetwork, $"ad{show}"), $"Ad{show}").Show();
+            seen.Add((Part("Card/Title").GetComponent<TextLabel>()!.Text, bed.Find("HouseAdOverlay/Card/Picture") is not null));
+            cardNetwork.Overlay!.Close();
+            bed.Step(2);
+        }
+
+        Assert.Equal([("Spin", true), ("Top 20", false), ("Spin", true)], seen);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
