@@ -26,8 +26,6 @@ public static class SceneAssembler
         var assets = AssetCatalog.Load(environment.AssetsFolder);
         var scene = new GameScene(environment.LoggerFactory);
         RegisterServices(scene, environment, assets);
-        TimeHandler.Clock = environment.Clock;
-        Constants.ConfigureGameUrl(environment.Settings.StoreUrl);
 
         var builder = new SceneBuilder(scene, assets);
         var managers = ManagerOrder.Create(builder);
@@ -65,6 +63,7 @@ public static class SceneAssembler
     {
         scene.Services.Add<PreferenceStore>(environment.Preferences);
         scene.Services.Add<IClock>(environment.Clock);
+        scene.Services.Add(new TimeHandler(environment.Clock));
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
         scene.Services.Add(environment.Settings);
