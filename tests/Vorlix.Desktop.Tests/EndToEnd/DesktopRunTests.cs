@@ -74,6 +74,31 @@ public sealed class DesktopRunTests
         AssertGreenAt(lastFrame, WindowLayout.PlayAgainButton, "the final screen's Play Again button");
     }
 
+    /// <summary>The banner replay: the banner on the home screen once loaded, gone after the third finished game.</summary>
+    [Fact]
+    public async Task The_banner_replay_shows_the_banner_and_the_third_finished_game_hides_it()
+    {
+        using var data = new TempFolder();
+        await File.WriteAllTextAsync(data.File("prefs.json"), """{ "CanBannerAdShow": 1 }""");
+        var screenshot = data.File("end.png");
+        var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", "banner.txt");
+
+        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--ad-load-delay", "0.5", "--input-script", replay, "--screenshot", screenshot]);
+
+        var shown = PngImage.Load(data.File("banner.png"));
+        var gone = PngImage.Load(screenshot);
+        Assert.True(WindowLayout.IsNear(shown.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y), WindowLayout.BannerFill), $"the home screen shows {shown.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y)} where the banner is");
+        Assert.True(WindowLayout.IsNear(shown.PixelAt(WindowLayout.BannerAdMark.X, WindowLayout.BannerAdMark.Y), WindowLayout.AdMarkFill), $"the banner shows {shown.PixelAt(WindowLayout.BannerAdMark.X, WindowLayout.BannerAdMark.Y)} where its Ad mark is");
+        // Once hidden, the strip is the backdrop again: the colour beside it, at the same height of the gradient.
+        Assert.True(WindowLayout.IsNear(gone.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y), gone.PixelAt(WindowLayout.BesideBanner.X, WindowLayout.BesideBanner.Y), 4), $"the strip still shows {gone.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y)}");
+        AssertGreenAt(gone, WindowLayout.PlayButtonOverBanner, "the home screen's Play button");
+        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
+        Assert.Equal(3, prefs.RootElement.GetProperty("TotalNoOfGamePlayed").GetInt32());
+        foreach (var line in new[] { "Secondary Ads initialization complete.", "TryToLoadBannerADs", "Load BannerAds Call", "Banner loaded", "ShowBannerAds", "HideBannerAd................" })
+            AssertLogged(data, line);
+        Assert.Single(LogLines(data), static line => line.EndsWith(": Load BannerAds Call", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_default_run_reaches_the_backend_it_embeds()
     {

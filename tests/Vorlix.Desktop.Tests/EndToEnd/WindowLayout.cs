@@ -17,7 +17,16 @@ internal static class WindowLayout
     public static readonly (int X, int Y) ShareButton = ToWindow(3.3f, -5.3f);
     public static readonly (int X, int Y) PlayAgainButton = ToWindow(-1.5f, -1.6f);
 
-    // Colours of assets/data/sprites.json.
+    // With a banner to come the view also shows the strip below the required area: 75 pixels of the window's 960
+    // (a 320 x 50 banner on a 360-wide window), so the required area's 19.6 units fill 885 pixels.
+    public static readonly (int X, int Y) PlayButtonOverBanner = (270, 515);
+    public static readonly (int X, int Y) BannerStrip = (300, 952);
+    public static readonly (int X, int Y) BannerAdMark = (472, 900);
+    public static readonly (int X, int Y) BesideBanner = (5, 952);
+
+    // Colours of the house ads' banner and of assets/data/sprites.json.
+    public static readonly Pixel BannerFill = new(0x3A, 0x2F, 0x86);
+    public static readonly Pixel AdMarkFill = new(0xFF, 0xB8, 0x30);
     public static readonly Pixel EmptyCell = new(0x25, 0x23, 0x5C);
     public static readonly Pixel PlayGreen = new(0x2F, 0xBF, 0x71);
 
