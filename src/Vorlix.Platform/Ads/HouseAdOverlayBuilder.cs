@@ -25,7 +25,7 @@ internal static class HouseAdOverlayBuilder
     // Replays press the close button here, 0.17 view heights below the centre: moving it moves their taps.
     private static readonly Vector2 ClosePosition = new(0f, -0.17f);
     private const float TitleSize = 0.055f;
-    private const float MessageSize = 0.032f;
+    private const float MessageSize = 0.03f;
     private const float CountdownSize = 0.036f;
 
     public static HouseAdOverlay Build(GameScene scene, HouseAdFormat format, float durationSeconds, HouseAdCard card, HouseAdContext context)

@@ -47,6 +47,21 @@ public sealed class SecondaryAdTests
         Assert.False(game.BannerDrawn());
     }
 
+    /// <summary>Offline, each ad adapter logs its first failure once and retries silently; switched off, the secondary never asks.</summary>
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void OfflineEachAdAdapterLogsItsFailureOnceAndRetriesSilently(bool adsEnabled, int failureLines)
+    {
+        using var game = new GameHarness(settings: GameHarness.Offline with { AdsEnabled = adsEnabled });
+
+        game.Step(GameHarness.FramesFor(7));
+
+        Assert.Equal(failureLines, game.CountLogged("NO INTERNET For AD Load................."));
+        Assert.NotNull(SecondaryAdManager.Instance.connctionCheker);
+        Assert.False(game.SecondaryNetwork().IsInitialized);
+    }
+
     [Fact]
     public void TheFirstProbeStartsTheSdkWhichLoadsBothPlacementsAndTheBanner()
     {
@@ -268,6 +283,28 @@ public sealed class SecondaryAdTests
         Assert.True(SecondaryAdManager.Instance.IsInterstitialAdsLoaded());
         // The rewarded ad was still loaded and is not asked for again.
         Assert.Equal(1, game.CountLogged(RewardedLoading));
+    }
+
+    [Fact]
+    public void AShowRefusedByTheNetworkAndABannerClickAreLogged()
+    {
+        using var server = new ProbeServer();
+        using var game = new GameHarness(AllowBanner, settings: Settings(server));
+        game.StartAdNetwork();
+        game.StartSecondaryAds();
+        PrimaryAdManager.Instance.ShowInterstitialAds();
+
+        SecondaryAdManager.Instance.ShowRewardedAds(AdsRewardType.SPIN);
+        game.Step();
+        game.AdNetwork().Overlay!.Close();
+        game.Step();
+        game.Press(game.Scene.Root.Find(HouseAdBanner.RootName)!.Find("Strip")!.Position);
+        game.Release();
+        game.Step();
+
+        Assert.Equal(1, game.CountLogged("Error showing Ad Unit Rewarded_Android: AlreadyShowing - Another ad is showing"));
+        Assert.Equal(1, game.CountLogged("OnBannerClicked.........."));
+        Assert.Equal(0, game.Preferences.GetInt(Constants.SPIN_USE_COUNT, 0));
     }
 
     public enum RepeatedReport
