@@ -41,6 +41,8 @@ public sealed class GameScene
     public ILoggerFactory LoggerFactory { get; }
     public ServiceRegistry Services { get; } = new();
     public Camera? MainCamera { get; set; }
+    /// <summary>The game asked to end (the player confirmed Quit); the host's loop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     internal List<Renderable> Renderables { get; } = new();
     internal List<Button> Buttons { get; } = new();
 
@@ -93,6 +95,8 @@ public sealed class GameScene
         }
         components.RemoveAll(static c => c.Destroyed);
     }
+
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Application quit: every component hears it, then the whole tree is destroyed.</summary>
     public void Quit()

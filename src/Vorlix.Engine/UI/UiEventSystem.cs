@@ -3,16 +3,38 @@ using Vorlix.Engine.Scene;
 
 namespace Vorlix.Engine.UI;
 
-/// <summary>Routes the pointer to buttons, topmost first, before the components update.</summary>
-public sealed class UiEventSystem(GameScene scene)
+/// <summary>
+/// Routes the pointer to buttons, topmost first, and the back key to the topmost layer, before the components update;
+/// keeps the keyboard focus on the topmost layer.
+/// </summary>
+public sealed class UiEventSystem
 {
+    private readonly GameScene scene;
     private Button? pressed;
 
+    public UiEventSystem(GameScene scene)
+    {
+        this.scene = scene;
+        Focus = new FocusRing(scene);
+        Layers.Closed += Focus.Forget;
+    }
+
+    public UiLayerStack Layers { get; } = new();
+    public FocusRing Focus { get; }
+
     public void Process()
+    {
+        RoutePointer();
+        if (scene.Input.BackPressed) Layers.RouteBack();
+        Focus.Refresh(Layers.Topmost);
+    }
+
+    private void RoutePointer()
     {
         var input = scene.Input;
         var camera = scene.MainCamera;
         if (camera is null) return;
+        if (input.PointerDown) Focus.Hide();
         var world = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
         var point = new Vector2(world.X, world.Y);
         var top = TopmostAt(point);
