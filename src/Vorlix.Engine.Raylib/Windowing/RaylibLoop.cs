@@ -1,6 +1,7 @@
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Raylib.Rendering;
+using Vorlix.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Windowing;
@@ -21,7 +22,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
         var unsaved = new List<string>();
         for (var frames = 1; ; frames++)
         {
-            window.HandleShortcuts();
+            if (options.FollowDisplay) window.Follow(host.Scene.Services.Find<DisplayOptions>());
             host.Scene.Screen.SetSize(window.Width, window.Height);
             BeginDrawing();
             host.Step(FrameSeconds());

@@ -51,6 +51,9 @@ public sealed class FocusRing(GameScene scene)
         return true;
     }
 
+    /// <summary>A key was used: the next layer to open shows its focus at once.</summary>
+    internal void UseKeyboard() => Visible = true;
+
     /// <summary>A closed layer starts afresh when it opens again.</summary>
     internal void Forget(UiLayer layer) => remembered.Remove(layer);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlix.Engine.Input;
 using Vorlix.Engine.Scene;
 
 namespace Vorlix.Engine.UI;
@@ -25,8 +26,28 @@ public sealed class UiEventSystem
     public void Process()
     {
         RoutePointer();
-        if (scene.Input.BackPressed) Layers.RouteBack();
         Focus.Refresh(Layers.Topmost);
+        if (scene.Input.BackPressed)
+        {
+            Focus.UseKeyboard();
+            Layers.RouteBack();
+        }
+        else MoveFocus(scene.Input);
+    }
+
+    /// <summary>Tab and Shift+Tab step through the buttons, the arrows go to the nearest one that way, Enter or Space presses it.</summary>
+    private void MoveFocus(InputState input)
+    {
+        if (input.WasKeyPressed(Key.Tab))
+        {
+            if (input.ShiftHeld) Focus.Previous();
+            else Focus.Next();
+        }
+        else if (input.WasKeyPressed(Key.Up)) Focus.Move(Vector2.UnitY);
+        else if (input.WasKeyPressed(Key.Down)) Focus.Move(-Vector2.UnitY);
+        else if (input.WasKeyPressed(Key.Left)) Focus.Move(-Vector2.UnitX);
+        else if (input.WasKeyPressed(Key.Right)) Focus.Move(Vector2.UnitX);
+        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KpEnter) || input.WasKeyPressed(Key.Space)) Focus.Activate();
     }
 
     private void RoutePointer()
