@@ -1,5 +1,6 @@
 using Vorlix.Engine.Animation;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Assets;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Composition;
@@ -7,6 +8,8 @@ namespace Vorlix.Game.Composition;
 /// <summary>The combo label and its three level pictures.</summary>
 internal static class ComboBuilder
 {
+    private const int CurveSamples = 64;
+
     public static ScoreAnimationHandler Build(SceneBuilder builder, GameObject managers)
     {
         var screen = ScreenBuilder.Build(builder, "combo", "Combo Label");
@@ -15,6 +18,7 @@ internal static class ComboBuilder
         label.animator.Library = builder.Assets.Animations;
         label.scoreText = screen.Text("Points");
         label.spriteRenderer = screen.Sprite("Picture");
+        SetReach(label, builder.Assets.Screens.Screen("combo"), builder.Assets.Animations.Find(ScoreAnimation.AnimationState));
 
         var pictures = builder.Assets.Screens.ComboPictures;
         var handler = managers.AddComponent<ScoreAnimationHandler>();
@@ -23,5 +27,30 @@ internal static class ComboBuilder
         handler.cool = builder.Assets.Sprite(pictures["cool"]);
         handler.amazingg = builder.Assets.Sprite(pictures["amazingg"]);
         return handler;
+    }
+
+    /// <summary>The label's extent from its elements, grown by the largest scale and rise of its animation.</summary>
+    private static void SetReach(ScoreAnimation label, ScreenLayout layout, AnimationClip? clip)
+    {
+        float sideways = 0f, below = 0f, above = 0f;
+        foreach (var element in layout.Elements)
+        {
+            var height = element.Type == "text" ? element.FontSize : element.Height;
+            sideways = MathF.Max(sideways, MathF.Abs(element.X) + element.Width * 0.5f);
+            below = MathF.Max(below, height * 0.5f - element.Y);
+            above = MathF.Max(above, element.Y + height * 0.5f);
+        }
+        var scale = Largest(clip?.Scale, clip, 1f);
+        label.reachSideways = sideways * scale;
+        label.reachBelow = below * scale;
+        label.reachAbove = above * scale + Largest(clip?.OffsetY, clip, 0f);
+    }
+
+    private static float Largest(Curve? curve, AnimationClip? clip, float otherwise)
+    {
+        if (curve is null || clip is null) return otherwise;
+        var largest = float.MinValue;
+        for (var i = 0; i <= CurveSamples; i++) largest = MathF.Max(largest, curve.Evaluate(clip.Length * i / CurveSamples));
+        return largest;
     }
 }

@@ -2,10 +2,10 @@ using Vorlix.Engine.Scene;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The quit confirmation; nothing in the game shows it.</summary>
+/// <summary>"Quit Vorlix Blocks?": Escape on the home screen asks it; Yes ends the game, No and Escape keep playing.</summary>
 public sealed class GameQuitView : Component
 {
     public void OnCloseClick() => GameObject.SetActive(false);
     public void OnResumeClick() => GameObject.SetActive(false);
-    public void OnQuitClick() { }
+    public void OnQuitClick() => Scene.RequestQuit();
 }
