@@ -43,6 +43,8 @@ public sealed class GameScene
     public Camera? MainCamera { get; set; }
     /// <summary>The game asked to end (the player confirmed Quit); the host's loop stops after this frame.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>The components in the order they start and update each frame.</summary>
+    public IReadOnlyList<Component> UpdateOrder => components;
     internal List<Renderable> Renderables { get; } = new();
     internal List<Button> Buttons { get; } = new();
 

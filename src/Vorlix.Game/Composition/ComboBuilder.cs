@@ -1,5 +1,4 @@
 using Vorlix.Engine.Animation;
-using Vorlix.Engine.Scene;
 using Vorlix.Game.Assets;
 using Vorlix.Game.Core;
 
@@ -10,7 +9,7 @@ internal static class ComboBuilder
 {
     private const int CurveSamples = 64;
 
-    public static ScoreAnimationHandler Build(SceneBuilder builder, GameObject managers)
+    public static void Build(SceneBuilder builder, ScoreAnimationHandler handler)
     {
         var screen = ScreenBuilder.Build(builder, "combo", "Combo Label");
         var label = screen.Root.AddComponent<ScoreAnimation>();
@@ -21,12 +20,10 @@ internal static class ComboBuilder
         SetReach(label, builder.Assets.Screens.Screen("combo"), builder.Assets.Animations.Find(ScoreAnimation.AnimationState));
 
         var pictures = builder.Assets.Screens.ComboPictures;
-        var handler = managers.AddComponent<ScoreAnimationHandler>();
         handler.scoreAnimation = label;
         handler.good = builder.Assets.Sprite(pictures["good"]);
         handler.cool = builder.Assets.Sprite(pictures["cool"]);
         handler.amazingg = builder.Assets.Sprite(pictures["amazingg"]);
-        return handler;
     }
 
     /// <summary>The label's extent from its elements, grown by the largest scale and rise of its animation.</summary>

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using System.Numerics;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
@@ -10,20 +10,16 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.UI;
 using Vorlix.Engine.Time;
-using Vorlix.Game.Ads;
 using Vorlix.Game.Assets;
-using Vorlix.Game.Backend;
-using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
-using Vorlix.Game.Options;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Composition;
 
 /// <summary>
-/// Builds the one game scene from the data files under the assets folder. Managers join first, so they
-/// update before the screens and the pieces; the scene opens on the home screen.
+/// Builds the one game scene from the data files under the assets folder. The managers join first, in
+/// <see cref="ManagerOrder"/>; the scene opens on the home screen.
 /// </summary>
 public static class SceneAssembler
 {
@@ -34,32 +30,22 @@ public static class SceneAssembler
         var assets = AssetCatalog.Load(environment.AssetsFolder);
         var scene = new GameScene(environment.LoggerFactory);
         RegisterServices(scene, environment, assets);
-        TimeHandler.Clock = environment.Clock;
-        Constants.ConfigureGameUrl(environment.Settings.StoreUrl);
 
         var builder = new SceneBuilder(scene, assets);
-        var managers = builder.Object("Managers", null);
-        managers.AddComponent<SoundManager>();
-        managers.AddComponent<DataManager>();
-        managers.AddComponent<GridAndHolderData>();
-        managers.AddComponent<DataAnalyster>();
-        managers.AddComponent<AdsControler>();
-        managers.AddComponent<PrimaryAdManager>();
-        var gameManager = managers.AddComponent<GameManager>();
-        managers.AddComponent<RuleManager>();
-        managers.AddComponent<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
+        var managers = ManagerOrder.Create(builder);
+        var gameManager = managers.Get<GameManager>();
+        managers.Get<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
         var tray = assets.Screens.Tray;
-        var input = managers.AddComponent<InputManager>();
+        var input = managers.Get<InputManager>();
         input.offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
-        managers.AddComponent<PlayerOptions>();
-        CameraBuilder.Build(builder, managers);
+        CameraBuilder.Build(builder, managers.Get<CameraManager>());
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
         gameManager.grid = BoardBuilder.Build(builder, null);
         TrayBuilder.Build(builder, gameManager.grid.GameObject);
         gameManager.grid.GameObject.SetActive(false);
-        ComboBuilder.Build(builder, managers);
+        ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
         builder.JoinScene();
@@ -68,7 +54,7 @@ public static class SceneAssembler
 
     private static UiManager BuildScreens(SceneBuilder builder, GameObject managers)
     {
-        var ui = managers.AddComponent<UiManager>();
+        var ui = managers.Get<UiManager>();
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
         ui.gameOverView = GameOverScreenBuilder.Build(builder);
         ui.gameLossView = DialogBuilder.GameLoss(builder);
@@ -96,6 +82,7 @@ public static class SceneAssembler
     {
         scene.Services.Add<PreferenceStore>(environment.Preferences);
         scene.Services.Add<IClock>(environment.Clock);
+        scene.Services.Add(new TimeHandler(environment.Clock));
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
         scene.Services.Add(environment.Settings);
