@@ -39,8 +39,8 @@ public sealed partial class InputManager
     private void KeyboardHold()
     {
         var input = Scene.Input;
-        // Leaving the window puts a held piece back, as it ends a drag.
-        if (input.FocusLost)
+        // Leaving the window puts a held piece back, as it ends a drag; so does anything that opens over it (the menu by mouse).
+        if (input.FocusLost || Scene.Ui.Layers.Topmost != heldLayer)
         {
             PutBack();
             return;

@@ -123,19 +123,26 @@ public sealed class KeyboardPlayTests
         Assert.Null(InputManager.Instance.polyomino);
     }
 
-    [Fact]
-    public void LeavingTheWindowPutsAKeyHeldPieceBack()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheWindowOrOpeningTheMenuWithTheMousePutsAKeyHeldPieceBack(bool menu)
     {
         using var game = new GameHarness();
         game.StartGame();
         var piece = game.SetTray("single")[0]!;
         Press(game, Key.One, Key.Left);
 
-        game.Input.LoseFocus();
+        if (menu) game.Tap(UiManager.Instance.gamePlayView, "Menu");
+        else game.Input.LoseFocus();
         game.Step(20);
 
+        Assert.True(UiManager.Instance.gamePlayView.isSettingClicked);
         Assert.Null(InputManager.Instance.polyomino);
         Assert.Equal(piece.StartPos, piece.GameObject.Position);
+        // Enter now belongs to the menu, never to a drop.
+        Press(game, Key.Enter);
+        game.Step(20);
         Assert.True(game.Board().IsGridEmpty());
     }
 }
