@@ -42,14 +42,8 @@ public sealed class FocusRing(GameScene scene)
         if (best is not null) SetFocus(best);
     }
 
-    /// <summary>Presses the focused button as a click would; false when nothing has the focus.</summary>
-    public bool Activate()
-    {
-        if (Focused is null) return false;
-        Visible = true;
-        Focused.Click();
-        return true;
-    }
+    /// <summary>Presses the focused button as a click would; nothing when no button has the focus.</summary>
+    public void Activate() => Focused?.Click();
 
     /// <summary>A key was used: the next layer to open shows its focus at once.</summary>
     internal void UseKeyboard() => Visible = true;

@@ -5,8 +5,6 @@ namespace Vorlix.Game.Screens;
 /// <summary>The two pictures of a switch on a button, one shown at a time.</summary>
 public sealed class OnOffPicture(GameObject on, GameObject off)
 {
-    public bool IsOn => on.ActiveSelf;
-
     public void Show(bool isOn)
     {
         on.SetActive(isOn);
