@@ -44,7 +44,8 @@ internal static class BoardBuilder
         cell.cellBorderPS = builder.Object("Border", cellObject);
         builder.Sprite(cell.cellBorderPS, layout.BorderSprite, new Vector2(layout.BorderSize), orders.Border);
         cell.cellBorderPS.SetActive(false);
-        cell.cellEffectPS = builder.Effect(cellObject, "Cell Effect", "cellEffect", orders.Effects);
+        // The bomb preview's effect starts hidden under the board; a held bomb brings its lines in front.
+        cell.cellEffectPS = builder.Effect(cellObject, "Cell Effect", "cellEffect", Grid.CellEffectHidden);
         cell.destoryParticleSystems.Add(builder.Effect(cellObject, "Destroy Burst", "destroy", orders.Effects));
         cell.hintParticleSystems.Add(builder.Effect(cellObject, "Hint", "hint", orders.Effects));
         return cell;

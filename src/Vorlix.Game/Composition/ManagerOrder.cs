@@ -2,9 +2,11 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Composition;
 
@@ -29,6 +31,8 @@ internal static class ManagerOrder
         typeof(InputManager),
         typeof(CameraManager),
         typeof(ScoreAnimationHandler),
+        typeof(BoosterManager),
+        typeof(SpinWheelManager),
         typeof(UiManager),
     ];
 

@@ -9,9 +9,11 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Assets;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Composition;
 
@@ -34,6 +36,8 @@ public static class SceneAssembler
         var tray = assets.Screens.Tray;
         managers.Get<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
         CameraBuilder.Build(builder, managers.Get<CameraManager>());
+        managers.Get<BoosterManager>().boosterKeyDatas = assets.BoosterKeys;
+        managers.Get<SpinWheelManager>().spinWheelDataSo = assets.SpinTable;
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
@@ -57,6 +61,7 @@ public static class SceneAssembler
         ui.gameQuitView = DialogBuilder.GameQuit(builder);
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
+        ui.spinWheelView = SpinWheelScreenBuilder.Build(builder);
     }
 
     private static void RegisterServices(GameScene scene, GameEnvironment environment, AssetCatalog assets)

@@ -61,6 +61,13 @@ public sealed class Cell : Component
 
     public void ActivateCellBorderEffect() => cellBorderPS.SetActive(true);
 
+    /// <summary>The bomb preview's effect is seen at a positive drawing order and hidden under the board below it.</summary>
+    public void ChangeCellEffectLayer(int number) => cellEffectPS.SortingOrder = number;
+
+    public void ActivateCellEffect() => cellEffectPS.Play();
+
+    public void DeactivateCellEffect() => cellEffectPS.Stop();
+
     public void PlayHintFX()
     {
         foreach (var effect in hintParticleSystems) effect.Play();

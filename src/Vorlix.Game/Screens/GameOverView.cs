@@ -23,6 +23,7 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         ApplyInterstitialRule();
+        UiManager.Instance.spinWheelView.ResetSpinCount();
         DisplayScores();
         // A finished game's best score is kept at once, not only when the gameplay screen is left.
         UiManager.Instance.gamePlayView.SaveScore();

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Boosters;
+
+/// <summary>One booster button under the tray: its icon and stock, or the close mark while its booster is active.</summary>
+public sealed class BoosterView : Component
+{
+    public BoosterType boosterType;
+    public GameObject boosterImage = null!;
+    public GameObject CloseImage = null!;
+    public TextLabel boosterCountText = null!;
+    public Button button = null!;
+    private int boosterCount = 10;
+
+    public void Init()
+    {
+        boosterCount = BoosterManager.Instance.GetBoosterCount(boosterType);
+        ShowCount();
+    }
+
+    /// <summary>
+    /// Ignored with no stock, on an empty board, and also while a drop is still settling or the game is lost:
+    /// the tray is then about to change under the booster.
+    /// </summary>
+    public void OnClickBooster()
+    {
+        if (boosterCount <= 0 || GameManager.Instance.grid.IsGridEmpty()) return;
+        if (!InputManager.Instance.inputState || GameManager.Instance.isGameOver) return;
+        BoosterManager.Instance.Activate(boosterType);
+        ShowActive();
+        foreach (var view in UiManager.Instance.gamePlayView.boosterViews) view.button.Interactable = false;
+    }
+
+    public void OnCloseClick()
+    {
+        BoosterManager.Instance.Deactivate(boosterType);
+        foreach (var view in UiManager.Instance.gamePlayView.boosterViews) view.ActiveButton();
+        ShowIdle();
+    }
+
+    public void OnDrop()
+    {
+        boosterCount--;
+        ShowCount();
+        ShowIdle();
+    }
+
+    public void ActiveButton() => button.Interactable = true;
+
+    /// <summary>Icon and stock shown, close mark hidden, button usable.</summary>
+    public void ShowIdle()
+    {
+        boosterCountText.GameObject.SetActive(true);
+        CloseImage.SetActive(false);
+        boosterImage.SetActive(true);
+        ActiveButton();
+    }
+
+    private void ShowActive()
+    {
+        boosterCountText.GameObject.SetActive(false);
+        CloseImage.SetActive(true);
+        boosterImage.SetActive(false);
+    }
+
+    private void ShowCount() => boosterCountText.Text = boosterCount.ToString(CultureInfo.InvariantCulture);
+}
