@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using System.Numerics;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;

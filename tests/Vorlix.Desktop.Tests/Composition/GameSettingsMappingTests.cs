@@ -1,6 +1,6 @@
 using Vorlix.Desktop.Composition;
 using Vorlix.Desktop.Settings;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Desktop.Tests.Composition;
