@@ -17,9 +17,10 @@ public sealed class SpinWheelDataSo
     public ILogger Logger { get; set; } = NullLogger.Instance;
 
     /// <summary>The first entry whose running total of weights reaches the drawn number; entry 0 when none does.</summary>
-    public DailySpinRewardDataItem GetReward()
+    public DailySpinRewardDataItem GetReward() => GetReward(GameRandom.Shared.Range(0, DrawRange + 1));
+
+    internal DailySpinRewardDataItem GetReward(int r)
     {
-        var r = GameRandom.Shared.Range(0, DrawRange + 1);
         var sum = dailySpinRewardDataItems[0].probability;
         for (var i = 0; i < dailySpinRewardDataItems.Count; i++)
         {
