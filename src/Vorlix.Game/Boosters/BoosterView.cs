@@ -10,6 +10,9 @@ namespace Vorlix.Game.Boosters;
 /// <summary>One booster button under the tray: its icon and stock, or the close mark while its booster is active.</summary>
 public sealed class BoosterView : Component
 {
+    // Icon and stock of a button that cannot be used now fade to this opacity.
+    private const float LockedAlpha = 0.35f;
+
     public BoosterType boosterType;
     public GameObject boosterImage = null!;
     public GameObject CloseImage = null!;
@@ -33,7 +36,7 @@ public sealed class BoosterView : Component
         if (!InputManager.Instance.inputState || GameManager.Instance.isGameOver) return;
         BoosterManager.Instance.Activate(boosterType);
         ShowActive();
-        foreach (var view in UiManager.Instance.gamePlayView.boosterViews) view.button.Interactable = false;
+        foreach (var view in UiManager.Instance.gamePlayView.boosterViews) view.Lock();
     }
 
     public void OnCloseClick()
@@ -50,7 +53,11 @@ public sealed class BoosterView : Component
         ShowIdle();
     }
 
-    public void ActiveButton() => button.Interactable = true;
+    public void ActiveButton()
+    {
+        button.Interactable = true;
+        RefreshLook();
+    }
 
     /// <summary>Icon and stock shown, close mark hidden, button usable.</summary>
     public void ShowIdle()
@@ -68,5 +75,23 @@ public sealed class BoosterView : Component
         boosterImage.SetActive(false);
     }
 
-    private void ShowCount() => boosterCountText.Text = boosterCount.ToString(CultureInfo.InvariantCulture);
+    private void ShowCount()
+    {
+        boosterCountText.Text = boosterCount.ToString(CultureInfo.InvariantCulture);
+        RefreshLook();
+    }
+
+    private void Lock()
+    {
+        button.Interactable = false;
+        RefreshLook();
+    }
+
+    /// <summary>A button locked by an active booster, or with nothing in stock, shows its icon and stock faded.</summary>
+    private void RefreshLook()
+    {
+        var alpha = button.Interactable && boosterCount > 0 ? 1f : LockedAlpha;
+        boosterImage.Alpha = alpha;
+        boosterCountText.GameObject.Alpha = alpha;
+    }
 }
