@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vorlix.Engine.Persistence;
+using Vorlix.Game.Ads;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
@@ -9,7 +11,8 @@ namespace Vorlix.Bench;
 /// <summary>
 /// The boosters' frames: a big bomb carried round the board (its lit lines redrawn whenever the cells under its
 /// ray points change), the release of a bomb that empties three rows and three columns of a full board, and the
-/// spin wheel turning.
+/// spin wheel turning. The ad network's connectivity probe is stopped first: against the bench's address it keeps
+/// retrying, and its attempts (about 9 bytes a frame, see Idle) would hide the game's own figures.
 /// </summary>
 public static class BoosterScenario
 {
@@ -34,7 +37,7 @@ public static class BoosterScenario
 
     private static void BombDrag(ResultTable table)
     {
-        using var game = BenchGame.Create();
+        using var game = CreateWithoutAdProbe();
         var pointer = StartWithBomb(game);
         var idle = Sample.Take(IdleFrames, game.Step);
         var bomb = Lift(game, pointer);
@@ -55,7 +58,7 @@ public static class BoosterScenario
     /// <summary>Each release: a full board, the bomb lifted and held still over the middle, then let go; only the release frame is measured.</summary>
     private static void BombRelease(ResultTable table)
     {
-        using var game = BenchGame.Create();
+        using var game = CreateWithoutAdProbe();
         var grid = GameManager.Instance.grid;
         var samples = new List<Sample>();
         var emptied = 0;
@@ -78,8 +81,11 @@ public static class BoosterScenario
         if (emptied != 51) throw new InvalidOperationException($"The bomb emptied {emptied} cells, not three rows and three columns.");
 
         var removal = RemovalAlone(grid, game);
+        var write = PreferenceWrite(game);
         const string baselineIs = "same scene idle";
         table.Add(Bomb, "board removal alone (SetBombInGrid, 3 rows + 3 columns), µs", removal.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
+        table.Add(Bomb, "one preference write (the release makes two: stock, use count), µs", write.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
+        table.Add(Bomb, "one preference write, bytes", write.BytesPerOperation, idle.BytesPerOperation, baselineIs);
         table.Add(Bomb, $"release emptying 3 rows + 3 columns: mean frame (µs), {Releases} releases", measured.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
         table.Add(Bomb, "release: max frame (µs)", measured.MaxMicroseconds, idle.MaxMicroseconds, baselineIs);
         table.Add(Bomb, "release: bytes", measured.BytesPerOperation, idle.BytesPerOperation, baselineIs);
@@ -102,10 +108,20 @@ public static class BoosterScenario
         return Sample.Merge(runs);
     }
 
+    /// <summary>What each write of the store costs: the whole file is written again at once.</summary>
+    private static Sample PreferenceWrite(BenchGame game)
+    {
+        var prefs = game.Scene.Services.Get<PreferenceStore>();
+        var value = 0;
+        void Write() => prefs.SetInt("BenchWrite", value++);
+        Sample.WarmUp(Releases, Write);
+        return Sample.Take(Releases, Write);
+    }
+
     /// <summary>Spins started as a paid ad would start them; the frames in which the disc turns are apart from each spin's last.</summary>
     private static void WheelTurn(ResultTable table)
     {
-        using var game = BenchGame.Create();
+        using var game = CreateWithoutAdProbe();
         var view = UiManager.Instance.spinWheelView;
         UiManager.Instance.homeView.OnSpinClick();
         game.Step();
@@ -138,6 +154,13 @@ public static class BoosterScenario
         table.Add(Wheel, "turning: max frame (µs)", turningSample.MaxMicroseconds, idle.MaxMicroseconds, baselineIs);
         table.Add(Wheel, "turning: bytes per frame (goal 0)", turningBytes / (double)Math.Max(turningFrames, 1), idle.BytesPerOperation, baselineIs);
         table.Note(Wheel, $"the stop frame (claim, log lines, reward display) allocates {stopBytes / (double)Spins:0} bytes per spin");
+    }
+
+    private static BenchGame CreateWithoutAdProbe()
+    {
+        var game = BenchGame.Create();
+        PrimaryAdManager.Instance.connctionCheker?.Stop();
+        return game;
     }
 
     /// <summary>A started game with a block on the board and the bomb booster active: the bomb rests in slot 1.</summary>
