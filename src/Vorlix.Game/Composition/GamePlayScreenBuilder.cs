@@ -6,6 +6,9 @@ namespace Vorlix.Game.Composition;
 
 internal static class GamePlayScreenBuilder
 {
+    /// <summary>The menu lies above the screen's own buttons and a held piece.</summary>
+    private const int MenuAboveScreen = 45;
+
     public static GamePlayView Build(SceneBuilder builder)
     {
         var screen = ScreenBuilder.Build(builder, "gamePlay", "Gameplay Screen");
@@ -26,6 +29,9 @@ internal static class GamePlayScreenBuilder
         view.boosterViews.Add(Booster(screen, "BombBooster", BoosterType.BIG_BOMB_BLOCK));
         view.boosterViews.Add(Booster(screen, "RainbowBooster", BoosterType.RAINBOW_BLOCK));
         view.boosterViews.Add(Booster(screen, "OneBlockBooster", BoosterType.ONE_BLOCK));
+        // Escape opens the menu over a running game and closes it again.
+        view.screenLayer = screen.Layer(view.OnSettingClick);
+        screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
     }
 

@@ -17,6 +17,7 @@ public sealed class UiManager : Component
     public GameQuitView gameQuitView = null!;
     public RateUsView rateUsView = null!;
     public FeedBackView feedBackView = null!;
+    public StatisticsView statisticsView = null!;
     public SpinWheelView spinWheelView = null!;
 
     protected override void Awake() => Instance = this;

@@ -33,6 +33,7 @@ public sealed class SpinWheelView : Component
     public Animator animator = null!;
     public List<SpriteRenderer> spriteRenderers = new();
     public GameObject NoADsText = null!;
+    public UiLayer screenLayer = null!;
     private DateTime nextFreeTime;
     private AnimationData animationData = new();
     private int continueSpinCount;
@@ -47,9 +48,10 @@ public sealed class SpinWheelView : Component
 
     protected override void OnDisable() => StopCountdown();
 
+    /// <summary>The back key leaves at any moment of the screen's own, but not from under an ad shown over it.</summary>
     protected override void Update()
     {
-        if (Scene.Input.BackPressed) ShowHome();
+        if (Scene.Input.BackPressed && Scene.Ui.Layers.Topmost == screenLayer) ShowHome();
     }
 
     /// <summary>

@@ -76,6 +76,23 @@ public sealed class SpinScreenTests
         Assert.DoesNotContain(game.Log.Entries, static e => e.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void TheBackKeyUnderAnAdStaysWithTheAdAndTheSpinItPaysForStillTurns()
+    {
+        using var server = new ProbeServer();
+        using var game = new GameHarness(settings: server.Settings());
+        game.StartAdNetwork();
+        game.OpenSpinScreen();
+        game.Tap(Wheel, "Spin");
+
+        game.Input.Back();
+        game.Step();
+
+        Assert.True(Wheel.GameObject.ActiveSelf);
+        game.AdNetwork().Overlay!.Close();
+        game.StepUntil(() => Wheel.spinWheel.spinWheelState == SpinWheelState.ROTATING, limit: 10);
+    }
+
     public static TheoryData<string> Locks => ["25 boosters", "no ad", "three presses"];
 
     [Theory]
