@@ -27,13 +27,14 @@ public sealed class BoosterView : Component
     }
 
     /// <summary>
-    /// Ignored with no stock, on an empty board, and also while a drop is still settling or the game is lost:
-    /// the tray is then about to change under the booster.
+    /// Ignored with no stock, on an empty board, and also while a piece is held (with the keys), a drop is still
+    /// settling or the game is lost: the tray is then in use or about to change under the booster.
     /// </summary>
     public void OnClickBooster()
     {
         if (boosterCount <= 0 || GameManager.Instance.grid.IsGridEmpty()) return;
-        if (!InputManager.Instance.inputState || GameManager.Instance.isGameOver) return;
+        var input = InputManager.Instance;
+        if (!input.inputState || input.polyomino is not null || GameManager.Instance.isGameOver) return;
         BoosterManager.Instance.Activate(boosterType);
         ShowActive();
         foreach (var view in UiManager.Instance.gamePlayView.boosterViews) view.Lock();

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Input;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
@@ -147,7 +148,7 @@ public sealed class BoosterBarTests
         Assert.False(game.Preferences.HasKey(Constants.ONE_BLOCK_BOOSTER_USE_COUNT));
     }
 
-    public static TheoryData<string> IgnoredPresses => ["no stock", "empty board", "another booster active", "drop settling", "game lost"];
+    public static TheoryData<string> IgnoredPresses => ["no stock", "empty board", "another booster active", "piece held with the keys", "drop settling", "game lost"];
 
     [Theory]
     [MemberData(nameof(IgnoredPresses))]
@@ -157,6 +158,12 @@ public sealed class BoosterBarTests
         game.StartGame();
         if (situation != "empty board") game.Board().cells2dArray[0, 0].SetBlock(BoardFixture.FillColour);
         if (situation == "another booster active") game.TapBooster(BoosterType.RAINBOW_BLOCK);
+        if (situation == "piece held with the keys")
+        {
+            game.Input.Key(Key.One);
+            game.Step();
+            Assert.NotNull(InputManager.Instance.polyomino);
+        }
         if (situation == "drop settling") InputManager.Instance.inputState = false;
         if (situation == "game lost") GameManager.Instance.isGameOver = true;
         var tray = Slots.Select(static s => s.polyomino).ToList();
