@@ -27,7 +27,7 @@ internal static class AdRewardDelivery
                 DataAnalyster.Instance.IncrementContinueGameCount();
                 break;
             case AdsRewardType.SPIN:
-                // The spin wheel screen takes this reward once it exists.
+                UiManager.Instance.spinWheelView.SetSpinReward();
                 DataAnalyster.Instance.IncrementSpinCount();
                 break;
         }

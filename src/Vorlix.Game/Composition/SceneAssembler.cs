@@ -12,9 +12,11 @@ using Vorlix.Engine.UI;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Assets;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Composition;
 
@@ -44,6 +46,8 @@ public static class SceneAssembler
         var cameraManager = managers.Get<CameraManager>();
         CameraBuilder.Build(builder, cameraManager);
         cameraManager.reservedBottomShare = bannerAds.ReservedBottomShare;
+        managers.Get<BoosterManager>().boosterKeyDatas = assets.BoosterKeys;
+        managers.Get<SpinWheelManager>().spinWheelDataSo = assets.SpinTable;
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
@@ -69,6 +73,7 @@ public static class SceneAssembler
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
         ui.statisticsView = DialogBuilder.Statistics(builder);
+        ui.spinWheelView = SpinWheelScreenBuilder.Build(builder);
         return ui;
     }
 
