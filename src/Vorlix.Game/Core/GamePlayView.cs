@@ -51,7 +51,7 @@ public sealed class GamePlayView : Component
     {
         var old = currentScore;
         currentScore = old + score;
-        if (currentScore >= highScore) highScore = currentScore;
+        if (currentScore > highScore) SaveHighScore(currentScore);
         // One count-up at a time: an older one finishing last would leave a stale number on screen.
         StopCountUp();
         countUp = StartRoutine(ScoreAddAnimationCo(score, old));
@@ -67,6 +67,13 @@ public sealed class GamePlayView : Component
     public void SaveScore()
     {
         prefs.SetInt(Constants.CURRENT_SCORE, currentScore);
+        prefs.SetInt(Constants.HIGH_SCORE, highScore);
+    }
+
+    /// <summary>A best score is kept the moment it is beaten, so a crash mid-game cannot take it back.</summary>
+    private void SaveHighScore(int score)
+    {
+        highScore = score;
         prefs.SetInt(Constants.HIGH_SCORE, highScore);
     }
 
