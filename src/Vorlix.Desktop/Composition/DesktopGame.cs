@@ -32,11 +32,14 @@ internal static class DesktopGame
     public static int Play(StartupPlan plan)
     {
         var dataFolder = ResolveDataFolder(plan.Settings.DataDir);
+        // Before anything in the folder is written, the log included.
+        using var folderLock = LockDataFolder(dataFolder);
         using var loggerFactory = EngineLogging.Create(dataFolder, plan.Settings.LogLevel, console: true);
         var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
+        using var signals = new QuitSignals(logger);
         try
         {
-            return Run(plan, dataFolder, loggerFactory, logger);
+            return Run(plan, dataFolder, loggerFactory, logger, signals);
         }
         catch (Exception ex)
         {
@@ -48,7 +51,7 @@ internal static class DesktopGame
         }
     }
 
-    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
         var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
@@ -68,7 +71,7 @@ internal static class DesktopGame
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath), audio);
+        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, signals.QuitRequested), audio);
         bool screenshotSaved;
         try
         {
@@ -79,6 +82,7 @@ internal static class DesktopGame
             // Even after an error in a frame the game quits properly, so the board and the scores are kept.
             host.Quit();
         }
+        if (signals.ExitCode is { } signalled) return signalled;
         if (screenshotSaved) return ExitCodes.Success;
         Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");
         return ExitCodes.Failure;
@@ -93,6 +97,20 @@ internal static class DesktopGame
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"{SettingOptions.DataDir}: the data folder cannot be created ({ex.Message})");
+        }
+    }
+
+    /// <exception cref="SettingsException">Another copy of the game holds the folder.</exception>
+    private static DataFolderLock LockDataFolder(string dataFolder)
+    {
+        try
+        {
+            return DataFolderLock.TryAcquire(dataFolder)
+                ?? throw new SettingsException($"the game is already running on the data folder {dataFolder}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{SettingOptions.DataDir}: the data folder cannot be locked ({ex.Message})");
         }
     }
 

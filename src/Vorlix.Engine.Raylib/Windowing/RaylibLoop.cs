@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Vorlix.Engine.Raylib.Windowing;
 
 /// <summary>
-/// Runs the host once per window frame until the window is closed, the frame limit is reached or a
+/// Runs the host once per window frame until the window is closed, quitting is requested, the frame limit is reached or a
 /// finite input source (a replay) has played out. Streamed sound is fed once a frame here, whatever the game does.
 /// </summary>
 public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions options, IAudioBackend? audio = null)
@@ -36,5 +36,5 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private float FrameSeconds() => options.FixedStep ? FixedStepSeconds : Math.Clamp(GetFrameTime(), 0f, LongestFrameSeconds);
 
     private bool IsLastFrame(int frames) =>
-        frames >= options.FrameLimit || host.Input?.IsFinished == true || window.CloseRequested;
+        frames >= options.FrameLimit || host.Input?.IsFinished == true || window.CloseRequested || options.QuitRequested.IsCancellationRequested;
 }

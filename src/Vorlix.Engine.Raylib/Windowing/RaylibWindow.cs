@@ -9,7 +9,7 @@ public sealed class RaylibWindow : IDisposable
     public const string Title = "Vorlix Blocks";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    private const int MinimumSide = 180;
+    public const int MinimumSide = 180;
 
     private bool closed;
 
