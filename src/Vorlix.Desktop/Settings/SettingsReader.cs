@@ -1,8 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
-using Vorlix.Engine.Ads;
 using Vorlix.Engine.Raylib.Windowing;
+using Vorlix.Platform.Ads;
 
 namespace Vorlix.Desktop.Settings;
 
