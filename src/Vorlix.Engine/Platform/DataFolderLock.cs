@@ -8,8 +8,10 @@ namespace Vorlix.Engine.Platform;
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "vorlix.lock";
-    // What .NET reports, on every system, for a file another process holds.
+    // What .NET reports for a file another process holds: Windows' sharing violation, or the errno of a refused flock.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LinuxWouldBlock = 11;
+    private const int BsdWouldBlock = 35;
 
     private readonly FileStream file;
 
@@ -25,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
             // FileShare.None is an exclusive, non-blocking lock of the open file.
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (ex.HResult is SharingViolation or LinuxWouldBlock or BsdWouldBlock)
         {
             return null;
         }
