@@ -33,8 +33,15 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Also takes a whole number written as 49.0 or "49".</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var value) ? StoredValues.ToWholeNumber(value) ?? Unusable(key, value, "a whole number", defaultValue) : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out var number) ? number : defaultValue;
+
+    /// <summary>False when the key is absent or holds something that is not a whole number (reported once).</summary>
+    public bool TryGetInt(string key, out int number)
+    {
+        var whole = values.TryGetValue(key, out var value) ? StoredValues.ToWholeNumber(value) ?? Unusable<int?>(key, value, "a whole number", null) : null;
+        number = whole ?? 0;
+        return whole.HasValue;
+    }
 
     /// <summary>Also takes a number written as a whole number or as text.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
@@ -108,7 +115,7 @@ public sealed class PreferenceStore
     private T Unusable<T>(string key, object value, string expected, T defaultValue)
     {
         if (reportedKeys.Add(key))
-            logger.LogWarning("Preference '{Key}' holds {Value}, not {Expected}; reading {Default} instead", key, StoredValues.Show(value), expected, defaultValue);
+            logger.LogWarning("Preference '{Key}' holds {Value}, not {Expected}; reading its default instead", key, StoredValues.Show(value), expected);
         return defaultValue;
     }
 

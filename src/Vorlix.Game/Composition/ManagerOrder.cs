@@ -2,9 +2,12 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Options;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Composition;
 
@@ -27,8 +30,12 @@ internal static class ManagerOrder
         typeof(RuleManager),
         typeof(PolyominoGenerator),
         typeof(InputManager),
+        // After the input manager: a piece held when the window is left goes back before the game pauses.
+        typeof(PlayerOptions),
         typeof(CameraManager),
         typeof(ScoreAnimationHandler),
+        typeof(BoosterManager),
+        typeof(SpinWheelManager),
         typeof(UiManager),
     ];
 

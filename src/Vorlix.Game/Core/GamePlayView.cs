@@ -6,7 +6,9 @@ using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Core;
@@ -20,6 +22,7 @@ public sealed class GamePlayView : Component
 
     public TextLabel currentScoreText = null!;
     public TextLabel highScoreText = null!;
+    public List<BoosterView> boosterViews = new();
     public bool isSettingClicked;
     public GameObject settingButtonPanel = null!;
     public Animator settingButtonPanelAnim = null!;
@@ -28,6 +31,11 @@ public sealed class GamePlayView : Component
     public GameObject dummyButton = null!;
     public int currentScore;
     public int highScore;
+
+    /// <summary>The best as it stood when this game began; the stored best follows the score as soon as it is beaten.</summary>
+    public int BestBeforeGame { get; private set; }
+    /// <summary>The screen as a layer of the interface; pieces are picked by key only while it is on top.</summary>
+    public UiLayer screenLayer = null!;
 
     private PreferenceStore prefs = null!;
     private Routine? countUp;
@@ -43,7 +51,9 @@ public sealed class GamePlayView : Component
     {
         currentScore = prefs.GetInt(Constants.CURRENT_SCORE, 0);
         highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
+        BestBeforeGame = highScore;
         DisplayScore();
+        foreach (var view in boosterViews) view.Init();
         SetSoundImage();
     }
 
@@ -61,6 +71,7 @@ public sealed class GamePlayView : Component
     {
         StopCountUp();
         currentScore = 0;
+        BestBeforeGame = highScore;
         DisplayScore();
     }
 
@@ -84,13 +95,14 @@ public sealed class GamePlayView : Component
             CloseMenu();
             return;
         }
-        // A hide still pending from a quick close must not take the reopened panel away.
-        StopRoutine(menuHide);
-        dummyButton.SetActive(true);
-        settingButtonPanel.SetActive(true);
-        settingButtonPanelAnim.Play("InAnimation");
-        isSettingClicked = true;
+        OpenMenu();
         SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    /// <summary>The player left the window: the menu opens over the game, unless something else is on top of it.</summary>
+    public void Pause()
+    {
+        if (!isSettingClicked && Scene.Ui.Layers.Topmost == screenLayer) OpenMenu();
     }
 
     public void OnDummyButtonClick()
@@ -129,6 +141,16 @@ public sealed class GamePlayView : Component
     {
         yield return Wait.Seconds(MenuHideDelaySeconds);
         settingButtonPanel.SetActive(false);
+    }
+
+    private void OpenMenu()
+    {
+        // A hide still pending from a quick close must not take the reopened panel away.
+        StopRoutine(menuHide);
+        dummyButton.SetActive(true);
+        settingButtonPanel.SetActive(true);
+        settingButtonPanelAnim.Play("InAnimation");
+        isSettingClicked = true;
     }
 
     private void CloseMenu()

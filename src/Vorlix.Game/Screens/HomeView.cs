@@ -11,12 +11,11 @@ using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); settings, sound and sharing.</summary>
+/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); settings, statistics, sound and sharing.</summary>
 public sealed class HomeView : Component
 {
     public const string LinkCopiedNotice = "Link copied";
     public const string ShareFailedNotice = "The link could not be copied";
-    public const string SpinComingNotice = "The daily spin wheel is coming soon";
     public const string LeaderboardComingNotice = "The leaderboard is coming soon";
 
     public Button playButton = null!;
@@ -37,16 +36,17 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
-    public void OnSettingClick()
-    {
-        UiManager.Instance.settingView.GameObject.SetActive(true);
-        SoundManager.Instance.PlayButtonClickSFX();
-    }
+    public void OnSettingClick() => OpenDialog(UiManager.Instance.settingView);
 
-    /// <summary>Until the spin wheel exists the button says so.</summary>
+    public void OnStatisticsClick() => OpenDialog(UiManager.Instance.statisticsView);
+
+    /// <summary>Escape on the hub asks whether to quit.</summary>
+    public void OnBackKey() => OpenDialog(UiManager.Instance.gameQuitView);
+
     public void OnSpinClick()
     {
-        notice.Show(SpinComingNotice);
+        GameObject.SetActive(false);
+        UiManager.Instance.spinWheelView.ShowView();
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
@@ -73,6 +73,12 @@ public sealed class HomeView : Component
         var request = ShareText.Build(settings.Title, settings.StoreUrl);
         var shared = Scene.Services.Find<IShareTarget>()?.Share(request) ?? false;
         notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
+    }
+
+    private static void OpenDialog(Component dialog)
+    {
+        dialog.GameObject.SetActive(true);
+        SoundManager.Instance.PlayButtonClickSFX();
     }
 
     private void SetSoundImage() => SoundManager.Instance.ShowSoundImage(SoundOnObject, SoundOffObject);

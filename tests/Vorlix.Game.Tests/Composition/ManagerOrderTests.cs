@@ -9,8 +9,8 @@ public sealed class ManagerOrderTests
     private static readonly string[] Expected =
     [
         "SoundManager", "DataManager", "GridAndHolderData", "DataAnalyster", "AdsControler", "PrimaryAdManager",
-        "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "CameraManager", "ScoreAnimationHandler",
-        "UiManager",
+        "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
+        "BoosterManager", "SpinWheelManager", "UiManager",
     ];
 
     [Fact]
