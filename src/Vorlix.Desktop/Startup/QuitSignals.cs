@@ -17,13 +17,19 @@ internal sealed class QuitSignals : IDisposable
         [(PosixSignal.SIGHUP, 1), (PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15)];
 
     private readonly ILogger logger;
+    private readonly TimeSpan quitTimeout;
+    private readonly Action<int> endProcess;
     private readonly CancellationTokenSource quit = new();
     private readonly PosixSignalRegistration[] registrations;
     private int received;
 
-    public QuitSignals(ILogger logger)
+    /// <param name="quitTimeout">By default <see cref="QuitTimeout"/>.</param>
+    /// <param name="endProcess">Ends the process with the given exit code; by default <see cref="Environment.Exit"/>.</param>
+    public QuitSignals(ILogger logger, TimeSpan? quitTimeout = null, Action<int>? endProcess = null)
     {
         this.logger = logger;
+        this.quitTimeout = quitTimeout ?? QuitTimeout;
+        this.endProcess = endProcess ?? Environment.Exit;
         registrations = Array.ConvertAll(Handled, handled => PosixSignalRegistration.Create(handled.Signal, context => OnSignal(context, handled.Number)));
     }
 
@@ -39,19 +45,20 @@ internal sealed class QuitSignals : IDisposable
         quit.Dispose();
     }
 
-    private void OnSignal(PosixSignalContext context, int number)
+    /// <summary>What the registered handlers do; <paramref name="number"/> is the signal's number.</summary>
+    internal void OnSignal(PosixSignalContext context, int number)
     {
         // A second signal keeps the system's default: the process ends now.
         if (Interlocked.CompareExchange(ref received, number, 0) != 0) return;
         context.Cancel = true;
         logger.LogWarning("Received {Signal}; quitting and saving the game", context.Signal);
         quit.Cancel();
-        _ = Task.Delay(QuitTimeout).ContinueWith(_ => EndNow(number), TaskScheduler.Default);
+        _ = Task.Delay(quitTimeout).ContinueWith(_ => EndNow(number), TaskScheduler.Default);
     }
 
     private void EndNow(int number)
     {
-        logger.LogError("The game did not quit within {Seconds} s of the signal; ending it", QuitTimeout.TotalSeconds);
-        Environment.Exit(128 + number);
+        logger.LogError("The game did not quit within {Seconds} s of the signal; ending it", quitTimeout.TotalSeconds);
+        endProcess(128 + number);
     }
 }
