@@ -180,7 +180,7 @@ internal sealed class SqliteBackendStore : IBackendStore
         insert.Parameters.AddWithValue("$device", deviceId);
         insert.Parameters.AddWithValue("$at", SqliteText.Time(clock.GetUtcNow()));
         var created = insert.ExecuteNonQuery() == 1;
-        if (created) logger.LogInformation("Created a player account");
+        if (created) logger.LogDebug("Created a player account");
         return FindByDevice(connection, transaction, deviceId, created)!;
     }
 
