@@ -68,7 +68,8 @@ internal static class DesktopGame
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath), audio);
+        var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
+        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, statistics), audio);
         bool screenshotSaved;
         try
         {
@@ -78,6 +79,7 @@ internal static class DesktopGame
         {
             // Even after an error in a frame the game quits properly, so the board and the scores are kept.
             host.Quit();
+            statistics?.WriteTo(Console.Out);
         }
         if (screenshotSaved) return ExitCodes.Success;
         Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");

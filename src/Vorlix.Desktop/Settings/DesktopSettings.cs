@@ -15,6 +15,8 @@ public sealed record DesktopSettings
     public string? ScreenshotPath { get; init; }
     public string? InputScriptPath { get; init; }
     public bool FixedStep { get; init; }
+    /// <summary>Print the frames' figures (count, times, draw calls, allocation) at exit.</summary>
+    public bool Stats { get; init; }
     public int WindowWidth { get; init; } = RaylibWindow.DefaultWidth;
     public int WindowHeight { get; init; } = RaylibWindow.DefaultHeight;
     public LogLevel LogLevel { get; init; } = LogLevel.Information;

@@ -32,6 +32,7 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             ScreenshotPath = Screenshot(configuration),
             InputScriptPath = InputScript(configuration),
             FixedStep = Flag(configuration, SettingOptions.FixedStep),
+            Stats = Flag(configuration, SettingOptions.Stats),
             WindowWidth = PositiveNumber(configuration, SettingOptions.WindowWidth) ?? defaults.WindowWidth,
             WindowHeight = PositiveNumber(configuration, SettingOptions.WindowHeight) ?? defaults.WindowHeight,
             LogLevel = Level(configuration) ?? defaults.LogLevel,

@@ -4,20 +4,27 @@ using Raylib_cs;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
-using Vorlix.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Rendering;
 
-/// <summary>Draws a frame's renderables in order through the main camera. Needs the open window; dispose it before the window closes.</summary>
+/// <summary>
+/// Draws a frame's renderables in order through the main camera. It opens the window's frame, and whoever runs
+/// the window presents it. Needs the open window; dispose it before the window closes.
+/// </summary>
 public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrameRenderer, IDisposable
 {
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
     private readonly TextPainter text = new();
 
+    /// <summary>Shapes, pictures, text runs and particles handed to raylib in the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(GameScene scene, DrawList drawList)
     {
+        BeginDrawing();
+        DrawCalls = 0;
         var camera = scene.MainCamera;
         ClearBackground(RaylibColors.From(camera?.Background ?? Rgba.Black));
         if (camera is null) return;
@@ -41,9 +48,11 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
                 DrawSprite(spriteRenderer, sprite, view);
                 break;
             case TextLabel label:
-                text.Draw(label, view.Place(label.GameObject, new Vector2(0f, label.FontSize)), TintOf(label));
+                if (label.Text.Length > 0) DrawCalls++;
+                text.Draw(label, view.Place(label.GameObject, new Vector2(0f, label.FontSize)), label.DrawColor);
                 break;
             case ParticleEffect effect:
+                DrawCalls += effect.LiveCount;
                 ParticlePainter.Draw(effect, view);
                 break;
         }
@@ -52,14 +61,17 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
     private void DrawSprite(SpriteRenderer renderer, Sprite sprite, PixelView view)
     {
         var placement = view.Place(renderer.GameObject, renderer.Size);
-        var tint = TintOf(renderer);
+        var tint = renderer.DrawColor;
         if (tint.A <= 0f || placement.Size.X <= 0f || placement.Size.Y <= 0f) return;
         // Made before the local frame is set up, because drawing into a picture resets the frame.
         var picture = PictureFor(sprite, placement.Size);
+        DrawCalls++;
         using var frame = LocalFrame.At(placement);
         if (picture is null) ShapePainter.Draw(sprite, placement.Size, tint);
         else DrawPicture(picture.Value, placement.Size, sprite.Shape == SpriteShape.Image ? sprite.Fill * tint : tint);
-        if (sprite.Caption is { Length: > 0 } caption) text.DrawCaption(caption, placement.Size, RaylibColors.From(sprite.Light * tint));
+        if (sprite.Caption is not { Length: > 0 } caption) return;
+        DrawCalls++;
+        text.DrawCaption(caption, placement.Size, RaylibColors.From(sprite.Light * tint));
     }
 
     /// <returns>A picture for the layered shapes and image files (id 0 when the file is missing), null for shapes drawn directly.</returns>
@@ -76,12 +88,5 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
         var source = new Rectangle(0f, 0f, picture.Width, picture.Height);
         var target = new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
         DrawTexturePro(picture, source, target, Vector2.Zero, 0f, RaylibColors.From(tint));
-    }
-
-    /// <summary>Group opacity, and the pressed or disabled look of a button on the same object.</summary>
-    private static Rgba TintOf(Renderable renderable)
-    {
-        var button = renderable.GameObject.GetComponent<Button>();
-        return button is null ? renderable.EffectiveColor : renderable.EffectiveColor * button.StateTint;
     }
 }

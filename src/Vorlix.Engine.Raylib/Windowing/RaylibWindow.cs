@@ -12,6 +12,8 @@ public sealed class RaylibWindow : IDisposable
     private const int MinimumSide = 180;
 
     private bool closed;
+    private bool wasFocused = true;
+    private bool wasMinimized;
 
     private RaylibWindow()
     {
@@ -25,13 +27,14 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the tiles and text are pictures with smooth edges already, and under a software
+        // renderer four samples cost more than the whole rest of a frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("could not open a window; is a display available (DISPLAY)?");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinimumSide, MinimumSide);
-        SetTargetFPS(60);
         return new RaylibWindow();
     }
 
@@ -40,6 +43,20 @@ public sealed class RaylibWindow : IDisposable
     {
         // Borderless windowed rather than exclusive full screen: no mode switch, alt-tab stays cheap.
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// True after a change that may have left the window without its picture: a new size, focus gained or
+    /// lost, a return from being minimised. Call it once a frame.
+    /// </summary>
+    public bool PictureMayBeLost()
+    {
+        var focused = IsWindowFocused();
+        var minimized = IsWindowMinimized();
+        var changed = IsWindowResized() || focused != wasFocused || minimized != wasMinimized;
+        wasFocused = focused;
+        wasMinimized = minimized;
+        return changed;
     }
 
     public void Dispose()
