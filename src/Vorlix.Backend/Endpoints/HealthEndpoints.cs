@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Contracts.Health;
+using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Database;
 
 namespace Vorlix.Backend.Endpoints;
@@ -6,7 +8,7 @@ namespace Vorlix.Backend.Endpoints;
 /// <summary>Answers whether the server can serve players right now, which means its database answers.</summary>
 internal static class HealthEndpoints
 {
-    public const string Path = "/health";
+    public const string Path = BackendRoutes.Health;
 
     // A probe that waits behind a long write should fail fast rather than hold the caller.
     private const int ProbeTimeoutSeconds = 2;

@@ -69,11 +69,12 @@ internal static class DesktopGame
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, statistics), audio);
-        bool screenshotSaved;
+        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, statistics);
+        var loop = new RaylibLoop(host, window, options, audio);
+        IReadOnlyList<string> unsaved;
         try
         {
-            screenshotSaved = loop.Run();
+            unsaved = loop.Run();
         }
         finally
         {
@@ -81,9 +82,8 @@ internal static class DesktopGame
             host.Quit();
             statistics?.WriteTo(Console.Out);
         }
-        if (screenshotSaved) return ExitCodes.Success;
-        Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");
-        return ExitCodes.Failure;
+        foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
     private static string ResolveDataFolder(string? requested)

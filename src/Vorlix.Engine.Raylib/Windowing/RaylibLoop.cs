@@ -25,11 +25,11 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private long lastFrameStart = Stopwatch.GetTimestamp();
     private long lastDrawn = Stopwatch.GetTimestamp();
 
-    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
-    public bool Run()
+    /// <returns>The paths of the pictures that were asked for and could not be saved.</returns>
+    public IReadOnlyList<string> Run()
     {
         host.SkipUnchangedFrames = true;
-        var screenshotSaved = true;
+        var unsaved = new List<string>();
         for (var frames = 1; ; frames++)
         {
             options.Statistics?.BeginFrame();
@@ -39,20 +39,21 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
             host.Scene.Screen.SetSize(window.Width, window.Height);
             host.Step(frameSeconds);
             audio?.Update();
+            if (host.Scene.Input.RequestedShot is { } shot) SaveFresh(Path.Combine(options.ShotFolder, shot), unsaved);
             var last = IsLastFrame(frames);
-            if (last && options.ScreenshotPath is { } path) screenshotSaved = SaveFresh(path);
+            if (last && options.ScreenshotPath is { } path) SaveFresh(path, unsaved);
             Present();
             options.Statistics?.EndFrame(host.FrameDrawn, DrawCalls());
-            if (last) return screenshotSaved;
+            if (last) return unsaved;
             pacer.WaitForNextFrame();
         }
     }
 
     /// <summary>A saved frame is always drawn, even when the window still shows the same picture.</summary>
-    private bool SaveFresh(string path)
+    private void SaveFresh(string path, List<string> unsaved)
     {
         if (!host.FrameDrawn) host.DrawFresh();
-        return ScreenCapture.SavePng(path);
+        if (!ScreenCapture.SavePng(path)) unsaved.Add(path);
     }
 
     /// <summary>A drawn frame is shown (which reads input too); otherwise only input is read.</summary>

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 
 namespace Vorlix.Game.Tests.Support;
 

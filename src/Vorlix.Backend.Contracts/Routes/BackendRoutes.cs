@@ -1,0 +1,30 @@
+namespace Vorlix.Backend.Contracts.Routes;
+
+/// <summary>
+/// The fixed paths of the backend's HTTP interface. The game, the server, the tests and outside checks all
+/// rely on them, so they live here once. Every path but login and health needs a bearer session ticket.
+/// </summary>
+public static class BackendRoutes
+{
+    public const string LoginDevice = "/v1/login/device";
+    public const string DisplayName = "/v1/player/display-name";
+    public const string UserData = "/v1/player/user-data";
+    public const string TitleData = "/v1/title-data";
+    public const string Statistics = "/v1/player/statistics";
+    public const string Health = "/health";
+
+    /// <summary>The server's route templates of the two leaderboard reads.</summary>
+    public const string LeaderboardTemplate = "/v1/leaderboards/{statistic}";
+    public const string LeaderboardAroundPlayerTemplate = "/v1/leaderboards/{statistic}/around-player";
+
+    public const string StartParameter = "start";
+    public const string MaxParameter = "max";
+
+    /// <summary>A top list from place <paramref name="start"/> (counted from 0), at most <paramref name="max"/> entries.</summary>
+    public static string Leaderboard(string statistic, int start, int max) =>
+        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}?{StartParameter}={start}&{MaxParameter}={max}";
+
+    /// <summary>The entries around the caller; with <paramref name="max"/> 1 only the caller's own.</summary>
+    public static string LeaderboardAroundPlayer(string statistic, int max) =>
+        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}/around-player?{MaxParameter}={max}";
+}

@@ -1,3 +1,0 @@
-namespace Vorlix.Backend.Endpoints;
-
-internal sealed record HealthResponse(string Status);
