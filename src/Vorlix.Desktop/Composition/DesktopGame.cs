@@ -14,6 +14,7 @@ using Vorlix.Engine.Raylib.Rendering;
 using Vorlix.Engine.Raylib.Windowing;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
@@ -48,25 +49,26 @@ internal static class DesktopGame
         }
     }
 
+    /// <summary>
+    /// Everything the first frame does not draw starts first and runs beside the window on worker threads: the
+    /// embedded backend, the sound device, the font lookup and the scene's assembly. The window opens on this
+    /// thread meanwhile, which then waits only for the fonts and the scene.
+    /// </summary>
     private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
         var settings = plan.Settings;
-        var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
-        var seed = SeedRandom(settings.Seed, logger);
-        logger.LogInformation("Device id {DeviceId}", DeviceId.LoadOrCreate(dataFolder, logger));
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
-        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-        using var web = new WebClient(dispatcher);
-        using var window = RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
+        var fonts = Task.Run(FontLocator.Find);
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
-        using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
+        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
+        using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
-        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
-        {
-            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, seed),
-        };
-        var scene = SceneAssembler.Build(environment);
+        var environment = new GameEnvironment(AssetsFolder, LoadPreferences(dataFolder, loggerFactory), new SystemClock(), loggerFactory, dispatcher, web, audio, share);
+        var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, dataFolder, logger));
+        using var window = OpenWindow(settings, sceneBuild);
+        using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
+        var scene = sceneBuild.GetAwaiter().GetResult();
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
         var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, statistics);
@@ -84,6 +86,31 @@ internal static class DesktopGame
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
         return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+    }
+
+    private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
+        new(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
+
+    /// <summary>Runs on a worker thread: the scene is plain data until the window's first frame.</summary>
+    private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, string dataFolder, ILogger logger)
+    {
+        var seed = SeedRandom(settings.Seed, logger);
+        logger.LogInformation("Device id {DeviceId}", DeviceId.LoadOrCreate(dataFolder, logger));
+        return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
+    }
+
+    /// <summary>A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.</summary>
+    private static RaylibWindow OpenWindow(DesktopSettings settings, Task sceneBuild)
+    {
+        try
+        {
+            return RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
+        }
+        catch
+        {
+            ((IAsyncResult)sceneBuild).AsyncWaitHandle.WaitOne();
+            throw;
+        }
     }
 
     private static string ResolveDataFolder(string? requested)

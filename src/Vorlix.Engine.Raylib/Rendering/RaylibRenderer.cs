@@ -12,11 +12,11 @@ namespace Vorlix.Engine.Raylib.Rendering;
 /// Draws a frame's renderables in order through the main camera. It opens the window's frame, and whoever runs
 /// the window presents it. Needs the open window; dispose it before the window closes.
 /// </summary>
-public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrameRenderer, IDisposable
+public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
 {
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
-    private readonly TextPainter text = new();
+    private readonly TextPainter text = new(fonts);
 
     /// <summary>Shapes, pictures, text runs and particles handed to raylib in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }

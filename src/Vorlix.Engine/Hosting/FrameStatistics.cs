@@ -4,7 +4,7 @@ namespace Vorlix.Engine.Hosting;
 
 /// <summary>
 /// What a run's frames cost: how many were drawn, the time each took (its work, not the wait for the next frame),
-/// draw calls and bytes allocated on the main thread. Times go into a fixed histogram of 10 µs steps, so
+/// draw calls and bytes allocated on the main thread. Times go into a fixed histogram of 10 µs steps up to 100 ms, so
 /// recording a frame allocates nothing however long the run; percentiles are exact to that step.
 /// </summary>
 public sealed class FrameStatistics
@@ -27,7 +27,7 @@ public sealed class FrameStatistics
 
     public void Record(double milliseconds, bool drawn, int frameDrawCalls, long allocatedBytes)
     {
-        histogram[Math.Clamp((int)(milliseconds / StepMilliseconds), 0, Steps)]++;
+        histogram[Math.Clamp((int)Math.Round(milliseconds / StepMilliseconds), 0, Steps)]++;
         longestMilliseconds = Math.Max(longestMilliseconds, milliseconds);
         if (drawn)
         {
@@ -52,12 +52,13 @@ public sealed class FrameStatistics
         for (var step = 0; step < histogram.Length; step++)
         {
             seen += histogram[step];
-            if (seen >= rank) return Math.Min((step + 1) * StepMilliseconds, longestMilliseconds);
+            // The last step holds every frame beyond the histogram; the longest is the best figure for them.
+            if (seen >= rank) return step == Steps ? longestMilliseconds : Math.Min(step * StepMilliseconds, longestMilliseconds);
         }
         return longestMilliseconds;
     }
 
-    /// <summary>Bytes per frame after the warm-up frames (all frames when the run is shorter).</summary>
+    /// <summary>Bytes per frame after the warm-up frames (over all frames when the run is no longer).</summary>
     public double SteadyBytesPerFrame => Frames > WarmUpFrames ? steadyBytes / (double)(Frames - WarmUpFrames) : warmUpBytes / (double)Math.Max(Frames, 1);
 
     public void WriteTo(TextWriter output, ProcessTimes times)
@@ -67,8 +68,10 @@ public sealed class FrameStatistics
         output.WriteLine(string.Format(c, "frame time (ms, the frame's work without the wait for the next): p50 {0:0.00}, p90 {1:0.00}, p99 {2:0.00}, max {3:0.00}",
             Percentile(0.5), Percentile(0.9), Percentile(0.99), longestMilliseconds));
         output.WriteLine(string.Format(c, "draw calls per drawn frame: {0:0.0}", drawCalls / (double)Math.Max(DrawnFrames, 1)));
-        output.WriteLine(string.Format(c, "bytes allocated per frame on the main thread: {0:0.00} after the first {1} frames ({2} of them allocated), {3} in the first {1}",
-            SteadyBytesPerFrame, WarmUpFrames, steadyFramesAllocating, warmUpBytes));
+        output.WriteLine(Frames > WarmUpFrames
+            ? string.Format(c, "bytes allocated per frame on the main thread: {0:0.00} after the first {1} frames ({2} of them allocated), {3} in the first {1}",
+                SteadyBytesPerFrame, WarmUpFrames, steadyFramesAllocating, warmUpBytes)
+            : string.Format(c, "bytes allocated per frame on the main thread: {0:0.00} over all {1} frames, all of them start-up", SteadyBytesPerFrame, Frames));
         if (times.FirstFrame is { } first) output.WriteLine(string.Format(c, "first frame drawn {0:0.000} s after the process started", first.TotalSeconds));
         output.WriteLine(string.Format(c, "processor time: {0:0.000} s in {1:0.000} s ({2:0.0} % of one core){3}", times.Cpu.TotalSeconds, times.Wall.TotalSeconds,
             Share(times.Cpu.TotalSeconds, times.Wall.TotalSeconds), SteadyShare(times.Steady, c)));
