@@ -66,18 +66,11 @@ internal sealed class TilePictures : IDisposable
             MarkPainter.Draw(sprite.Mark, new Vector2(face.X + face.Width * 0.5f, face.Y + face.Height * 0.5f), shorterSide, RaylibColors.From(sprite.Light));
     }
 
-    /// <summary>
-    /// Render targets are stored bottom row first; a flipped copy draws like any loaded picture. Its smaller sizes
-    /// are made here on the processor: a software renderer takes some 50 ms to set up making them itself.
-    /// </summary>
+    /// <summary>Render targets are stored bottom row first; a flipped copy draws like any loaded picture.</summary>
     private static Texture2D UprightCopy(Texture2D rendered)
     {
         var image = LoadImageFromTexture(rendered);
         ImageFlipVertical(ref image);
-        ImageMipmaps(ref image);
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipmappedTexture.Upload(image);
     }
 }
