@@ -50,6 +50,23 @@ public sealed class DesktopRunTests
     }
 
     [Fact]
+    public async Task A_still_screen_is_drawn_rarely_yet_every_saved_frame_shows_it()
+    {
+        using var data = new TempFolder();
+        var script = data.File("still.txt");
+        var screenshot = data.File("last.png");
+        await File.WriteAllTextAsync(script, "150 shot still.png\n200 end\n");
+
+        var run = await RunGame(["--data-dir", data.Path, "--fixed-step", "--input-script", script, "--screenshot", screenshot, "--stats"]);
+
+        AssertGreenAt(PngImage.Load(data.File("still.png")), WindowLayout.PlayButton, "the home screen's Play button");
+        AssertGreenAt(PngImage.Load(screenshot), WindowLayout.PlayButton, "the home screen's Play button");
+        var report = run.Output.Split('\n').Single(static line => line.StartsWith("frames: ", StringComparison.Ordinal));
+        var drawn = int.Parse(report.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawn < 40, $"a home screen at rest was drawn too often: {report}");
+    }
+
+    [Fact]
     public async Task The_clear_line_replay_scores_and_leaves_the_game_for_the_home_screen()
     {
         using var data = new TempFolder();
@@ -152,10 +169,11 @@ public sealed class DesktopRunTests
         Assert.True(WindowLayout.IsNear(pixel, WindowLayout.PlayGreen, 20), $"the last frame shows {pixel} where {what} is");
     }
 
-    private static async Task RunGame(IReadOnlyList<string> args)
+    private static async Task<GameRun> RunGame(IReadOnlyList<string> args)
     {
         using var display = await VirtualDisplay.AcquireAsync();
         var run = await GameProcess.RunAsync(display.Name, args, RunTimeout);
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
+        return run;
     }
 }
