@@ -39,6 +39,13 @@ internal static class DesktopGame
         {
             return Run(plan, dataFolder, loggerFactory, logger);
         }
+        catch (WindowUnavailableException ex)
+        {
+            // Not a fault of the game: the one line says all there is to say.
+            logger.LogError("The window cannot open: {Reason}", ex.Message);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
+            return ExitCodes.Failure;
+        }
         catch (Exception ex)
         {
             // The player gets one line; the log keeps the whole story.
@@ -57,6 +64,9 @@ internal static class DesktopGame
     private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
         var settings = plan.Settings;
+        // Without a display the run ends here, before anything starts beside the window (a sound device would
+        // add its own complaints to the one line the player gets).
+        RaylibWindow.EnsureDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
         var fonts = Task.Run(FontLocator.Find);
@@ -64,19 +74,24 @@ internal static class DesktopGame
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
-        var environment = new GameEnvironment(AssetsFolder, LoadPreferences(dataFolder, loggerFactory), new SystemClock(), loggerFactory, dispatcher, web, audio, share);
+        var preferences = LoadPreferences(dataFolder, loggerFactory);
+        var replay = plan.Script is not null;
+        // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
+        var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
+        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share);
         var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, dataFolder, logger));
-        using var window = OpenWindow(settings, sceneBuild);
+        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), sceneBuild);
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
         var scene = sceneBuild.GetAwaiter().GetResult();
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
-        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, statistics);
+        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay, statistics);
         var loop = new RaylibLoop(host, window, options, audio);
         IReadOnlyList<string> unsaved;
         try
         {
             unsaved = loop.Run();
+            if (!replay) WindowMemory.Remember(preferences, window);
         }
         finally
         {
@@ -100,11 +115,11 @@ internal static class DesktopGame
     }
 
     /// <summary>A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.</summary>
-    private static RaylibWindow OpenWindow(DesktopSettings settings, Task sceneBuild)
+    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, Task sceneBuild)
     {
         try
         {
-            return RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
+            return open();
         }
         catch
         {

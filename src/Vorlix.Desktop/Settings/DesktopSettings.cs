@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Logging;
 using Vorlix.Platform.Ads;
-using Vorlix.Engine.Raylib.Windowing;
 
 namespace Vorlix.Desktop.Settings;
 
@@ -17,8 +16,9 @@ public sealed record DesktopSettings
     public bool FixedStep { get; init; }
     /// <summary>Print the frames' figures (count, times, draw calls, allocation) at exit.</summary>
     public bool Stats { get; init; }
-    public int WindowWidth { get; init; } = RaylibWindow.DefaultWidth;
-    public int WindowHeight { get; init; } = RaylibWindow.DefaultHeight;
+    /// <summary>Null: the size the window had when the game last ended, at first 540 x 960.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     /// <summary>Null: the game runs a backend of its own, in-process.</summary>
     public Uri? BackendUrl { get; init; }

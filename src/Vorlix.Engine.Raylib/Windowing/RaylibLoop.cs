@@ -2,12 +2,13 @@ using System.Diagnostics;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Raylib.Rendering;
+using Vorlix.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Windowing;
 
 /// <summary>
-/// Runs the host once per window frame until the window is closed, the frame limit is reached or a
+/// Runs the host once per window frame until the window is closed, the game asks to quit, the frame limit is reached or a
 /// finite input source (a replay) has played out. Streamed sound is fed once a frame here, whatever the game does.
 /// A frame that looks like the last one is not drawn: the window keeps showing the last picture, and only input
 /// is read. It is drawn after all when the window may have lost its picture, once a second at least, and when it is saved.
@@ -34,7 +35,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
         {
             options.Statistics?.BeginFrame();
             var frameSeconds = FrameSeconds();
-            window.HandleShortcuts();
+            if (options.FollowDisplay) window.Follow(host.Scene.Services.Find<DisplayOptions>());
             if (window.PictureMayBeLost() || Stopwatch.GetElapsedTime(lastDrawn) >= LongestWithoutRedraw) host.InvalidateFrame();
             host.Scene.Screen.SetSize(window.Width, window.Height);
             host.Step(frameSeconds);
@@ -79,5 +80,5 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private int DrawCalls() => host.FrameDrawn && host.Renderer is RaylibRenderer renderer ? renderer.DrawCalls : 0;
 
     private bool IsLastFrame(int frames) =>
-        frames >= options.FrameLimit || host.Input?.IsFinished == true || window.CloseRequested;
+        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested;
 }

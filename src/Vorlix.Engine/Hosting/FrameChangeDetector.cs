@@ -1,13 +1,14 @@
 using System.Numerics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
 
 namespace Vorlix.Engine.Hosting;
 
 /// <summary>
 /// Tells whether a frame would look different from the last one drawn. It records what the renderer reads
-/// (screen size, camera, and for every item in the draw list its object's world placement, its drawn colour and
-/// its kind's own fields) and compares that with the record of the last drawn frame, value for value, so that
+/// (screen size, display options, camera, and for every item in the draw list its object's world placement, its
+/// drawn colour, its button's focus and its kind's own fields) and compares that with the record of the last drawn frame, value for value, so that
 /// whatever made the change (input, a routine, an animator, a count-up, a screen switch) needs no flag of its own.
 /// Live particles move every frame, so a frame with any of them always counts as changed, and so does the one after the last.
 /// The two records are reused; they grow with the scene and then stop allocating.
@@ -41,6 +42,7 @@ public sealed class FrameChangeDetector
     {
         record.Add(scene.Screen.Width);
         record.Add(scene.Screen.Height);
+        record.Add(scene.Services.Find<DisplayOptions>()?.ColourMarks == true ? 1 : 0);
         if (scene.MainCamera is { } camera)
         {
             record.Add(camera.GameObject.Position);
@@ -60,6 +62,11 @@ public sealed class FrameChangeDetector
         record.Add(gameObject.LossyScale);
         record.Add(gameObject.EulerAngles.Z);
         record.Add(item.DrawColor);
+        if (gameObject.GetComponent<Button>() is { } button)
+        {
+            record.Add(button.HasFocus ? 1 : 0);
+            record.Add(button.FocusColor);
+        }
         switch (item)
         {
             case SpriteRenderer sprite:
