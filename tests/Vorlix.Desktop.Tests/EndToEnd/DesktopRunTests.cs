@@ -9,8 +9,9 @@ public sealed class DesktopRunTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
 
-    // At 60 frames a second, four seconds of wall clock: ample for a first answer from a server on this machine.
-    private const string ProbeFrames = "240";
+    // At 60 frames a second, six seconds of wall clock: ample for the embedded server, which starts beside the
+    // window, to come up and answer, even on a busy machine.
+    private const string ProbeFrames = "360";
 
     [Fact]
     public async Task Play_opens_the_empty_ten_by_ten_board()

@@ -18,6 +18,7 @@ public sealed class UnchangedFrameTests
     {
         engine.Host.Renderer = new RecordingRenderer(engine.Log);
         engine.Host.SkipUnchangedFrames = true;
+        engine.Scene.Services.Add(new DisplayOptions());
         engine.AddCamera();
         tile = engine.Create("Tile", engine.Create("Row")).AddComponent(new SpriteRenderer { Sprite = new Sprite("tile", SpriteShape.Rect, Rgba.White) });
         label = engine.Create("Label").AddComponent(new TextLabel { Text = "12" });
@@ -58,6 +59,7 @@ public sealed class UnchangedFrameTests
         { "camera moved", static (t, _) => t.Scene.MainCamera!.GameObject.LocalPosition = new Vector3(0f, 1f, -10f) },
         { "camera zoomed", static (t, _) => t.Scene.MainCamera!.OrthographicSize = 6f },
         { "window resized", static (t, _) => t.Scene.Screen.SetSize(600, 900) },
+        { "colour marks shown", static (t, _) => t.Scene.Services.Get<DisplayOptions>().ColourMarks = true },
     };
 
     [Theory]
