@@ -38,6 +38,7 @@ steady_core() { grep -E 'of one core' | sed -E 's/.*after the first [0-9]+ frame
 steady_bytes() { grep -E '^bytes allocated' | sed -E 's/.*: ([0-9.]+) .*/\1/'; }
 allocating() { grep -E '^bytes allocated' | sed -E 's/.*\(([0-9]+) of them allocated\).*/\1/'; }
 p50() { grep -E '^frame time' | sed -E 's/.*p50 ([0-9.]+).*/\1/'; }
+p90() { grep -E '^frame time' | sed -E 's/.*p90 ([0-9.]+).*/\1/'; }
 p99() { grep -E '^frame time' | sed -E 's/.*p99 ([0-9.]+).*/\1/'; }
 
 row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
@@ -61,6 +62,7 @@ row "bytes per frame, home screen (0)" "$(of steady_bytes home) ($(of allocating
 row "bytes per frame, game waiting (0)" "$(of steady_bytes waiting) ($(of allocating waiting))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "bytes per frame, dragging a piece (0)" "$(of steady_bytes dragging) ($(of allocating dragging))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "frame while dragging, p50 ms (8)" "$(of p50 dragging)" "$(of p50 frame)" "bare window redrawing 100 tiles"
+row "frame while dragging, p90 ms (8)" "$(of p90 dragging)" "$(of p90 frame)" "bare window redrawing 100 tiles"
 row "frame while dragging, p99 ms (8)" "$(of p99 dragging)" "$(of p99 frame)" "bare window redrawing 100 tiles"
 row "dragging a piece, % of one core" "$(of steady_core dragging)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
 echo "Bytes are the main thread's, after the first 120 frames; in brackets, how many of those frames allocated at all."

@@ -45,7 +45,8 @@ else if (mode == "frame-time")
         Thread.Sleep(1000 / FramesPerSecond);
     }
     times.Sort();
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame time (ms): p50 {0:0.00}, p99 {1:0.00}", times[times.Count / 2], times[(int)(times.Count * 0.99)]));
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame time (ms): p50 {0:0.00}, p90 {1:0.00}, p99 {2:0.00}",
+        times[times.Count / 2], times[(int)(times.Count * 0.9)], times[(int)(times.Count * 0.99)]));
 }
 else
 {
