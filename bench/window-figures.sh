@@ -53,11 +53,12 @@ for screen in home waiting dragging; do
   esac
   for i in $(seq "$runs"); do play "${args[@]}" >"$work/$screen.$i"; done
 done
-for i in $(seq "$runs"); do "$bare" redraw "$seconds" >"$work/redraw.$i"; "$bare" idle "$seconds" >"$work/idle.$i"; "$bare" frame-time "$seconds" >"$work/frame.$i"; done
+for i in $(seq "$runs"); do "$bare" redraw "$seconds" >"$work/redraw.$i"; "$bare" idle "$seconds" >"$work/idle.$i"; "$bare" frame-time "$seconds" >"$work/frame.$i"; "$bare" present "$seconds" >"$work/present.$i"; done
 of() { local pick=$1 name=$2; for i in $(seq "$runs"); do $pick <"$work/$name.$i"; done | median; }
 
 row "unchanged home screen, % of one core (10)" "$(of steady_core home)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
 row "game waiting for input, % of one core (10)" "$(of steady_core waiting)" "$(of steady_core idle)" "bare window drawn once, then reading input"
+row "  (a kept picture shown every frame instead)" "" "$(of steady_core present)" "bare window showing one texture at 60 fps"
 row "bytes per frame, home screen (0)" "$(of steady_bytes home) ($(of allocating home))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "bytes per frame, game waiting (0)" "$(of steady_bytes waiting) ($(of allocating waiting))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "bytes per frame, dragging a piece (0)" "$(of steady_bytes dragging) ($(of allocating dragging))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"

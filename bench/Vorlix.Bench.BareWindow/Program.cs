@@ -3,6 +3,7 @@
 //   bare-window redraw SECONDS [msaa]    redraw every frame at 60 fps for that long (with 4x multisampling)
 //   bare-window idle SECONDS             draw once, then only read input at 60 fps, sleeping in between
 //   bare-window frame-time SECONDS       redraw every frame, timing each one's drawing and presenting apart from the wait
+//   bare-window present SECONDS          draw once into a texture, then show that texture every frame, sleeping in between
 // Each prints the same lines as the game's --stats for the figures they share.
 using System.Diagnostics;
 using System.Globalization;
@@ -12,9 +13,9 @@ using static Raylib_cs.Raylib;
 const int Width = 540, Height = 960, Side = 10, FramesPerSecond = 60, WarmUpFrames = 120;
 
 var mode = args.Length > 0 ? args[0] : "";
-if (mode is not ("first-frame" or "redraw" or "idle" or "frame-time") || (mode != "first-frame" && args.Length < 2))
+if (mode is not ("first-frame" or "redraw" or "idle" or "frame-time" or "present") || (mode != "first-frame" && args.Length < 2))
 {
-    Console.Error.WriteLine("usage: bare-window first-frame [PATH.png] | redraw SECONDS [msaa] | idle SECONDS | frame-time SECONDS");
+    Console.Error.WriteLine("usage: bare-window first-frame [PATH.png] | redraw SECONDS [msaa] | idle SECONDS | frame-time SECONDS | present SECONDS");
     return 2;
 }
 SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,13 +54,22 @@ else
     var frames = (int)(double.Parse(args[1], CultureInfo.InvariantCulture) * FramesPerSecond);
     var redraw = mode == "redraw";
     if (redraw) SetTargetFPS(FramesPerSecond);
+    var kept = mode == "present" ? KeptFrame() : (RenderTexture2D?)null;
     TimeSpan steadyCpu = default;
     var steadyStart = 0L;
     var steadyBytes = 0L;
     for (var i = 0; i < frames && !WindowShouldClose(); i++)
     {
         if (i == WarmUpFrames) (steadyCpu, steadyStart, steadyBytes) = (ProcessorTime(), Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
-        if (redraw || i == 0)
+        if (kept is { } picture)
+        {
+            BeginDrawing();
+            // Render targets are stored bottom row first.
+            DrawTextureRec(picture.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
+            EndDrawing();
+            Thread.Sleep(1000 / FramesPerSecond);
+        }
+        else if (redraw || i == 0)
         {
             BeginDrawing();
             DrawTiles();
@@ -91,6 +101,15 @@ static void DrawTiles()
         var tile = new Rectangle(cell * (column + 0.5f), 200f + cell * row, cell - 4f, cell - 4f);
         DrawRectangleRounded(tile, 0.25f, 0, new Color(70 + row * 15, 120, 200 - column * 10, 255));
     }
+}
+
+static RenderTexture2D KeptFrame()
+{
+    var target = LoadRenderTexture(Width, Height);
+    BeginTextureMode(target);
+    DrawTiles();
+    EndTextureMode();
+    return target;
 }
 
 static TimeSpan ProcessorTime()
