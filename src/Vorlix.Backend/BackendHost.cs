@@ -22,6 +22,9 @@ public sealed class BackendHost : IAsyncDisposable
 
     public Uri HealthAddress => new(BaseAddress, HealthEndpoints.Path);
 
+    /// <summary>The running server's parts, for measuring them from inside.</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <inheritdoc cref="StartAsync(BackendOptions, ILoggerFactory?, CancellationToken)"/>
     public static Task<BackendHost> StartAsync(BackendOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, loggerFactory: null, cancellationToken);
@@ -29,9 +32,13 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>Prepares the database and starts listening; returns once requests are accepted.</summary>
     /// <param name="loggerFactory">The host's logging; null logs to the console.</param>
     /// <exception cref="BackendStartupException">The options, data folder, database or address cannot be used.</exception>
-    public static async Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, CancellationToken cancellationToken = default)
+    public static Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, CancellationToken cancellationToken = default) =>
+        StartAsync(options, loggerFactory, TimeProvider.System, cancellationToken);
+
+    /// <param name="clock">What tickets and stored times read; tests pass a fake one.</param>
+    internal static async Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, TimeProvider clock, CancellationToken cancellationToken = default)
     {
-        var app = BackendApp.Build(options, loggerFactory, inProcess: true);
+        var app = BackendApp.Build(options, loggerFactory, inProcess: true, clock);
         try
         {
             await BackendApp.StartAsync(app, cancellationToken);

@@ -33,11 +33,14 @@ internal static class DesktopGame
     public static int Play(StartupPlan plan)
     {
         var dataFolder = ResolveDataFolder(plan.Settings.DataDir);
+        // Before anything in the folder is written, the log included.
+        using var folderLock = LockDataFolder(dataFolder);
         using var loggerFactory = EngineLogging.Create(dataFolder, plan.Settings.LogLevel, console: true);
         var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
+        using var signals = new QuitSignals(logger);
         try
         {
-            return Run(plan, dataFolder, loggerFactory, logger);
+            return Run(plan, dataFolder, loggerFactory, logger, signals);
         }
         catch (WindowUnavailableException ex)
         {
@@ -61,7 +64,7 @@ internal static class DesktopGame
     /// embedded backend, the sound device, the font lookup and the scene's assembly. The window opens on this
     /// thread meanwhile, which then waits only for the fonts and the scene.
     /// </summary>
-    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
         // Without a display the run ends here, before anything starts beside the window (a sound device would
@@ -85,7 +88,8 @@ internal static class DesktopGame
         var scene = sceneBuild.GetAwaiter().GetResult();
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
-        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay, statistics);
+        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay,
+            QuitRequested: signals.QuitRequested, Statistics: statistics);
         var loop = new RaylibLoop(host, window, options, audio);
         IReadOnlyList<string> unsaved;
         try
@@ -100,6 +104,7 @@ internal static class DesktopGame
             statistics?.WriteTo(Console.Out);
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        if (signals.ExitCode is { } signalled) return signalled;
         return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
@@ -137,6 +142,20 @@ internal static class DesktopGame
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"{SettingOptions.DataDir}: the data folder cannot be created ({ex.Message})");
+        }
+    }
+
+    /// <exception cref="SettingsException">Another copy of the game holds the folder.</exception>
+    private static DataFolderLock LockDataFolder(string dataFolder)
+    {
+        try
+        {
+            return DataFolderLock.TryAcquire(dataFolder)
+                ?? throw new SettingsException($"the game is already running on the data folder {dataFolder}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{SettingOptions.DataDir}: the data folder cannot be locked ({ex.Message})");
         }
     }
 

@@ -21,6 +21,10 @@ internal static unsafe class DisplayCheck
             throw new WindowUnavailableException("no display: DISPLAY is not set (run the game in a desktop session, or under xvfb-run)");
         if (!NativeLibrary.TryLoad(X11, out var x11))
             throw new WindowUnavailableException($"cannot open the display '{name}': {X11} is not installed");
+        // The first call to the X library in the process, as it must be: the sound library may ask the display for
+        // its server on a worker thread while the window opens on this one, and only a thread-safe X library survives that.
+        var initThreads = (delegate* unmanaged<int>)NativeLibrary.GetExport(x11, "XInitThreads");
+        initThreads();
         var openDisplay = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var display = openDisplay(0);

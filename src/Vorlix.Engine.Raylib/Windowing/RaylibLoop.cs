@@ -80,5 +80,6 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private int DrawCalls() => host.FrameDrawn && host.Renderer is RaylibRenderer renderer ? renderer.DrawCalls : 0;
 
     private bool IsLastFrame(int frames) =>
-        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested;
+        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested
+        || options.QuitRequested.IsCancellationRequested;
 }

@@ -28,9 +28,10 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         ApplyInterstitialRule();
-        var previousBest = prefs.GetInt(Constants.HIGH_SCORE, 0);
+        UiManager.Instance.spinWheelView.ResetSpinCount();
         DisplayScores();
-        Celebrate(UiManager.Instance.gamePlayView.currentScore > previousBest);
+        var gamePlay = UiManager.Instance.gamePlayView;
+        Celebrate(gamePlay.currentScore > gamePlay.BestBeforeGame);
         // A finished game's best score is kept at once, not only when the gameplay screen is left.
         UiManager.Instance.gamePlayView.SaveScore();
         // A finished game must not come back as a saved board.
