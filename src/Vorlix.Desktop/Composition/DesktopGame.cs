@@ -60,16 +60,16 @@ internal static class DesktopGame
     }
 
     /// <summary>
-    /// Everything the first frame does not draw starts first and runs beside the window on worker threads: the
-    /// embedded backend, the sound device, the font lookup and the scene's assembly. The window opens on this
-    /// thread meanwhile, which then waits only for the fonts and the scene.
+    /// Everything the first frame does not draw runs on worker threads: the embedded backend, the font lookup and the
+    /// scene's assembly start first and run beside the window, which opens on this thread meanwhile; the sound device
+    /// opens once the window is (see <see cref="RaylibAudioBackend.StartOpening"/>). The first frame then waits only
+    /// for the fonts and the scene.
     /// </summary>
     private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
-        // Without a display the run ends here, before anything starts beside the window (a sound device would
-        // add its own complaints to the one line the player gets).
-        RaylibWindow.EnsureDisplay();
+        // Without a display the run ends here, before anything starts beside the window for nothing.
+        var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
         var fonts = Task.Run(FontLocator.Find);
@@ -83,7 +83,8 @@ internal static class DesktopGame
         var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
         var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share);
         var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, dataFolder, logger));
-        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), sceneBuild);
+        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), display, sceneBuild);
+        audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
         var scene = sceneBuild.GetAwaiter().GetResult();
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
@@ -119,8 +120,11 @@ internal static class DesktopGame
         return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
     }
 
-    /// <summary>A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.</summary>
-    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, Task sceneBuild)
+    /// <summary>
+    /// A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.
+    /// The display checked at the start is held until then, so that the server cannot reset itself in between.
+    /// </summary>
+    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, IDisposable checkedDisplay, Task sceneBuild)
     {
         try
         {
@@ -130,6 +134,10 @@ internal static class DesktopGame
         {
             ((IAsyncResult)sceneBuild).AsyncWaitHandle.WaitOne();
             throw;
+        }
+        finally
+        {
+            checkedDisplay.Dispose();
         }
     }
 

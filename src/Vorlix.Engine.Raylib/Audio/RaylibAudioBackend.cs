@@ -8,9 +8,9 @@ namespace Vorlix.Engine.Raylib.Audio;
 /// <summary>
 /// Plays audio items through the sound device. Short sounds are loaded whole on first use; looping items
 /// are streamed, and <see cref="Update"/> keeps their streams fed. Without a device everything is silently skipped.
-/// The device opens on a worker thread, since a sound server can take a fifth of a second to answer: until it is
-/// open, the loops asked for are remembered and started by the first <see cref="Update"/> after, and short
-/// sounds are skipped, as they would come late.
+/// The device opens on a worker thread once <see cref="StartOpening"/> is called, since a sound server can take a
+/// fifth of a second to answer: until it is open, the loops asked for are remembered and started by the first
+/// <see cref="Update"/> after, and short sounds are skipped, as they would come late.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -22,21 +22,28 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly HashSet<string> unavailable = new(StringComparer.Ordinal);
     /// <summary>Loops asked for before the device was open, with their volume.</summary>
     private readonly Dictionary<AudioItem, float> pendingLoops = new();
-    private readonly Task<bool> opening;
+    private Task<bool>? opening;
 
     public RaylibAudioBackend(string assetsFolder, ILogger logger)
     {
         this.assetsFolder = assetsFolder;
         this.logger = logger;
-        opening = Task.Run(OpenDevice);
     }
 
-    /// <summary>False while the device is still opening, and for good when there is none.</summary>
-    public bool IsReady => opening.IsCompletedSuccessfully && opening.Result;
+    /// <summary>False until the device is open, and for good when there is none.</summary>
+    public bool IsReady => opening is { IsCompletedSuccessfully: true, Result: true };
+
+    private bool Opened => opening is { IsCompleted: true };
+
+    /// <summary>
+    /// Opens the device on a worker thread. Call it once the window is open: the window's start changes
+    /// process-wide state (the locale) that the sound libraries read while they start.
+    /// </summary>
+    public void StartOpening() => opening ??= Task.Run(OpenDevice);
 
     public void Play(AudioItem item, float volume)
     {
-        if (!opening.IsCompleted)
+        if (!Opened)
         {
             if (item.Loop) pendingLoops[item] = volume;
             return;
@@ -62,14 +69,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
-        if (pendingLoops.Count > 0 && opening.IsCompleted) StartPendingLoops();
+        if (pendingLoops.Count > 0 && Opened) StartPendingLoops();
         foreach (var stream in streams.Values) UpdateMusicStream(stream);
     }
 
     public void Dispose()
     {
         // A device still opening must be open before it can be closed.
-        opening.Wait();
+        opening?.Wait();
         foreach (var sound in sounds.Values) UnloadSound(sound);
         foreach (var stream in streams.Values) UnloadMusicStream(stream);
         sounds.Clear();

@@ -38,15 +38,18 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Fails as <see cref="Open"/> would without a display, for a caller that starts other work before opening the window.</summary>
+    /// <summary>
+    /// Checks the display as <see cref="Open"/> does, for a caller that starts other work before opening the window,
+    /// and keeps the checked connection until the returned hold is disposed, once the window is open.
+    /// </summary>
     /// <exception cref="WindowUnavailableException">No display, or no OpenGL on it.</exception>
-    public static void EnsureDisplay() => DisplayCheck.EnsureDisplay();
+    public static IDisposable HoldDisplay() => DisplayCheck.Hold();
 
     /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
     {
-        DisplayCheck.EnsureDisplay();
+        using var checkedDisplay = DisplayCheck.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the tiles and text are pictures with smooth edges already, and under a software
         // renderer four samples cost more than the whole rest of a frame.
