@@ -22,11 +22,12 @@ internal static class SettingOptions
     public static readonly SettingOption SecondaryAdFail = new("secondary-ad-fail", IsFlag: true);
     // Takes its value, so that "--ads-enabled false" reads as it is written.
     public static readonly SettingOption AdsEnabled = new("ads-enabled");
+    public static readonly SettingOption Stats = new("stats", IsFlag: true);
 
     public static IReadOnlyList<SettingOption> All { get; } =
     [
         DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel,
-        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration, SecondaryAdFillRate, SecondaryAdFail, AdsEnabled,
+        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration, SecondaryAdFillRate, SecondaryAdFail, AdsEnabled, Stats,
     ];
 
     public static SettingOption? FindSwitch(string text)
