@@ -1,0 +1,200 @@
+using System.Globalization;
+using StackExchange.Redis;
+using StackExchange.Redis.KeyspaceIsolation;
+using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Storage;
+
+namespace Vorlix.Backend.Leaderboards.Redis;
+
+/// <summary>
+/// The shared index: each leaderboard a Redis sorted set that every server reads and writes. A "ready" key marks
+/// an index filled from the database; a Redis that comes back empty lacks it, so reads are refused until one
+/// server has rebuilt it. A committed write that Redis missed makes this server rebuild it once Redis answers.
+/// </summary>
+internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposable
+{
+    private const int BatchSize = 1000;
+    private const int DefaultTimeoutMilliseconds = 2000;
+    private static readonly TimeSpan RebuildLockTime = TimeSpan.FromSeconds(30);
+    private static readonly RedisKey Ready = "ready";
+    private static readonly RedisKey RebuildLock = "rebuilding";
+    private static readonly RedisKey Names = "names";
+
+    private readonly ConnectionMultiplexer connection;
+    private readonly IDatabase redis;
+    private readonly ILogger logger;
+    private readonly string rebuildToken = Guid.NewGuid().ToString("N");
+    private int lostWrites;
+
+    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, ILogger logger)
+    {
+        this.connection = connection;
+        redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
+        this.logger = logger;
+    }
+
+    /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
+    /// <exception cref="BackendStartupException">The configuration is malformed.</exception>
+    public static async Task<RedisLeaderboardIndex> ConnectAsync(string configuration, string keyPrefix, ILogger logger)
+    {
+        ConfigurationOptions options;
+        try
+        {
+            options = ConfigurationOptions.Parse(configuration);
+        }
+        catch (ArgumentException ex)
+        {
+            throw new BackendStartupException($"redis is not a valid Redis configuration: {ex.Message}", ex);
+        }
+        options.AbortOnConnectFail = false;
+        // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
+        if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
+        if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
+        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, logger);
+    }
+
+    public async ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await redis.KeyExistsAsync(Ready);
+        }
+        catch (Exception ex) when (ex is RedisException or TimeoutException)
+        {
+            logger.LogWarning(ex, "Redis does not answer");
+            return false;
+        }
+    }
+
+    public void EnsureWritable()
+    {
+        if (!connection.IsConnected) throw new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
+    }
+
+    public Task<bool> BeginRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
+    {
+        var repairing = Interlocked.Exchange(ref lostWrites, 0) == 1;
+        if (!repairing && await redis.KeyExistsAsync(Ready)) return false;
+        if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime))
+        {
+            // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
+            if (repairing) Volatile.Write(ref lostWrites, 1);
+            return false;
+        }
+        // Stale names would survive a refill, which keeps names set meanwhile.
+        if (repairing) await redis.KeyDeleteAsync([Ready, Names]);
+        return true;
+    });
+
+    public Task EndRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
+    {
+        await redis.StringSetAsync(Ready, 1);
+        await redis.LockReleaseAsync(RebuildLock, rebuildToken);
+        return true;
+    });
+
+    public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
+    {
+        var batch = new List<RedisValue>(BatchSize * 3);
+        await foreach (var score in scores.WithCancellation(cancellationToken))
+        {
+            AddScore(batch, score);
+            if (batch.Count < BatchSize * 3) continue;
+            await RecordBatchAsync(statistic, batch);
+            batch.Clear();
+        }
+        if (batch.Count > 0) await RecordBatchAsync(statistic, batch);
+    }
+
+    public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
+    {
+        var batch = new List<RedisValue>(BatchSize * 2);
+        await foreach (var name in names.WithCancellation(cancellationToken))
+        {
+            batch.Add(name.PlayerId);
+            batch.Add(name.DisplayName);
+            if (batch.Count < BatchSize * 2) continue;
+            await FillNamesAsync(batch);
+            batch.Clear();
+        }
+        if (batch.Count > 0) await FillNamesAsync(batch);
+    }
+
+    public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
+    {
+        var values = new List<RedisValue>(3);
+        AddScore(values, score);
+        await AfterCommitAsync(() => RecordBatchAsync(statistic, values));
+    }
+
+    public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
+        AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
+
+    public ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken) =>
+        ReadAsync(statistic, "range", start.ToString(CultureInfo.InvariantCulture), max);
+
+    public ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken) =>
+        ReadAsync(statistic, "around", playerId, max);
+
+    public ValueTask DisposeAsync() => connection.DisposeAsync();
+
+    private async ValueTask<LeaderboardResponse> ReadAsync(string statistic, string mode, string from, int max)
+    {
+        var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.Read,
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [mode, from, max]));
+        if (result.IsNull) throw new LeaderboardUnavailableException("the leaderboards are being rebuilt from the database", rebuilding: true);
+        var answer = (RedisResult[])result!;
+        var first = (int)answer[1];
+        var entries = new LeaderboardEntry[(answer.Length - 2) / 3];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var name = (string?)answer[2 + 3 * i + 2];
+            entries[i] = new LeaderboardEntry(first + i, (string)answer[2 + 3 * i]!, string.IsNullOrEmpty(name) ? null : name,
+                int.Parse((string)answer[2 + 3 * i + 1]!, CultureInfo.InvariantCulture));
+        }
+        return new LeaderboardResponse(entries, (int)answer[0]);
+    }
+
+    private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
+        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record, [BoardKey(statistic), MembersKey(statistic)], values.ToArray())).IsNull);
+
+    private Task<bool> FillNamesAsync(List<RedisValue> values) =>
+        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.FillNames, [Names], values.ToArray())).IsNull);
+
+    // The database has the write: the answer stands, and this server rebuilds the index once Redis answers again.
+    private async ValueTask AfterCommitAsync(Func<Task<bool>> write)
+    {
+        try
+        {
+            await write();
+        }
+        catch (Exception ex) when (ex is RedisException or TimeoutException or LeaderboardUnavailableException)
+        {
+            Volatile.Write(ref lostWrites, 1);
+            logger.LogWarning(ex, "Redis missed a committed leaderboard write; the leaderboards are rebuilt once it answers");
+        }
+    }
+
+    private static void AddScore(List<RedisValue> values, RankedScore score)
+    {
+        values.Add(score.PlayerId);
+        values.Add(score.Value);
+        values.Add(RedisMember.For(score.PlayerId, score.ReachedOrder));
+    }
+
+    private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
+
+    private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+
+    private static async Task<T> GuardAsync<T>(Func<Task<T>> call)
+    {
+        try
+        {
+            return await call();
+        }
+        catch (Exception ex) when (ex is RedisException or TimeoutException)
+        {
+            throw new LeaderboardUnavailableException("Redis does not answer", rebuilding: false, ex);
+        }
+    }
+}
