@@ -1,4 +1,5 @@
 // Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000]
+// With --postgres CONNECTION --redis HOST:PORT it also measures the shared shape beside the embedded one.
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -10,6 +11,8 @@ using Vorlix.Backend.Bench;
 using Vorlix.Bench;
 
 var sizes = ArgumentAfter("--sizes")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() ?? [10_000, 100_000, 1_000_000];
+var postgres = ArgumentAfter("--postgres");
+var redis = ArgumentAfter("--redis");
 var settings = new LoadSettings(Workers: 32, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
 
 var optimised = typeof(BackendApp).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
@@ -35,8 +38,10 @@ foreach (var players in sizes)
     GC.Collect();
     table.Note(scenario, $"managed heap after start: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
 
-    RankScenario.Run(table, scenario, host, folder.DatabasePath, players);
-    await LoadScenario.RunAsync(table, scenario, host.BaseAddress, players, settings);
+    var embedded = RankScenario.Run(table, scenario, host, folder.DatabasePath, players);
+    await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);
+    await host.DisposeAsync();
+    if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings);
     Console.Error.WriteLine($"{scenario}: done");
 }
 table.Print(Console.Out);

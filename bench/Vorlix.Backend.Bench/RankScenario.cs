@@ -30,14 +30,12 @@ internal static class RankScenario
         WHERE s.name = $name ORDER BY s.value DESC, s.reached_order LIMIT 20
         """;
 
-    public static void Run(ResultTable table, string scenario, BackendHost host, string databasePath, int players)
+    /// <returns>The index's rank and top-20 times, the baseline of the shared shape.</returns>
+    public static (Latencies Rank, Latencies Top) Run(ResultTable table, string scenario, BackendHost host, string databasePath, int players)
     {
-        var index = (ILeaderboardIndex)host.Services.GetService(typeof(ILeaderboardIndex))!;
+        var (indexRank, indexTop) = TimeIndex(host, players);
         var random = new Random(players);
         string AnyPlayer() => Seeder.PlayerIdOf(random.Next(players));
-
-        var indexRank = Time(IndexSamples, TimeSpan.MaxValue, () => index.ReadAroundPlayerAsync(Statistic, AnyPlayer(), 1, default).GetAwaiter().GetResult());
-        var indexTop = Time(IndexSamples, TimeSpan.MaxValue, () => index.ReadRangeAsync(Statistic, 0, 20, default).GetAwaiter().GetResult());
 
         using var connection = new SqliteConnectionFactory(databasePath).Open();
         using var rank = Prepare(connection, SqlRank, "$name", "$player");
@@ -55,6 +53,27 @@ internal static class RankScenario
         table.Add(scenario, "top-20 p50 (us)", indexTop.P50, sqlTop.P50, baselineIs, "0.0");
         table.Add(scenario, "top-20 p99 (us)", indexTop.P99, sqlTop.P99, baselineIs, "0.0");
         table.Note(scenario, $"samples: index {indexRank.Count} each, SQL {sqlRank.Count} ranks and {sqlTop.Count} tops");
+        return (indexRank, indexTop);
+    }
+
+    /// <summary>The shared shape's index (Redis) beside the embedded one's (in process) at the same size.</summary>
+    public static void RunShared(ResultTable table, string scenario, BackendHost host, int players, (Latencies Rank, Latencies Top) embedded)
+    {
+        var (rank, top) = TimeIndex(host, players);
+        const string baselineIs = "index in process";
+        table.Add(scenario, "rank p50 (us)", rank.P50, embedded.Rank.P50, baselineIs, "0.0");
+        table.Add(scenario, "rank p99 (us)", rank.P99, embedded.Rank.P99, baselineIs, "0.0");
+        table.Add(scenario, "top-20 p50 (us)", top.P50, embedded.Top.P50, baselineIs, "0.0");
+        table.Add(scenario, "top-20 p99 (us)", top.P99, embedded.Top.P99, baselineIs, "0.0");
+    }
+
+    private static (Latencies Rank, Latencies Top) TimeIndex(BackendHost host, int players)
+    {
+        var index = (ILeaderboardIndex)host.Services.GetService(typeof(ILeaderboardIndex))!;
+        var random = new Random(players);
+        var rank = Time(IndexSamples, TimeSpan.MaxValue, () => index.ReadAroundPlayerAsync(Statistic, Seeder.PlayerIdOf(random.Next(players)), 1, default).GetAwaiter().GetResult());
+        var top = Time(IndexSamples, TimeSpan.MaxValue, () => index.ReadRangeAsync(Statistic, 0, 20, default).GetAwaiter().GetResult());
+        return (rank, top);
     }
 
     /// <summary>Warms up with a tenth of the samples, then times each call on its own.</summary>
