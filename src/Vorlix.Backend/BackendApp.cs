@@ -62,11 +62,15 @@ public static class BackendApp
     internal static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp));
-        var store = app.Services.GetRequiredService<IBackendStore>();
+        var plan = app.Services.GetRequiredService<StartupPlan>();
         try
         {
-            await LeaderboardRebuild.RunAsync(store, app.Services.GetRequiredService<ILeaderboardIndex>(),
+            await LeaderboardRebuild.RunAsync(app.Services.GetRequiredService<IBackendStore>(), app.Services.GetRequiredService<ILeaderboardIndex>(),
                 app.Services.GetRequiredService<StatisticCatalogue>(), logger, cancellationToken);
+        }
+        catch (StoreUnavailableException ex)
+        {
+            throw new BackendStartupException($"cannot read the leaderboards from the database '{plan.DatabaseDescription}': {ex.InnerException?.Message}", ex);
         }
         catch (LeaderboardUnavailableException ex)
         {
@@ -82,7 +86,7 @@ public static class BackendApp
             throw new BackendStartupException($"cannot listen: {ex.Message}", ex);
         }
         logger.LogInformation("Backend listening on {Urls} with database {Database} and leaderboards {Leaderboards}", string.Join(", ", app.Urls),
-            app.Services.GetRequiredService<StartupPlan>().DatabaseDescription, app.Services.GetRequiredService<StartupPlan>().LeaderboardsDescription);
+            plan.DatabaseDescription, plan.LeaderboardsDescription);
     }
 
     private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)

@@ -2,7 +2,7 @@ namespace Vorlix.Game.Assets;
 
 /// <summary>
 /// One element of a screen in screens.json: a "sprite", "text", "button" (a sprite with a caption that
-/// can be clicked) or "group", at a position relative to its parent, drawn at the screen's order plus its own.
+/// can be clicked; a catch-all area sets "focusable" false) or "group", at a position relative to its parent, drawn at the screen's order plus its own.
 /// </summary>
 public sealed record ScreenElement(
     string Name,
@@ -18,4 +18,5 @@ public sealed record ScreenElement(
     bool Bold,
     int Order,
     bool Active = true,
-    IReadOnlyList<ScreenElement>? Children = null);
+    IReadOnlyList<ScreenElement>? Children = null,
+    bool Focusable = true);

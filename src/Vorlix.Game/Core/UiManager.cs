@@ -16,6 +16,7 @@ public sealed class UiManager : Component
     public GameQuitView gameQuitView = null!;
     public RateUsView rateUsView = null!;
     public FeedBackView feedBackView = null!;
+    public StatisticsView statisticsView = null!;
 
     protected override void Awake() => Instance = this;
 }

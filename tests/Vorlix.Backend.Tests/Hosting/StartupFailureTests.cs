@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Storage.Sqlite;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Hosting;
@@ -10,12 +12,14 @@ public sealed class StartupFailureTests
         DataFolderUnderAFile,
         DatabaseIsAFolder,
         DatabaseIsNotSqlite,
+        TableChangedBehindTheSchema,
     }
 
     [Theory]
     [InlineData(BrokenStore.DataFolderUnderAFile)]
     [InlineData(BrokenStore.DatabaseIsAFolder)]
     [InlineData(BrokenStore.DatabaseIsNotSqlite)]
+    [InlineData(BrokenStore.TableChangedBehindTheSchema)]
     public async Task AnUnusableStoreFailsTheStartNamingThePath(BrokenStore store)
     {
         using var folder = new TempFolder();
@@ -33,11 +37,21 @@ public sealed class StartupFailureTests
     [InlineData("url", "not a url")]
     [InlineData("url", "https://127.0.0.1:0")]
     [InlineData("url", "http://127.0.0.1:0/api")]
+    [InlineData("urls", "http://127.0.0.1:0;not a url")]
+    [InlineData("player_limit", "0")]
+    [InlineData("session_lifetime", "00:00:00")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
     {
         using var folder = new TempFolder();
         var options = RunningBackend.OptionsFor(folder);
-        options = key == "url" ? options with { Url = value } : options with { DatabaseFileName = value };
+        options = key switch
+        {
+            "url" => options with { Url = value },
+            "urls" => options with { Urls = value },
+            "player_limit" => options with { PlayerLimit = int.Parse(value) },
+            "session_lifetime" => options with { SessionLifetime = TimeSpan.Parse(value) },
+            _ => options with { DatabaseFileName = value },
+        };
 
         var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
 
@@ -61,6 +75,17 @@ public sealed class StartupFailureTests
             case BrokenStore.DatabaseIsNotSqlite:
                 Directory.CreateDirectory(options.DataFolder!);
                 File.WriteAllText(database, new string('x', 4096));
+                return (options, database);
+            case BrokenStore.TableChangedBehindTheSchema:
+                // The schema's version is current, yet the leaderboards cannot be read from the file.
+                SqliteSchema.Initialise(new SqliteConnectionFactory(database), TimeProvider.System);
+                using (var connection = new SqliteConnectionFactory(database).Open())
+                using (var command = connection.CreateCommand())
+                {
+                    command.CommandText = "ALTER TABLE players DROP COLUMN display_name";
+                    command.ExecuteNonQuery();
+                }
+                SqliteConnection.ClearAllPools();
                 return (options, database);
             default:
                 throw new ArgumentOutOfRangeException(nameof(store));

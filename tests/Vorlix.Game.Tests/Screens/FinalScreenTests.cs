@@ -8,6 +8,26 @@ namespace Vorlix.Game.Tests.Screens;
 /// <summary>Leaving the final score screen for home.</summary>
 public sealed class FinalScreenTests
 {
+    [Theory]
+    [InlineData(2, true)]
+    // Matching the best is no new best.
+    [InlineData(3, false)]
+    [InlineData(9, false)]
+    public void AScoreAboveTheBestKeptBeforeTheGameIsCelebrated(int storedBest, bool celebrated)
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, storedBest));
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+
+        game.Lose();
+
+        var view = UiManager.Instance.gameOverView;
+        Assert.Equal(celebrated, view.newBest.ActiveInHierarchy);
+        Assert.Equal(celebrated, view.newBestBurst.IsPlaying);
+        Assert.Equal(celebrated ? "BestAnim" : null, view.newBestAnimator.CurrentState);
+    }
+
     [Fact]
     public void HomeKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway()
     {

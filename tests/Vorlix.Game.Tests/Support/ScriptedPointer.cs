@@ -15,6 +15,8 @@ public sealed class ScriptedPointer : IInputSource
     public void Release(Vector2 screen) => pending.Enqueue(s => s.Release(screen));
     public void LoseFocus() => pending.Enqueue(static s => s.LoseFocus());
     public void Back() => pending.Enqueue(static s => s.PressBack());
+    public void Key(Key key) => pending.Enqueue(s => s.PressKey(key));
+    public void GainFocus() => pending.Enqueue(static s => s.GainFocus());
 
     public void Poll(InputState state, long frame)
     {
