@@ -38,7 +38,7 @@ foreach (var players in sizes)
     GC.Collect();
     table.Note(scenario, $"managed heap after start: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
 
-    var embedded = RankScenario.Run(table, scenario, host, folder.DatabasePath, players);
+    var embedded = await RankScenario.RunAsync(table, scenario, host, folder.DatabasePath, players);
     await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);
     await host.DisposeAsync();
     if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings);

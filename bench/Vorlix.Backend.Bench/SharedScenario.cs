@@ -32,7 +32,7 @@ internal static class SharedScenario
         table.Note(scenario, $"server start with the Redis rebuild: {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         await using var second = await ServerProcess.StartAsync(shared, shared.DataFolder + "-second");
 
-        RankScenario.RunShared(table, scenario, host, players, embedded);
+        await RankScenario.RunSharedAsync(table, scenario, host, players, embedded);
         var one = await LoadScenario.RunAsync(table, $"{scenario}, 1 server", [host.BaseAddress], players, settings);
         var two = await LoadScenario.RunAsync(table, $"{scenario}, 2 servers", [host.BaseAddress, second.BaseAddress], players, settings);
         table.Add(scenario, "reads per s, 2 servers / 1", two.PerSecond / one.PerSecond, 1, "one server", "0.00");

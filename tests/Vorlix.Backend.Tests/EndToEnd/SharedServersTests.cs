@@ -8,13 +8,8 @@ public sealed class SharedServersTests
     [SharedServicesFact]
     public async Task TwoServersOnOneDatabaseAndRedisGiveTheSameTopListAndAcceptEachOthersTickets()
     {
-        using var folder = new TempFolder();
-        var shared = BackendShape.WithRedis(BackendShape.WithPostgres(new BackendOptions()));
-        await using var first = await StandaloneServer.StartAsync(folder.File("first"), shared);
-        await using var second = await StandaloneServer.StartAsync(folder.File("second"), shared);
-        using var client = new HttpClient { Timeout = RunningBackend.Patience };
-        var viaFirst = new BackendCalls(client, first.BaseAddress);
-        var viaSecond = new BackendCalls(client, second.BaseAddress);
+        await using var servers = await TwoSharedServers.StartAsync();
+        var (viaFirst, viaSecond) = (servers.Calls[0], servers.Calls[1]);
 
         var ann = await viaFirst.NewPlayerAsync("e2e-device-ann", "Ann");
         var bob = await viaSecond.NewPlayerAsync("e2e-device-bob", "Bob");

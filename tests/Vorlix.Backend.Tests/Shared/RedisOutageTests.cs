@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using System.Net;
-using System.Text.Json;
+using System.Net.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
+using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Statistics;
+using Vorlix.Backend.Storage;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Shared;
@@ -13,8 +19,7 @@ public sealed class RedisOutageTests
     public async Task WhileRedisIsDownRanksAre503AndOnceItIsBackEmptyTheyAreRebuiltFromTheDatabase()
     {
         using var redis = PrivateRedis.Start();
-        await using var backend = await RunningBackend.StartAsync(options =>
-            BackendShape.WithRedis(BackendShape.WithPostgres(SharedBackend.Unlimited(options)), redis.Configuration));
+        await using var backend = await StartAsync(redis);
         var ann = await backend.Calls.NewPlayerAsync("outage-device-ann", "Ann");
         var bob = await backend.Calls.NewPlayerAsync("outage-device-bob", "Bob");
         await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
@@ -27,7 +32,7 @@ public sealed class RedisOutageTests
             await Problem.AssertAsync(top, HttpStatusCode.ServiceUnavailable, "leaderboards");
         using (var submit = await backend.Calls.SendAsync(HttpMethod.Put, BackendRoutes.Statistics, bob.SessionTicket, """{"statistics":[{"name":"USER_HIGHSCORE","value":90}]}"""))
             await Problem.AssertAsync(submit, HttpStatusCode.ServiceUnavailable, "leaderboards");
-        Assert.Equal(("unavailable", "ok", "unavailable"), await HealthAsync(backend));
+        Assert.Equal(("unavailable", "ok", "unavailable"), await HealthParts.ReadAsync(backend));
         // What needs no leaderboard goes on.
         var carol = await backend.Calls.NewPlayerAsync("outage-device-carol");
         await backend.Calls.SetUserDataAsync(ann.SessionTicket, new Dictionary<string, string> { ["UserData"] = "kept" });
@@ -43,18 +48,63 @@ public sealed class RedisOutageTests
         Assert.Equal(2, (await backend.Calls.AroundAsync(carol.SessionTicket)).Entries.Single().Position);
     }
 
-    private static async Task<(string Status, string Database, string Leaderboards)> HealthAsync(RunningBackend backend)
+    [SharedServicesFact]
+    public async Task AServerStartedWhileRedisIsDownServesPlayersAndFillsTheLeaderboardsOnceItIsUp()
     {
-        using var response = await backend.Client.GetAsync(backend.Host.HealthAddress);
-        using var health = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        var parts = health.RootElement.GetProperty("parts");
-        return (health.RootElement.GetProperty("status").GetString()!, parts.GetProperty("database").GetString()!, parts.GetProperty("leaderboards").GetString()!);
+        using var redis = PrivateRedis.Start();
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("down-at-start-device-ann", "Ann");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 40);
+
+        redis.Stop();
+        await backend.RestartAsync();
+
+        var again = await backend.Calls.LogInAsync("down-at-start-device-ann", createAccount: false);
+        using (var top = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), again.SessionTicket))
+            await Problem.AssertAsync(top, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        redis.Restart();
+        await WaitUntilHealthyAsync(backend);
+
+        Assert.Equal([("Ann", 40)], (await backend.Calls.TopAsync(again.SessionTicket)).Entries.Select(e => (e.DisplayName, e.Value)));
     }
+
+    [SharedServicesFact]
+    public async Task ARedisBackWithItsDataButWithoutACommittedWriteAnswersNoRankUntilRepaired()
+    {
+        using var redis = PrivateRedis.Start(keepData: true);
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("kept-data-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("kept-data-device-bob", "Bob");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 40);
+
+        // Redis goes away between a write's commit and the index update that follows it.
+        redis.Stop();
+        var store = backend.Host.Services.GetRequiredService<IBackendStore>();
+        var stored = await store.UpdateStatisticsAsync(bob.PlayerId, [new StatisticSubmission(BackendCalls.HighScore, 60, StatisticAggregation.Max)], default);
+        await backend.Host.Services.GetRequiredService<ILeaderboardIndex>().RecordAsync(BackendCalls.HighScore, stored!.Single().Score, default);
+        redis.Restart();
+
+        // Each answer is refused or current, never the board Redis kept.
+        var waited = Stopwatch.StartNew();
+        LeaderboardResponse? top = null;
+        while (top is null)
+        {
+            Assert.True(waited.Elapsed < RunningBackend.Patience, "the leaderboards were not repaired");
+            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ann.SessionTicket);
+            if (response.StatusCode == HttpStatusCode.ServiceUnavailable) await Task.Delay(20);
+            else top = await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options);
+        }
+        Assert.Equal([("Bob", 60), ("Ann", 50)], top.Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    private static Task<RunningBackend> StartAsync(PrivateRedis redis) =>
+        RunningBackend.StartAsync(options => BackendShape.WithRedis(BackendShape.WithPostgres(SharedBackend.Unlimited(options)), redis.Configuration));
 
     private static async Task WaitUntilHealthyAsync(RunningBackend backend)
     {
         var waited = Stopwatch.StartNew();
-        while ((await HealthAsync(backend)).Status != "ok")
+        while ((await HealthParts.ReadAsync(backend)).Status != "ok")
         {
             Assert.True(waited.Elapsed < RunningBackend.Patience, "the server did not recover after Redis came back");
             await Task.Delay(100);

@@ -12,12 +12,8 @@ public sealed class TwoServerProcessTests
     [SharedServicesFact]
     public async Task PlayersOfEitherServerGetTheSameRanksFromBoth()
     {
-        using var folder = new TempFolder();
-        var shared = BackendShape.WithRedis(BackendShape.WithPostgres(new BackendOptions()));
-        await using var first = await StandaloneServer.StartAsync(folder.File("first"), shared);
-        await using var second = await StandaloneServer.StartAsync(folder.File("second"), shared);
-        using var client = new HttpClient { Timeout = RunningBackend.Patience };
-        BackendCalls[] servers = [new(client, first.BaseAddress), new(client, second.BaseAddress)];
+        await using var shared = await TwoSharedServers.StartAsync();
+        var servers = shared.Calls;
 
         var logins = new List<DeviceLoginResponse>();
         for (var i = 0; i < Players; i++) logins.Add(await servers[i % 2].NewPlayerAsync($"shared-device-{i:D3}", $"Player{i}"));

@@ -4,17 +4,23 @@ using System.Net.Sockets;
 
 namespace Vorlix.Backend.Tests.Support;
 
-/// <summary>A Redis server of one test's own on a free loopback port, without persistence: stopped, it comes back empty.</summary>
+/// <summary>
+/// A Redis server of one test's own on a free loopback port. Stopped, it comes back empty, or, when it keeps its data,
+/// with every write it had answered (an append-only file synced on each write).
+/// </summary>
 internal sealed class PrivateRedis : IDisposable
 {
     private readonly int port = LoopbackPort.Free();
+    private readonly TempFolder? dataFolder;
     private Process? server;
+
+    private PrivateRedis(bool keepData) => dataFolder = keepData ? new TempFolder() : null;
 
     public string Configuration => $"127.0.0.1:{port}";
 
-    public static PrivateRedis Start()
+    public static PrivateRedis Start(bool keepData = false)
     {
-        var redis = new PrivateRedis();
+        var redis = new PrivateRedis(keepData);
         redis.Restart();
         return redis;
     }
@@ -23,7 +29,8 @@ internal sealed class PrivateRedis : IDisposable
     public void Restart()
     {
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { "--port", $"{port}", "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" }) start.ArgumentList.Add(argument);
+        string[] persistence = dataFolder is null ? ["--appendonly", "no"] : ["--appendonly", "yes", "--appendfsync", "always", "--dir", dataFolder.Path];
+        foreach (var argument in new[] { "--port", $"{port}", "--bind", "127.0.0.1", "--save", "" }.Concat(persistence)) start.ArgumentList.Add(argument);
         try
         {
             server = Process.Start(start)!;
@@ -51,7 +58,11 @@ internal sealed class PrivateRedis : IDisposable
         server = null;
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        dataFolder?.Dispose();
+    }
 
     private bool Accepts()
     {

@@ -15,6 +15,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 {
     private const int BatchSize = 1000;
     private const int DefaultTimeoutMilliseconds = 2000;
+    private const int ReconnectMilliseconds = 500;
     private static readonly TimeSpan RebuildLockTime = TimeSpan.FromSeconds(30);
     private static readonly RedisKey Ready = "ready";
     private static readonly RedisKey RebuildLock = "rebuilding";
@@ -47,6 +48,9 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             throw new BackendStartupException($"redis is not a valid Redis configuration: {ex.Message}", ex);
         }
         options.AbortOnConnectFail = false;
+        // A call while Redis is away fails at once (503) rather than waiting in a queue; reconnecting is tried twice a second.
+        options.BacklogPolicy = BacklogPolicy.FailFast;
+        options.ReconnectRetryPolicy = new LinearRetry(ReconnectMilliseconds);
         // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
         if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
@@ -57,7 +61,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         try
         {
-            return await redis.KeyExistsAsync(Ready);
+            return !HasLostWrites && await redis.KeyExistsAsync(Ready);
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
@@ -73,16 +77,17 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public Task<bool> BeginRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
     {
-        var repairing = Interlocked.Exchange(ref lostWrites, 0) == 1;
+        var repairing = HasLostWrites;
         if (!repairing && await redis.KeyExistsAsync(Ready)) return false;
-        if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime))
+        // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
+        if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime)) return false;
+        if (repairing)
         {
-            // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
-            if (repairing) Volatile.Write(ref lostWrites, 1);
-            return false;
+            // Stale names would survive a refill, which keeps names set meanwhile.
+            await redis.KeyDeleteAsync([Ready, Names]);
+            // Cleared only now: the rebuild reads the database after every write lost so far has committed.
+            Volatile.Write(ref lostWrites, 0);
         }
-        // Stale names would survive a refill, which keeps names set meanwhile.
-        if (repairing) await redis.KeyDeleteAsync([Ready, Names]);
         return true;
     });
 
@@ -138,11 +143,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public ValueTask DisposeAsync() => connection.DisposeAsync();
 
+    private bool HasLostWrites => Volatile.Read(ref lostWrites) == 1;
+
     private async ValueTask<LeaderboardResponse> ReadAsync(string statistic, string mode, string from, int max)
     {
+        // Redis may have come back with its data but without a write this server committed: not current until repaired.
+        if (HasLostWrites) throw connection.IsConnected ? Rebuilding() : new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.Read,
             [Ready, BoardKey(statistic), MembersKey(statistic), Names], [mode, from, max]));
-        if (result.IsNull) throw new LeaderboardUnavailableException("the leaderboards are being rebuilt from the database", rebuilding: true);
+        if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];
         var entries = new LeaderboardEntry[(answer.Length - 2) / 3];
@@ -174,6 +183,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             logger.LogWarning(ex, "Redis missed a committed leaderboard write; the leaderboards are rebuilt once it answers");
         }
     }
+
+    private static LeaderboardUnavailableException Rebuilding() => new("the leaderboards are being rebuilt from the database", rebuilding: true);
 
     private static void AddScore(List<RedisValue> values, RankedScore score)
     {

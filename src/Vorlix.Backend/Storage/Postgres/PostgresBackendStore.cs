@@ -55,9 +55,10 @@ internal sealed class PostgresBackendStore : IBackendStore
             await command.ExecuteScalarAsync(cancellationToken);
             return true;
         }
-        catch (Exception ex) when (ex is NpgsqlException or InvalidOperationException or TimeoutException)
+        catch (Exception ex) when (IsOutage(ex, cancellationToken))
         {
             logger.LogWarning(ex, "The PostgreSQL database does not answer");
+            ForgetIdleConnections();
             return false;
         }
     }
@@ -200,7 +201,7 @@ internal sealed class PostgresBackendStore : IBackendStore
             return await work(connection);
         }, cancellationToken);
 
-    private static async Task<T> GuardAsync<T>(Func<Task<T>> work, CancellationToken cancellationToken)
+    private async Task<T> GuardAsync<T>(Func<Task<T>> work, CancellationToken cancellationToken)
     {
         try
         {
@@ -208,9 +209,13 @@ internal sealed class PostgresBackendStore : IBackendStore
         }
         catch (Exception ex) when (IsOutage(ex, cancellationToken))
         {
+            ForgetIdleConnections();
             throw new StoreUnavailableException("the PostgreSQL database failed", ex);
         }
     }
+
+    // Idle connections to a database that went away are dead too: without this, each would fail one more call after it is back.
+    private void ForgetIdleConnections() => database.Clear();
 
     // A cancelled request is the caller's choice, not an outage; a timeout shows as a cancellation inside Npgsql.
     private static bool IsOutage(Exception ex, CancellationToken cancellationToken) =>
