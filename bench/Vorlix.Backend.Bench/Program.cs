@@ -1,5 +1,6 @@
-// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000]
-// With --postgres CONNECTION --redis HOST:PORT it also measures the shared shape beside the embedded one.
+// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32]
+// With --postgres CONNECTION --redis HOST:PORT it also measures the shared shape beside the embedded one;
+// --server-cores N pins each of its two server processes to N processors of their own.
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -13,11 +14,14 @@ using Vorlix.Bench;
 var sizes = ArgumentAfter("--sizes")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() ?? [10_000, 100_000, 1_000_000];
 var postgres = ArgumentAfter("--postgres");
 var redis = ArgumentAfter("--redis");
-var settings = new LoadSettings(Workers: 32, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
+var serverCores = ArgumentAfter("--server-cores") is { } cores ? int.Parse(cores, CultureInfo.InvariantCulture) : 0;
+var workers = ArgumentAfter("--workers") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 32;
+var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
 
 var optimised = typeof(BackendApp).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
 Console.WriteLine($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
 Console.WriteLine($"processors: {Environment.ProcessorCount}, GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, build: {(optimised ? "optimised" : "NOT optimised - run with -c Release")}");
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()}");
 Console.WriteLine("The server runs in this process on a real Kestrel on 127.0.0.1 with its SQLite file (WAL, synchronous FULL) in the temp folder.");
 Console.WriteLine();
 
@@ -41,10 +45,11 @@ foreach (var players in sizes)
     var embedded = await RankScenario.RunAsync(table, scenario, host, folder.DatabasePath, players);
     await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);
     await host.DisposeAsync();
-    if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings);
+    if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings, serverCores);
     Console.Error.WriteLine($"{scenario}: done");
 }
 table.Print(Console.Out);
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
 return;
 
 static async Task<double> StartMillisecondsAsync(int players)

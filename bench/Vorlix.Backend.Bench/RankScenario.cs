@@ -33,7 +33,7 @@ internal static class RankScenario
     /// <returns>The index's rank and top-20 times, the baseline of the shared shape.</returns>
     public static async Task<(Latencies Rank, Latencies Top)> RunAsync(ResultTable table, string scenario, BackendHost host, string databasePath, int players)
     {
-        var (indexRank, indexTop) = await TimeIndexAsync(host, players);
+        var (indexRank, indexTop) = await TimeIndexAsync((ILeaderboardIndex)host.Services.GetService(typeof(ILeaderboardIndex))!, players);
         var random = new Random(players);
         string AnyPlayer() => Seeder.PlayerIdOf(random.Next(players));
 
@@ -62,9 +62,9 @@ internal static class RankScenario
     }
 
     /// <summary>The shared shape's index (Redis) beside the embedded one's (in process) at the same size.</summary>
-    public static async Task RunSharedAsync(ResultTable table, string scenario, BackendHost host, int players, (Latencies Rank, Latencies Top) embedded)
+    public static async Task RunSharedAsync(ResultTable table, string scenario, ILeaderboardIndex index, int players, (Latencies Rank, Latencies Top) embedded)
     {
-        var (rank, top) = await TimeIndexAsync(host, players);
+        var (rank, top) = await TimeIndexAsync(index, players);
         const string baselineIs = "index in process";
         table.Add(scenario, "rank p50 (us)", rank.P50, embedded.Rank.P50, baselineIs, "0.0");
         table.Add(scenario, "rank p99 (us)", rank.P99, embedded.Rank.P99, baselineIs, "0.0");
@@ -73,9 +73,8 @@ internal static class RankScenario
     }
 
     // Awaited, as a request awaits it: waiting on a Redis call synchronously would hold a thread its reply needs.
-    private static async Task<(Latencies Rank, Latencies Top)> TimeIndexAsync(BackendHost host, int players)
+    private static async Task<(Latencies Rank, Latencies Top)> TimeIndexAsync(ILeaderboardIndex index, int players)
     {
-        var index = (ILeaderboardIndex)host.Services.GetService(typeof(ILeaderboardIndex))!;
         var random = new Random(players);
         var rank = await TimeAsync(IndexSamples, TimeSpan.MaxValue, async () => await index.ReadAroundPlayerAsync(Statistic, Seeder.PlayerIdOf(random.Next(players)), 1, default));
         var top = await TimeAsync(IndexSamples, TimeSpan.MaxValue, async () => await index.ReadRangeAsync(Statistic, 0, 20, default));

@@ -17,10 +17,13 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(BackendOptions shared, string dataFolder)
+    /// <param name="cores">The processors the server may run on (through taskset); null: any.</param>
+    public static async Task<ServerProcess> StartAsync(BackendOptions shared, string dataFolder, string? cores)
     {
         var url = new Uri($"http://127.0.0.1:{FreePort()}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(cores is null ? dotnet : "taskset") { RedirectStandardOutput = true };
+        if (cores is not null) foreach (var argument in new[] { "-c", cores, dotnet }) start.ArgumentList.Add(argument);
         foreach (var argument in new[]
                  {
                      Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url.ToString(), "--data-dir", dataFolder,

@@ -38,7 +38,7 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendStartupException("statistics must not declare a blank name");
         // Servers sharing a database accept each other's tickets only when they sign with one key.
         if (!string.IsNullOrWhiteSpace(options.Database) && string.IsNullOrWhiteSpace(options.TicketKey))
-            throw new BackendStartupException("with a shared database, set ticket_key (base64 of 32 random bytes, the same on every server)");
+            throw new BackendStartupException("database needs ticket_key too: base64 of 32 random bytes, the same on every server that shares the database");
     }
 
     private static void Positive(string key, TimeSpan value)
