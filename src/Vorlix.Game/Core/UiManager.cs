@@ -1,5 +1,6 @@
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Screens;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Core;
 
@@ -17,6 +18,7 @@ public sealed class UiManager : Component
     public RateUsView rateUsView = null!;
     public FeedBackView feedBackView = null!;
     public StatisticsView statisticsView = null!;
+    public SpinWheelView spinWheelView = null!;
 
     protected override void Awake() => Instance = this;
 }
