@@ -135,22 +135,34 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
         AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
 
-    public ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken) =>
-        ReadAsync(statistic, "range", start.ToString(CultureInfo.InvariantCulture), max);
-
-    public ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken) =>
-        ReadAsync(statistic, "around", playerId, max);
-
-    public ValueTask DisposeAsync() => connection.DisposeAsync();
-
-    private bool HasLostWrites => Volatile.Read(ref lostWrites) == 1;
-
-    private async ValueTask<LeaderboardResponse> ReadAsync(string statistic, string mode, string from, int max)
+    // Without a script: Redis spends a third of the time on a page this way, and top lists are the most read.
+    public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
     {
-        // Redis may have come back with its data but without a write this server committed: not current until repaired.
-        if (HasLostWrites) throw connection.IsConnected ? Rebuilding() : new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
-        var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.Read,
-            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [mode, from, max]));
+        ThrowIfLostWrites();
+        var board = BoardKey(statistic);
+        var (ready, total, found) = await GuardAsync(async () =>
+        {
+            // One transaction, so that the page and the total come from a board that was ready at that moment.
+            var page = redis.CreateTransaction();
+            var readyTask = page.KeyExistsAsync(Ready);
+            var totalTask = page.SortedSetLengthAsync(board);
+            var foundTask = page.SortedSetRangeByRankWithScoresAsync(board, start, start + max - 1, Order.Descending);
+            await page.ExecuteAsync();
+            return (await readyTask, await totalTask, await foundTask);
+        });
+        if (!ready) throw Rebuilding();
+        var players = found.Select(static entry => (RedisValue)((string)entry.Element!)[RedisMember.OrderDigits..]).ToArray();
+        var names = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(Names, players));
+        var entries = new LeaderboardEntry[players.Length];
+        for (var i = 0; i < entries.Length; i++) entries[i] = new LeaderboardEntry(start + i, (string)players[i]!, (string?)names[i], (int)found[i].Score);
+        return new LeaderboardResponse(entries, (int)total);
+    }
+
+    public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken)
+    {
+        ThrowIfLostWrites();
+        var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max]));
         if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];
@@ -162,6 +174,16 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
                 int.Parse((string)answer[2 + 3 * i + 1]!, CultureInfo.InvariantCulture));
         }
         return new LeaderboardResponse(entries, (int)answer[0]);
+    }
+
+    public ValueTask DisposeAsync() => connection.DisposeAsync();
+
+    private bool HasLostWrites => Volatile.Read(ref lostWrites) == 1;
+
+    // Redis may have come back with its data but without a write this server committed: not current until repaired.
+    private void ThrowIfLostWrites()
+    {
+        if (HasLostWrites) throw connection.IsConnected ? Rebuilding() : new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
     }
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>

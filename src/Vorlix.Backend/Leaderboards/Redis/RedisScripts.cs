@@ -27,25 +27,19 @@ internal static class RedisScripts
         """;
 
     /// <summary>
-    /// KEYS: ready, board, members, names. ARGV: 'range', start, max or 'around', player, max.
-    /// Nil while the index is not ready; otherwise total, first position, then (player, value, name or '') repeated.
+    /// KEYS: ready, board, members, names. ARGV: player, max. Nil while the index is not ready; otherwise total,
+    /// first position, then (player, value, name or '') repeated; no entries when the player has none.
     /// </summary>
-    public const string Read = """
+    public const string ReadAround = """
         if redis.call('EXISTS', KEYS[1]) == 0 then return false end
         local total = redis.call('ZCARD', KEYS[2])
-        local max = tonumber(ARGV[3])
-        local start = 0
-        if ARGV[1] == 'around' then
-          local member = redis.call('HGET', KEYS[3], ARGV[2])
-          local rank = member and redis.call('ZREVRANK', KEYS[2], member)
-          if not rank then return {total, 0} end
-          start = math.max(0, math.min(rank - math.floor((max - 1) / 2), total - max))
-        else
-          start = tonumber(ARGV[2])
-        end
+        local max = tonumber(ARGV[2])
+        local member = redis.call('HGET', KEYS[3], ARGV[1])
+        local rank = member and redis.call('ZREVRANK', KEYS[2], member)
+        if not rank then return {total, 0} end
+        local start = math.max(0, math.min(rank - math.floor((max - 1) / 2), total - max))
         local found = redis.call('ZREVRANGE', KEYS[2], start, start + max - 1, 'WITHSCORES')
         local answer = {total, start}
-        if #found == 0 then return answer end
         local players = {}
         for i = 1, #found, 2 do players[#players + 1] = string.sub(found[i], 17) end
         local names = redis.call('HMGET', KEYS[4], unpack(players))
