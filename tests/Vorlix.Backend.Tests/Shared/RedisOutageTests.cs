@@ -71,7 +71,7 @@ public sealed class RedisOutageTests
     [SharedServicesFact]
     public async Task ARedisBackWithItsDataButWithoutACommittedWriteAnswersNoRankUntilRepaired()
     {
-        using var redis = PrivateRedis.Start(keepData: true);
+        using var redis = PrivateRedis.Start(PrivateRedis.Persistence.AppendOnly);
         await using var backend = await StartAsync(redis);
         var ann = await backend.Calls.NewPlayerAsync("kept-data-device-ann", "Ann");
         var bob = await backend.Calls.NewPlayerAsync("kept-data-device-bob", "Bob");
@@ -86,16 +86,42 @@ public sealed class RedisOutageTests
         redis.Restart();
 
         // Each answer is refused or current, never the board Redis kept.
-        var waited = Stopwatch.StartNew();
-        LeaderboardResponse? top = null;
-        while (top is null)
-        {
-            Assert.True(waited.Elapsed < RunningBackend.Patience, "the leaderboards were not repaired");
-            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ann.SessionTicket);
-            if (response.StatusCode == HttpStatusCode.ServiceUnavailable) await Task.Delay(20);
-            else top = await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options);
-        }
+        var top = await FirstAnsweredTopAsync(backend, ann.SessionTicket);
         Assert.Equal([("Bob", 60), ("Ann", 50)], top.Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    [SharedServicesFact]
+    public async Task ARedisRestartedFromAnOlderSnapshotAnswersNoRankUntilRebuilt()
+    {
+        using var redis = PrivateRedis.Start(PrivateRedis.Persistence.Snapshots);
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("snapshot-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("snapshot-device-bob", "Bob");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 40);
+        redis.Snapshot();
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 60);
+        await backend.Calls.SetDisplayNameAsync(bob.SessionTicket, "Robert");
+
+        // Killed without a last save: it comes back with Bob at 40 and his old name.
+        redis.Stop();
+        redis.Restart();
+
+        var top = await FirstAnsweredTopAsync(backend, ann.SessionTicket);
+        Assert.Equal([("Robert", 60), ("Ann", 50)], top.Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    /// <summary>Asks for the top list until it is answered, failing on any answer but 503 on the way.</summary>
+    private static async Task<LeaderboardResponse> FirstAnsweredTopAsync(RunningBackend backend, string ticket)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(waited.Elapsed < RunningBackend.Patience, "the leaderboards were not rebuilt");
+            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ticket);
+            if (response.StatusCode != HttpStatusCode.ServiceUnavailable) return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!;
+            await Task.Delay(20);
+        }
     }
 
     private static Task<RunningBackend> StartAsync(PrivateRedis redis) =>

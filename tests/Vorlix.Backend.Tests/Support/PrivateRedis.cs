@@ -4,23 +4,33 @@ using System.Net.Sockets;
 
 namespace Vorlix.Backend.Tests.Support;
 
-/// <summary>
-/// A Redis server of one test's own on a free loopback port. Stopped, it comes back empty, or, when it keeps its data,
-/// with every write it had answered (an append-only file synced on each write).
-/// </summary>
+/// <summary>A Redis server of one test's own on a free loopback port; stopped, it comes back as its persistence allows.</summary>
 internal sealed class PrivateRedis : IDisposable
 {
+    public enum Persistence
+    {
+        /// <summary>Comes back empty.</summary>
+        None,
+
+        /// <summary>Comes back with every write it had answered: an append-only file synced on each write.</summary>
+        AppendOnly,
+
+        /// <summary>Comes back as at the last <see cref="Snapshot"/>.</summary>
+        Snapshots,
+    }
+
     private readonly int port = LoopbackPort.Free();
-    private readonly TempFolder? dataFolder;
+    private readonly Persistence persistence;
+    private readonly TempFolder dataFolder = new();
     private Process? server;
 
-    private PrivateRedis(bool keepData) => dataFolder = keepData ? new TempFolder() : null;
+    private PrivateRedis(Persistence persistence) => this.persistence = persistence;
 
     public string Configuration => $"127.0.0.1:{port}";
 
-    public static PrivateRedis Start(bool keepData = false)
+    public static PrivateRedis Start(Persistence persistence = Persistence.None)
     {
-        var redis = new PrivateRedis(keepData);
+        var redis = new PrivateRedis(persistence);
         redis.Restart();
         return redis;
     }
@@ -29,8 +39,9 @@ internal sealed class PrivateRedis : IDisposable
     public void Restart()
     {
         var start = new ProcessStartInfo("redis-server") { RedirectStandardOutput = true, RedirectStandardError = true };
-        string[] persistence = dataFolder is null ? ["--appendonly", "no"] : ["--appendonly", "yes", "--appendfsync", "always", "--dir", dataFolder.Path];
-        foreach (var argument in new[] { "--port", $"{port}", "--bind", "127.0.0.1", "--save", "" }.Concat(persistence)) start.ArgumentList.Add(argument);
+        string[] files = persistence == Persistence.AppendOnly ? ["--appendonly", "yes", "--appendfsync", "always"] : ["--appendonly", "no"];
+        foreach (var argument in new[] { "--port", $"{port}", "--bind", "127.0.0.1", "--save", "", "--dir", dataFolder.Path }.Concat(files))
+            start.ArgumentList.Add(argument);
         try
         {
             server = Process.Start(start)!;
@@ -49,6 +60,15 @@ internal sealed class PrivateRedis : IDisposable
         }
     }
 
+    /// <summary>Writes the data to disk now, as a periodic snapshot would.</summary>
+    public void Snapshot()
+    {
+        using var save = Process.Start(new ProcessStartInfo("redis-cli", ["-p", $"{port}", "SAVE"]) { RedirectStandardOutput = true })!;
+        Assert.Equal("OK", save.StandardOutput.ReadToEnd().Trim());
+        save.WaitForExit();
+    }
+
+    /// <summary>Ends it at once, without a last save.</summary>
     public void Stop()
     {
         if (server is null) return;
@@ -61,7 +81,7 @@ internal sealed class PrivateRedis : IDisposable
     public void Dispose()
     {
         Stop();
-        dataFolder?.Dispose();
+        dataFolder.Dispose();
     }
 
     private bool Accepts()

@@ -7,9 +7,10 @@ using Vorlix.Backend.Storage;
 namespace Vorlix.Backend.Leaderboards.Redis;
 
 /// <summary>
-/// The shared index: each leaderboard a Redis sorted set that every server reads and writes. A "ready" key marks
-/// an index filled from the database; a Redis that comes back empty lacks it, so reads are refused until one
-/// server has rebuilt it. A committed write that Redis missed makes this server rebuild it once Redis answers.
+/// The shared index: each leaderboard a Redis sorted set that every server reads and writes. A "ready" key holds the
+/// run id of the Redis process that was filled from the database. A Redis that comes back empty lacks it, and one that
+/// restarts from a snapshot on disk holds an old run id, so in both cases reads are refused until one server has
+/// rebuilt the index. A committed write that Redis missed makes this server rebuild it once Redis answers.
 /// </summary>
 internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposable
 {
@@ -27,11 +28,17 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private readonly string rebuildToken = Guid.NewGuid().ToString("N");
     private int lostWrites;
 
+    // The run id of the Redis process behind the connection; null from a connection failure until it is read again,
+    // since Redis may have restarted meanwhile.
+    private volatile string? runId;
+    private string? rebuildingFor;
+
     private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, ILogger logger)
     {
         this.connection = connection;
         redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
         this.logger = logger;
+        connection.ConnectionFailed += (_, _) => runId = null;
     }
 
     /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
@@ -61,7 +68,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         try
         {
-            return !HasLostWrites && await redis.KeyExistsAsync(Ready);
+            return !HasLostWrites && runId is { } current && await redis.StringGetAsync(Ready) == current;
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
@@ -77,23 +84,27 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public Task<bool> BeginRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
     {
+        var current = await RunIdAsync();
+        var held = (string?)await redis.StringGetAsync(Ready);
         var repairing = HasLostWrites;
-        if (!repairing && await redis.KeyExistsAsync(Ready)) return false;
+        if (!repairing && held == current) return false;
         // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
         if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime)) return false;
-        if (repairing)
+        if (repairing || held is not null)
         {
-            // Stale names would survive a refill, which keeps names set meanwhile.
+            // Names from before would survive a refill, which keeps names set meanwhile.
             await redis.KeyDeleteAsync([Ready, Names]);
             // Cleared only now: the rebuild reads the database after every write lost so far has committed.
             Volatile.Write(ref lostWrites, 0);
         }
+        rebuildingFor = current;
         return true;
     });
 
     public Task EndRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
     {
-        await redis.StringSetAsync(Ready, 1);
+        // Should Redis have restarted meanwhile, this run id is already old and the next check rebuilds again.
+        await redis.StringSetAsync(Ready, rebuildingFor);
         await redis.LockReleaseAsync(RebuildLock, rebuildToken);
         return true;
     });
@@ -138,19 +149,19 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // Without a script: Redis spends a third of the time on a page this way, and top lists are the most read.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
     {
-        ThrowIfLostWrites();
+        var mark = ReadyMark();
         var board = BoardKey(statistic);
         var (ready, total, found) = await GuardAsync(async () =>
         {
             // One transaction, so that the page and the total come from a board that was ready at that moment.
             var page = redis.CreateTransaction();
-            var readyTask = page.KeyExistsAsync(Ready);
+            var readyTask = page.StringGetAsync(Ready);
             var totalTask = page.SortedSetLengthAsync(board);
             var foundTask = page.SortedSetRangeByRankWithScoresAsync(board, start, start + max - 1, Order.Descending);
             await page.ExecuteAsync();
             return (await readyTask, await totalTask, await foundTask);
         });
-        if (!ready) throw Rebuilding();
+        if (ready != mark) throw Rebuilding();
         var players = found.Select(static entry => (RedisValue)((string)entry.Element!)[RedisMember.OrderDigits..]).ToArray();
         var names = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(Names, players));
         var entries = new LeaderboardEntry[players.Length];
@@ -160,9 +171,9 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken)
     {
-        ThrowIfLostWrites();
+        var mark = ReadyMark();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
-            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max]));
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max, mark]));
         if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];
@@ -180,10 +191,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private bool HasLostWrites => Volatile.Read(ref lostWrites) == 1;
 
-    // Redis may have come back with its data but without a write this server committed: not current until repaired.
-    private void ThrowIfLostWrites()
+    /// <summary>What "ready" holds while the index is current.</summary>
+    /// <exception cref="LeaderboardUnavailableException">
+    /// Redis may have restarted since this server last knew its run id, or may have come back with its data but
+    /// without a write this server committed: not current until checked or repaired.
+    /// </exception>
+    private string ReadyMark()
     {
-        if (HasLostWrites) throw connection.IsConnected ? Rebuilding() : new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
+        if (!connection.IsConnected) throw new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
+        return !HasLostWrites && runId is { } current ? current : throw Rebuilding();
+    }
+
+    private async Task<string> RunIdAsync()
+    {
+        if (runId is { } known) return known;
+        // Through a script: the client allows INFO itself only in its admin mode, which would allow far more.
+        var current = (string)(await redis.ScriptEvaluateAsync(RedisScripts.RunId))!;
+        runId = current;
+        return current;
     }
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>

@@ -20,6 +20,9 @@ internal static class RedisScripts
         return 0
         """;
 
+    /// <summary>The run id of the Redis process, new at each start of it.</summary>
+    public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
+
     /// <summary>KEYS: names. ARGV: (player, name) repeated. Names set meanwhile are newer than the database's read, so they stay.</summary>
     public const string FillNames = """
         for i = 1, #ARGV, 2 do redis.call('HSETNX', KEYS[1], ARGV[i], ARGV[i + 1]) end
@@ -27,11 +30,11 @@ internal static class RedisScripts
         """;
 
     /// <summary>
-    /// KEYS: ready, board, members, names. ARGV: player, max. Nil while the index is not ready; otherwise total,
+    /// KEYS: ready, board, members, names. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
     /// first position, then (player, value, name or '') repeated; no entries when the player has none.
     /// </summary>
     public const string ReadAround = """
-        if redis.call('EXISTS', KEYS[1]) == 0 then return false end
+        if redis.call('GET', KEYS[1]) ~= ARGV[3] then return false end
         local total = redis.call('ZCARD', KEYS[2])
         local max = tonumber(ARGV[2])
         local member = redis.call('HGET', KEYS[3], ARGV[1])
