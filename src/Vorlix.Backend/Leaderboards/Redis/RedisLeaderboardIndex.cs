@@ -68,7 +68,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         try
         {
-            return !HasLostWrites && runId is { } current && await redis.StringGetAsync(Ready) == current;
+            if (HasLostWrites || !connection.IsConnected) return false;
+            return await redis.StringGetAsync(Ready) == await RunIdAsync();
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
@@ -149,7 +150,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // Without a script: Redis spends a third of the time on a page this way, and top lists are the most read.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
     {
-        var mark = ReadyMark();
+        var mark = await ReadyMarkAsync();
         var board = BoardKey(statistic);
         var (ready, total, found) = await GuardAsync(async () =>
         {
@@ -171,7 +172,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken)
     {
-        var mark = ReadyMark();
+        var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
             [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max, mark]));
         if (result.IsNull) throw Rebuilding();
@@ -191,15 +192,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private bool HasLostWrites => Volatile.Read(ref lostWrites) == 1;
 
-    /// <summary>What "ready" holds while the index is current.</summary>
+    /// <summary>What "ready" holds while the index is current: the run id of the Redis process now connected.</summary>
     /// <exception cref="LeaderboardUnavailableException">
-    /// Redis may have restarted since this server last knew its run id, or may have come back with its data but
-    /// without a write this server committed: not current until checked or repaired.
+    /// Redis is away, or came back with its data but without a write this server committed: not current until repaired.
     /// </exception>
-    private string ReadyMark()
+    private async ValueTask<string> ReadyMarkAsync()
     {
         if (!connection.IsConnected) throw new LeaderboardUnavailableException("Redis is not connected", rebuilding: false);
-        return !HasLostWrites && runId is { } current ? current : throw Rebuilding();
+        if (HasLostWrites) throw Rebuilding();
+        return runId ?? await GuardAsync(RunIdAsync);
     }
 
     private async Task<string> RunIdAsync()
