@@ -1,9 +1,10 @@
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>The registry through which the game reaches its screens; a screen is shown by activating its object.</summary>
+/// <summary>The registry through which the game reaches its screens and the backend client; a screen is shown by activating its object.</summary>
 public sealed class UiManager : Component
 {
     public static UiManager Instance { get; private set; } = null!;
@@ -16,6 +17,8 @@ public sealed class UiManager : Component
     public GameQuitView gameQuitView = null!;
     public RateUsView rateUsView = null!;
     public FeedBackView feedBackView = null!;
+    public LeaderBoardView leaderBoardView = null!;
+    public BackendManager backendManager = null!;
 
     protected override void Awake() => Instance = this;
 }
