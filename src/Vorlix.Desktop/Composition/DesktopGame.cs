@@ -68,20 +68,19 @@ internal static class DesktopGame
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath), audio);
-        bool screenshotSaved;
+        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder), audio);
+        IReadOnlyList<string> unsaved;
         try
         {
-            screenshotSaved = loop.Run();
+            unsaved = loop.Run();
         }
         finally
         {
             // Even after an error in a frame the game quits properly, so the board and the scores are kept.
             host.Quit();
         }
-        if (screenshotSaved) return ExitCodes.Success;
-        Console.Error.WriteLine($"{Launcher.ProgramName}: {SettingOptions.Screenshot} could not be saved to '{settings.ScreenshotPath}'");
-        return ExitCodes.Failure;
+        foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
     private static string ResolveDataFolder(string? requested)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Vorlix.Engine.Input;
 using static Raylib_cs.Raylib;
@@ -8,9 +9,20 @@ namespace Vorlix.Engine.Raylib.Input;
 /// <summary>The window as the phone's screen: the left mouse button is the finger, Escape is the back key.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    // The engine's key names are the window library's, so the table is built by name once.
+    private static readonly (Key Key, KeyboardKey Window)[] Keys =
+        Enum.GetValues<Key>().Select(static key => (key, Enum.Parse<KeyboardKey>(key.ToString()))).ToArray();
+
     public bool IsFinished => false;
 
     public void Poll(InputState state, long frame)
+    {
+        PollPointer(state);
+        PollKeys(state);
+        PollTyping(state);
+    }
+
+    private static void PollPointer(InputState state)
     {
         var position = PointerPosition();
         // A finger cannot stay down on a window the player has left; the drag ends where it was.
@@ -19,7 +31,34 @@ public sealed class RaylibInputSource : IInputSource
         // Checked as "not down" rather than "released this frame", so a release outside the window still lands.
         else if (state.PointerHeld && !IsMouseButtonDown(MouseButton.Left)) state.Release(position);
         else state.MovePointer(position);
-        if (IsKeyPressed(KeyboardKey.Escape)) state.PressBack();
+    }
+
+    private static void PollKeys(InputState state)
+    {
+        state.SetModifiers(
+            shift: IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift),
+            control: IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl));
+        foreach (var (key, window) in Keys)
+            if (IsKeyPressed(window) || (Repeats(key) && IsKeyPressedRepeat(window))) state.PressKey(key);
+    }
+
+    /// <summary>Held arrows and erasers repeat, as in any text field; Escape or Enter held must act once.</summary>
+    private static bool Repeats(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Backspace or Key.Delete;
+
+    private static void PollTyping(InputState state)
+    {
+        for (var codepoint = GetCharPressed(); codepoint != 0; codepoint = GetCharPressed()) TypeCodepoint(state, codepoint);
+        // A paste is typing the clipboard; the field that takes it filters what it cannot hold.
+        if (state.ControlHeld && state.WasKeyPressed(Key.V) && GetClipboardText_() is { Length: > 0 } pasted)
+            foreach (var character in pasted) state.Type(character);
+    }
+
+    private static void TypeCodepoint(InputState state, int codepoint)
+    {
+        if (!Rune.IsValid(codepoint)) return;
+        Span<char> utf16 = stackalloc char[2];
+        var length = new Rune(codepoint).EncodeToUtf16(utf16);
+        for (var i = 0; i < length; i++) state.Type(utf16[i]);
     }
 
     /// <summary>The engine counts pixels from the bottom-left corner; the window from the top-left.</summary>

@@ -3,4 +3,5 @@ namespace Vorlix.Engine.Raylib.Windowing;
 /// <param name="FixedStep">Advance exactly <see cref="RaylibLoop.FixedStepSeconds"/> a frame, whatever the wall clock does.</param>
 /// <param name="FrameLimit">Stop after this many frames; null runs until the window closes or the input ends.</param>
 /// <param name="ScreenshotPath">Save the last frame here as PNG.</param>
-public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null);
+/// <param name="ShotFolder">Where the pictures a replay asks for mid-run are saved.</param>
+public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".");

@@ -15,10 +15,10 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     /// <summary>A stall (dragging the window, a breakpoint) counts as this much time at most, so nothing jumps.</summary>
     public const float LongestFrameSeconds = 0.1f;
 
-    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
-    public bool Run()
+    /// <returns>The paths of the pictures that were asked for and could not be saved.</returns>
+    public IReadOnlyList<string> Run()
     {
-        var screenshotSaved = true;
+        var unsaved = new List<string>();
         for (var frames = 1; ; frames++)
         {
             window.HandleShortcuts();
@@ -26,11 +26,17 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
             BeginDrawing();
             host.Step(FrameSeconds());
             audio?.Update();
+            if (host.Scene.Input.RequestedShot is { } shot) Save(Path.Combine(options.ShotFolder, shot), unsaved);
             var last = IsLastFrame(frames);
-            if (last && options.ScreenshotPath is { } path) screenshotSaved = ScreenCapture.SavePng(path);
+            if (last && options.ScreenshotPath is { } path) Save(path, unsaved);
             EndDrawing();
-            if (last) return screenshotSaved;
+            if (last) return unsaved;
         }
+    }
+
+    private static void Save(string path, List<string> unsaved)
+    {
+        if (!ScreenCapture.SavePng(path)) unsaved.Add(path);
     }
 
     private float FrameSeconds() => options.FixedStep ? FixedStepSeconds : Math.Clamp(GetFrameTime(), 0f, LongestFrameSeconds);

@@ -8,4 +8,10 @@ public enum InputScriptAction
     Back,
     FocusLost,
     End,
+    /// <summary>A key pressed and released within the frame.</summary>
+    Key,
+    /// <summary>One typed character.</summary>
+    Type,
+    /// <summary>Save the frame, freshly drawn, as a PNG of the given name in the data folder.</summary>
+    Shot,
 }

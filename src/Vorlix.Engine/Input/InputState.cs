@@ -8,6 +8,13 @@ namespace Vorlix.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>More is dropped: a frame's typing, or a paste, never needs more than a text field holds.</summary>
+    public const int MaxTypedPerFrame = 256;
+
+    private readonly bool[] keysPressed = new bool[Enum.GetValues<Key>().Length];
+    private readonly char[] typed = new char[MaxTypedPerFrame];
+    private int typedCount;
+
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerUp { get; private set; }
@@ -15,7 +22,15 @@ public sealed class InputState
     /// <summary>Position of the first touch; with a mouse, the pointer itself.</summary>
     public Vector2 FirstTouchPosition => PointerPosition;
     public bool MultiTouchEnabled { get; set; } = true;
-    public bool BackPressed { get; private set; }
+    /// <summary>The back key is Escape.</summary>
+    public bool BackPressed => WasKeyPressed(Key.Escape);
+    /// <summary>Held by the player's keyboard; a replay holds no modifiers.</summary>
+    public bool ShiftHeld { get; private set; }
+    public bool ControlHeld { get; private set; }
+    /// <summary>The characters typed this frame, in order (a paste arrives here as typing).</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
+    /// <summary>A replay asked for this frame to be saved as a picture of this file name.</summary>
+    public string? RequestedShot { get; private set; }
     /// <summary>The window lost focus this frame; a held pointer is released with it.</summary>
     public bool FocusLost { get; private set; }
     /// <summary>The press of this frame landed on a button, so world picking should ignore it.</summary>
@@ -26,7 +41,9 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
-        BackPressed = false;
+        Array.Clear(keysPressed);
+        typedCount = 0;
+        RequestedShot = null;
         FocusLost = false;
         PressCapturedByUi = false;
     }
@@ -49,7 +66,25 @@ public sealed class InputState
         PointerHeld = false;
     }
 
-    public void PressBack() => BackPressed = true;
+    public void PressBack() => PressKey(Key.Escape);
+
+    /// <summary>True when the key went down this frame, or repeated while held where the source repeats it.</summary>
+    public bool WasKeyPressed(Key key) => keysPressed[(int)key];
+
+    public void PressKey(Key key) => keysPressed[(int)key] = true;
+
+    public void SetModifiers(bool shift, bool control)
+    {
+        ShiftHeld = shift;
+        ControlHeld = control;
+    }
+
+    public void Type(char character)
+    {
+        if (typedCount < typed.Length) typed[typedCount++] = character;
+    }
+
+    public void RequestShot(string fileName) => RequestedShot = fileName;
 
     public void LoseFocus()
     {

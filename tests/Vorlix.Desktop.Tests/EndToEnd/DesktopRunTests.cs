@@ -36,6 +36,20 @@ public sealed class DesktopRunTests
     }
 
     [Fact]
+    public async Task A_replay_shot_saves_that_frame_into_the_data_folder()
+    {
+        using var data = new TempFolder();
+        var script = data.File("shot.txt");
+        await File.WriteAllTextAsync(script, "10 shot home.png\n20 end\n");
+
+        await RunGame(["--data-dir", data.Path, "--fixed-step", "--input-script", script]);
+
+        var frame = PngImage.Load(data.File("home.png"));
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        AssertGreenAt(frame, WindowLayout.PlayButton, "the home screen's Play button");
+    }
+
+    [Fact]
     public async Task The_clear_line_replay_scores_and_leaves_the_game_for_the_home_screen()
     {
         using var data = new TempFolder();

@@ -77,6 +77,20 @@ public sealed class InputScriptTests
     [InlineData("10 drag 1 2 3 4 0")]
     [InlineData("10 drag 1 2 3")]
     [InlineData("10")]
+    [InlineData("10 key")]
+    [InlineData("10 key Banana")]
+    [InlineData("10 key 13")]
+    [InlineData("10 key Enter Space")]
+    [InlineData("10 text")]
+    [InlineData("10 shot")]
+    [InlineData("10 shot picture.bmp")]
+    [InlineData("10 shot ../outside.png")]
+    [InlineData("10 shot /tmp/abs.png")]
+    [InlineData("10 shot .hidden.png")]
+    [InlineData("100000001 back")]
+    [InlineData("9223372036854775807 back")]
+    [InlineData("99999999 drag 1 2 3 4 5")]
+    [InlineData("99999999 text abc")]
     public void A_bad_line_is_reported_with_its_number(string badLine)
     {
         var script = $"# header\n5 down 1 1\n{badLine}\n20 up 1 1";
@@ -84,5 +98,49 @@ public sealed class InputScriptTests
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(script));
 
         Assert.StartsWith("line 3:", error.Message);
+    }
+
+    [Theory]
+    [InlineData("62 key Enter", Key.Enter)]
+    [InlineData("62 key escape", Key.Escape)]
+    [InlineData("62 KEY left  # arrow", Key.Left)]
+    [InlineData("62 key One", Key.One)]
+    public void A_key_line_names_the_key_by_the_window_librarys_name(string line, Key key)
+    {
+        var parsed = Assert.Single(InputScript.Parse(line));
+
+        Assert.Equal(new InputScriptEvent(62, InputScriptAction.Key, Vector2.Zero, Key: key), parsed);
+    }
+
+    [Theory]
+    [InlineData("64 text Alice", "Alice")]
+    [InlineData("64 text  two  spaces # kept\r", " two  spaces # kept")]
+    [InlineData("  64 TEXT x", "x")]
+    public void A_text_line_types_the_rest_of_the_line_one_character_a_frame(string line, string typed)
+    {
+        var events = InputScript.Parse(line);
+
+        Assert.Equal(typed, new string(events.Select(static e => e.Character).ToArray()));
+        Assert.Equal(Enumerable.Range(64, typed.Length).Select(static f => (long)f), events.Select(static e => e.Frame));
+        Assert.All(events, static e => Assert.Equal(InputScriptAction.Type, e.Action));
+    }
+
+    [Fact]
+    public void A_shot_line_keeps_its_plain_file_name()
+    {
+        var parsed = Assert.Single(InputScript.Parse("80 shot wheel-1.png"));
+
+        Assert.Equal(new InputScriptEvent(80, InputScriptAction.Shot, Vector2.Zero, ShotName: "wheel-1.png"), parsed);
+    }
+
+    [Fact]
+    public void A_replay_of_too_many_events_is_refused_at_the_line_that_overflows()
+    {
+        // Each drag line expands to 200 002 events; the fifth passes the bound.
+        var script = string.Join('\n', Enumerable.Range(0, 10).Select(static i => $"{1 + i * 300_000} drag 1 1 2 2 200000"));
+
+        var error = Assert.Throws<FormatException>(() => InputScript.Parse(script));
+
+        Assert.StartsWith("line 5:", error.Message);
     }
 }

@@ -91,4 +91,20 @@ public sealed class ScriptInputSourceTests
         Assert.True(input.PointerUp);
         Assert.True(source.IsFinished);
     }
+
+    [Fact]
+    public void Keys_typing_and_shots_last_for_their_own_frame_only()
+    {
+        Play("2 key Enter\n3 key Escape\n4 text ab\n6 shot home.png");
+        var seen = new List<string>();
+
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            engine.Step();
+            var input = engine.Scene.Input;
+            seen.Add($"{(input.WasKeyPressed(Key.Enter) ? "E" : "")}{(input.BackPressed ? "B" : "")}{input.TypedText}{input.RequestedShot}");
+        }
+
+        Assert.Equal(["", "E", "B", "a", "b", "home.png", ""], seen);
+    }
 }
