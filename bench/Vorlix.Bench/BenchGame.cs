@@ -4,12 +4,14 @@ using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Input;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Bench;
 
@@ -20,11 +22,13 @@ public sealed class BenchGame : IDisposable
 
     private readonly string dataFolder;
     private readonly WebClient web;
+    private readonly BackendClient backend;
 
     private BenchGame(string dataFolder, GameEnvironment environment, WebClient web, GameScene scene)
     {
         this.dataFolder = dataFolder;
         this.web = web;
+        backend = environment.Backend;
         Scene = scene;
         Host = new GameHost(scene, null, environment.Dispatcher);
     }
@@ -63,6 +67,7 @@ public sealed class BenchGame : IDisposable
     {
         Host.Quit();
         web.Dispose();
+        backend.Dispose();
         Directory.Delete(dataFolder, recursive: true);
     }
 
@@ -76,6 +81,12 @@ public sealed class BenchGame : IDisposable
         var web = new WebClient(dispatcher);
         var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 30, 0, DateTimeKind.Local));
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        return (folder, new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null), web);
+        // Nothing listens on port 1: the game plays offline, as it does with no network.
+        var environment = new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null)
+        {
+            Backend = new BackendClient(new Uri("http://127.0.0.1:1"), dispatcher),
+            Device = new DeviceInfo("bench-device-0001"),
+        };
+        return (folder, environment, web);
     }
 }

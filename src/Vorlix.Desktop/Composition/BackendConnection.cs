@@ -13,14 +13,17 @@ internal sealed class BackendConnection : IDisposable
 
     private readonly BackendHost? embedded;
 
-    private BackendConnection(Uri healthAddress, BackendHost? embedded)
+    private BackendConnection(Uri serverAddress, BackendHost? embedded)
     {
-        HealthAddress = healthAddress;
+        ServerAddress = serverAddress;
         this.embedded = embedded;
     }
 
+    /// <summary>The server's root, where the game's backend client sends its calls.</summary>
+    public Uri ServerAddress { get; }
+
     /// <summary>What the connectivity probe asks unless a setting names another address.</summary>
-    public Uri HealthAddress { get; }
+    public Uri HealthAddress => new($"{ServerAddress.OriginalString.TrimEnd('/')}/{HealthPath}");
 
     /// <param name="sharedServer">Null: start a server in this process.</param>
     public static BackendConnection Open(Uri? sharedServer, string dataFolder, ILoggerFactory loggerFactory)
@@ -28,7 +31,7 @@ internal sealed class BackendConnection : IDisposable
         var logger = loggerFactory.CreateLogger<BackendConnection>();
         if (sharedServer is null) return StartEmbedded(dataFolder, loggerFactory, logger);
         logger.LogInformation("Using the backend at {Url}", sharedServer);
-        return new BackendConnection(HealthOf(sharedServer), embedded: null);
+        return new BackendConnection(sharedServer, embedded: null);
     }
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -39,15 +42,13 @@ internal sealed class BackendConnection : IDisposable
         try
         {
             var host = BackendHost.StartAsync(options, loggerFactory).GetAwaiter().GetResult();
-            return new BackendConnection(host.HealthAddress, host);
+            return new BackendConnection(host.BaseAddress, host);
         }
         catch (BackendStartupException ex)
         {
             logger.LogError("The embedded backend could not start, so the game plays offline: {Reason}", ex.Message);
-            // Nothing listens on port 0, so the probe fails and retries, exactly as it does with no network.
-            return new BackendConnection(HealthOf(new Uri(options.Url)), embedded: null);
+            // Nothing listens on port 0, so every call fails and the probe retries, exactly as with no network.
+            return new BackendConnection(new Uri(options.Url), embedded: null);
         }
     }
-
-    private static Uri HealthOf(Uri server) => new($"{server.OriginalString.TrimEnd('/')}/{HealthPath}");
 }

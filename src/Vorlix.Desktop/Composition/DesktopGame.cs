@@ -17,6 +17,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Desktop.Composition;
 
@@ -53,11 +54,13 @@ internal static class DesktopGame
         var settings = plan.Settings;
         var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
         var seed = SeedRandom(settings.Seed, logger);
-        logger.LogInformation("Device id {DeviceId}", DeviceId.LoadOrCreate(dataFolder, logger));
+        var device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger));
+        logger.LogInformation("Device id {DeviceId}", device.UniqueIdentifier);
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher);
+        using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
         using var window = RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
@@ -65,6 +68,8 @@ internal static class DesktopGame
         var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
         {
             Settings = GameSettingsMapping.From(settings, backend.HealthAddress, seed),
+            Backend = backendClient,
+            Device = device,
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);

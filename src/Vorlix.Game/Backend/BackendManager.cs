@@ -6,6 +6,7 @@ using Vorlix.Backend.Contracts.Player;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Platform;
+using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;

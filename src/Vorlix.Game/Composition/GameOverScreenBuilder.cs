@@ -12,6 +12,7 @@ internal static class GameOverScreenBuilder
         view.highScoreText = screen.Text("HighScore");
         screen.OnClick("Restart", view.OnRestart);
         screen.OnClick("Home", view.OnHomeClick);
+        screen.OnClick("Leaderboard", view.OnLeaderBoardClick);
         return view;
     }
 }

@@ -15,6 +15,7 @@ using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Composition;
 
@@ -64,11 +65,13 @@ public static class SceneAssembler
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
         ui.gameOverView = GameOverScreenBuilder.Build(builder);
         ui.gameLossView = DialogBuilder.GameLoss(builder);
-        ui.homeView = HomeScreenBuilder.Build(builder);
+        ui.homeView = HomeScreenBuilder.Build(builder, out var home);
         ui.settingView = DialogBuilder.Settings(builder);
         ui.gameQuitView = DialogBuilder.GameQuit(builder);
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
+        ui.leaderBoardView = BackendScreensBuilder.BuildLeaderboard(builder, out var leaderboard);
+        ui.backendManager = BackendScreensBuilder.BuildManager(managers, home, leaderboard);
     }
 
     private static void RegisterServices(GameScene scene, GameEnvironment environment, AssetCatalog assets)
@@ -77,6 +80,8 @@ public static class SceneAssembler
         scene.Services.Add<IClock>(environment.Clock);
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
+        scene.Services.Add(environment.Backend);
+        scene.Services.Add(environment.Device);
         scene.Services.Add(environment.Settings);
         scene.Services.Add(new PrimaryAdNetwork(new HouseAdContext(scene, environment.Dispatcher, environment.Settings.HouseAds)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vorlix.Engine.Ads;
+using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -26,6 +27,12 @@ public static class AdNetworkFixture
             game.Step();
         }
     }
+
+    /// <summary>
+    /// Keeps the backend client from starting, so that its probe of the same address does not count among
+    /// the requests; call it before the first frame.
+    /// </summary>
+    public static void OnlyTheAdProbe(this GameHarness game) => UiManager.Instance.backendManager.Enabled = false;
 
     public static int CountLogged(this GameHarness game, string message) => game.Log.Entries.Count(e => e.Message == message);
 
