@@ -15,6 +15,13 @@ public sealed class ScriptedPointer : IInputSource
     public void Release(Vector2 screen) => pending.Enqueue(s => s.Release(screen));
     public void LoseFocus() => pending.Enqueue(static s => s.LoseFocus());
     public void Back() => pending.Enqueue(static s => s.PressBack());
+    public void Key(Key key) => pending.Enqueue(s => s.PressKey(key));
+
+    /// <summary>Types the text within one frame, as a paste does.</summary>
+    public void Type(string text) => pending.Enqueue(s =>
+    {
+        foreach (var character in text) s.Type(character);
+    });
 
     public void Poll(InputState state, long frame)
     {
