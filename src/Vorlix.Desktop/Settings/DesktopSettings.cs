@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Engine.Raylib.Windowing;
 
 namespace Vorlix.Desktop.Settings;

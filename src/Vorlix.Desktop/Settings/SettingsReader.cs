@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 
 namespace Vorlix.Desktop.Settings;
 

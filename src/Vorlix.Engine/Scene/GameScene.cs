@@ -41,6 +41,8 @@ public sealed class GameScene
     public ILoggerFactory LoggerFactory { get; }
     public ServiceRegistry Services { get; } = new();
     public Camera? MainCamera { get; set; }
+    /// <summary>The components in the order they start and update each frame.</summary>
+    public IReadOnlyList<Component> UpdateOrder => components;
     internal List<Renderable> Renderables { get; } = new();
     internal List<Button> Buttons { get; } = new();
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;

@@ -19,7 +19,7 @@ internal static class BackendScreensBuilder
 
     public static BackendManager BuildManager(GameObject managers, ScreenObjects home, ScreenObjects leaderboard)
     {
-        var manager = managers.AddComponent<BackendManager>();
+        var manager = managers.Get<BackendManager>();
         manager.usenamepanel = home.Object("NamePanel");
         manager.username = NameField(home);
         manager.nameMessage = home.Text("NameMessage");

@@ -8,19 +8,17 @@ namespace Vorlix.Game.Composition;
 /// <summary>The main camera, the two fitting areas and the backdrop.</summary>
 internal static class CameraBuilder
 {
-    public static CameraManager Build(SceneBuilder builder, GameObject managers)
+    public static void Build(SceneBuilder builder, CameraManager manager)
     {
         var layout = builder.Assets.Layout;
         var cameraObject = builder.Object("Main Camera", null, new Vector3(0f, 0f, layout.Camera.Z));
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Rgba.Parse(layout.Camera.Background);
 
-        var manager = managers.AddComponent<CameraManager>();
         manager.camera = camera;
         manager.requiredGameplayBounds = Area(builder, "Required Gameplay Bounds", layout.Bounds.Required, layout.Camera.Z);
         manager.maximumGameplayBounds = Area(builder, "Maximum Gameplay Bounds", layout.Bounds.Maximum, layout.Camera.Z);
         BuildBackdrop(builder);
-        return manager;
     }
 
     // The camera takes the required area's depth, so the areas lie at the camera's depth.

@@ -1,5 +1,4 @@
 using Vorlix.Engine.Animation;
-using Vorlix.Engine.Scene;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Composition;
@@ -7,7 +6,7 @@ namespace Vorlix.Game.Composition;
 /// <summary>The combo label and its three level pictures.</summary>
 internal static class ComboBuilder
 {
-    public static ScoreAnimationHandler Build(SceneBuilder builder, GameObject managers)
+    public static void Build(SceneBuilder builder, ScoreAnimationHandler handler)
     {
         var screen = ScreenBuilder.Build(builder, "combo", "Combo Label");
         var label = screen.Root.AddComponent<ScoreAnimation>();
@@ -17,11 +16,9 @@ internal static class ComboBuilder
         label.spriteRenderer = screen.Sprite("Picture");
 
         var pictures = builder.Assets.Screens.ComboPictures;
-        var handler = managers.AddComponent<ScoreAnimationHandler>();
         handler.scoreAnimation = label;
         handler.good = builder.Assets.Sprite(pictures["good"]);
         handler.cool = builder.Assets.Sprite(pictures["cool"]);
         handler.amazingg = builder.Assets.Sprite(pictures["amazingg"]);
-        return handler;
     }
 }

@@ -1,4 +1,4 @@
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Composition;
@@ -7,7 +7,7 @@ namespace Vorlix.Game.Composition;
 public sealed record GameSettings
 {
     public string Title { get; init; } = "Vorlix Blocks";
-    public string StoreUrl { get; init; } = Constants.DefaultGameUrl;
+    public string StoreUrl { get; init; } = Constants.GAME_URL;
     /// <summary>The address the network clients probe before they start; by default the health address of the backend.</summary>
     public string ProbeUrl { get; init; } = "http://127.0.0.1:5080/health";
     /// <summary>Which game this is on the backend.</summary>

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using System.Numerics;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
@@ -8,10 +8,7 @@ using Vorlix.Engine.Platform;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
-using Vorlix.Game.Ads;
 using Vorlix.Game.Assets;
-using Vorlix.Game.Backend;
-using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
@@ -20,8 +17,8 @@ using Vorlix.Platform.Backend;
 namespace Vorlix.Game.Composition;
 
 /// <summary>
-/// Builds the one game scene from the data files under the assets folder. Managers join first, so they
-/// update before the screens and the pieces; the scene opens on the home screen.
+/// Builds the one game scene from the data files under the assets folder. The managers join first, in
+/// <see cref="ManagerOrder"/>; the scene opens on the home screen.
 /// </summary>
 public static class SceneAssembler
 {
@@ -30,30 +27,21 @@ public static class SceneAssembler
         var assets = AssetCatalog.Load(environment.AssetsFolder);
         var scene = new GameScene(environment.LoggerFactory);
         RegisterServices(scene, environment, assets);
-        TimeHandler.Clock = environment.Clock;
-        Constants.ConfigureGameUrl(environment.Settings.StoreUrl);
 
         var builder = new SceneBuilder(scene, assets);
-        var managers = builder.Object("Managers", null);
-        managers.AddComponent<SoundManager>();
-        managers.AddComponent<DataManager>();
-        managers.AddComponent<GridAndHolderData>();
-        managers.AddComponent<DataAnalyster>();
-        managers.AddComponent<AdsControler>();
-        managers.AddComponent<PrimaryAdManager>();
-        var gameManager = managers.AddComponent<GameManager>();
-        managers.AddComponent<RuleManager>();
-        managers.AddComponent<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
+        var managers = ManagerOrder.Create(builder);
+        var gameManager = managers.Get<GameManager>();
+        managers.Get<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
         var tray = assets.Screens.Tray;
-        managers.AddComponent<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
-        CameraBuilder.Build(builder, managers);
+        managers.Get<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
+        CameraBuilder.Build(builder, managers.Get<CameraManager>());
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
         gameManager.grid = BoardBuilder.Build(builder, null);
         TrayBuilder.Build(builder, gameManager.grid.GameObject);
         gameManager.grid.GameObject.SetActive(false);
-        ComboBuilder.Build(builder, managers);
+        ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         BuildScreens(builder, managers);
         builder.JoinScene();
         return scene;
@@ -61,7 +49,7 @@ public static class SceneAssembler
 
     private static void BuildScreens(SceneBuilder builder, GameObject managers)
     {
-        var ui = managers.AddComponent<UiManager>();
+        var ui = managers.Get<UiManager>();
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
         ui.gameOverView = GameOverScreenBuilder.Build(builder);
         ui.gameLossView = DialogBuilder.GameLoss(builder);
@@ -78,6 +66,7 @@ public static class SceneAssembler
     {
         scene.Services.Add<PreferenceStore>(environment.Preferences);
         scene.Services.Add<IClock>(environment.Clock);
+        scene.Services.Add(new TimeHandler(environment.Clock));
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
         scene.Services.Add(environment.Backend);

@@ -10,9 +10,8 @@ public static class Constants
     public const int MAX_BOOSTER_COUNT = 25;
     public const int DEFAULT_BOOSTER_COUNT = 3;
 
-    /// <summary>The game's store page; the share text carries the same address. Set once from settings at start-up.</summary>
-    public static string GAME_URL { get; private set; } = DefaultGameUrl;
-    public const string DefaultGameUrl = "https://vorlix.games/blocks";
+    /// <summary>The game's store page unless the settings name another (<c>GameSettings.StoreUrl</c>).</summary>
+    public const string GAME_URL = "https://vorlix.games/blocks";
 
     public const string SOUND = "Sound";
     public const string HIGH_SCORE = "High Score";
@@ -30,11 +29,6 @@ public static class Constants
     public const string GAME_DATA_VERSION = "GameDataVersion";
     public const string INTERSTITIAL_ADS_SHOW_COUNT = "InterstitialAdsShowCount";
     public const string CAN_BANNER_AD_SHOW = "CanBannerAdShow";
-
-    public static void ConfigureGameUrl(string url)
-    {
-        if (!string.IsNullOrWhiteSpace(url)) GAME_URL = url;
-    }
 
     public static class TimeConstants
     {

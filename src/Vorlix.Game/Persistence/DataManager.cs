@@ -13,18 +13,20 @@ public sealed class DataManager : Component
     // True once the continue offer has been evaluated in this game.
     private bool isFirstContinueGame;
     private PreferenceStore prefs = null!;
+    private TimeHandler time = null!;
 
     protected override void Awake()
     {
         Instance = this;
         prefs = Scene.Services.Get<PreferenceStore>();
+        time = Scene.Services.Get<TimeHandler>();
     }
 
     public string LastTimeToSpin
     {
         get
         {
-            var now = TimeHandler.SerializeDate(TimeHandler.Clock.Now);
+            var now = TimeHandler.SerializeDate(time.Now);
             if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) prefs.SetString(Constants.LAST_TIME_TO_SPIN, now);
             return prefs.GetString(Constants.LAST_TIME_TO_SPIN, now);
         }

@@ -3,11 +3,13 @@ using Vorlix.Engine.Time;
 
 namespace Vorlix.Game.Persistence;
 
-/// <summary>Dates as stored text (decimal ticks of local time, no zone) and remaining times.</summary>
-public static class TimeHandler
+/// <summary>
+/// Dates as stored text (decimal ticks of local time, no zone) and remaining times. One per scene, among its
+/// services, so that each scene reads its own clock.
+/// </summary>
+public sealed class TimeHandler(IClock clock)
 {
-    /// <summary>The device clock; tests set a manual one.</summary>
-    public static IClock Clock { get; set; } = new SystemClock();
+    public DateTime Now => clock.Now;
 
     public static string SerializeDate(DateTime dateTime) => dateTime.Ticks.ToString(CultureInfo.InvariantCulture);
 
@@ -17,16 +19,16 @@ public static class TimeHandler
             ? new DateTime(value, DateTimeKind.Local)
             : DateTime.MinValue;
 
-    public static void SetLastCollectTime() => DataManager.Instance.LastTimeToSpin = SerializeDate(Clock.Now);
+    public void SetLastCollectTime() => DataManager.Instance.LastTimeToSpin = SerializeDate(clock.Now);
 
-    public static TimeSpan GetTimeDifference(string storedTimerString) => Clock.Now - DeserializeDate(storedTimerString);
+    public TimeSpan GetTimeDifference(string storedTimerString) => clock.Now - DeserializeDate(storedTimerString);
 
-    public static TimeSpan GetRemainingTime(DateTime time)
+    public TimeSpan GetRemainingTime(DateTime time)
     {
-        var remaining = time - Clock.Now;
+        var remaining = time - clock.Now;
         return remaining.TotalSeconds > 0 ? remaining : TimeSpan.Zero;
     }
 
-    public static float GetRemainingSeconds(float sourceTime, string storedTimeString) =>
+    public float GetRemainingSeconds(float sourceTime, string storedTimeString) =>
         sourceTime - (float)GetTimeDifference(storedTimeString).Duration().TotalSeconds;
 }

@@ -68,7 +68,8 @@ public sealed class HomeView : Component
     private IEnumerator ShareAndroidText()
     {
         yield return Wait.EndOfFrame;
-        var request = ShareText.Build(Scene.Services.Get<GameSettings>().Title);
+        var settings = Scene.Services.Get<GameSettings>();
+        var request = ShareText.Build(settings.Title, settings.StoreUrl);
         var shared = Scene.Services.Find<IShareTarget>()?.Share(request) ?? false;
         notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
     }

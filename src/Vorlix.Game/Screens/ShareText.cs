@@ -1,5 +1,4 @@
 using Vorlix.Engine.Platform;
-using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Screens;
 
@@ -10,5 +9,5 @@ public static class ShareText
     public const string Title = "By Quellor Studio";
     public const string Line = "*Enjoy from Best Puzzle Game for you*";
 
-    public static ShareRequest Build(string gameTitle) => new(Type, gameTitle, Title, Line + "\n" + Constants.GAME_URL);
+    public static ShareRequest Build(string gameTitle, string gameUrl) => new(Type, gameTitle, Title, Line + "\n" + gameUrl);
 }

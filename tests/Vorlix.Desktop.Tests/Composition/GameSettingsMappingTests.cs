@@ -1,6 +1,6 @@
 using Vorlix.Desktop.Composition;
 using Vorlix.Desktop.Settings;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Desktop.Tests.Composition;
@@ -20,7 +20,7 @@ public sealed class GameSettingsMappingTests
     }
 
     [Theory]
-    [InlineData(null, Constants.DefaultGameUrl)]
+    [InlineData(null, Constants.GAME_URL)]
     [InlineData("https://Example.org/Blocks", "https://Example.org/Blocks")]
     [InlineData("https://example.org", "https://example.org")]
     public void The_store_link_reaches_the_game_exactly_as_typed(string? storeUrl, string expected)

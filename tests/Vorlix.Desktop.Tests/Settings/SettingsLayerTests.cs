@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Vorlix.Desktop.Settings;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Desktop.Tests.Support;
 
 namespace Vorlix.Desktop.Tests.Settings;

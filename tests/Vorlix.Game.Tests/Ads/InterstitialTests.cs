@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
 using Vorlix.Game.Tests.Support;

@@ -1,4 +1,4 @@
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;

@@ -4,14 +4,10 @@ using Xunit;
 
 namespace Vorlix.Game.Tests.Persistence;
 
-public sealed class TimeHandlerTests : IDisposable
+public sealed class TimeHandlerTests
 {
     private static readonly DateTime Now = new(2024, 3, 1, 9, 30, 0, DateTimeKind.Local);
-    private readonly IClock previous = TimeHandler.Clock;
-
-    public TimeHandlerTests() => TimeHandler.Clock = new ManualClock(Now);
-
-    public void Dispose() => TimeHandler.Clock = previous;
+    private readonly TimeHandler time = new(new ManualClock(Now));
 
     [Fact]
     public void DatesAreStoredAsPlainDecimalTicks()
@@ -32,14 +28,14 @@ public sealed class TimeHandlerTests : IDisposable
     [InlineData(-3600, 0)]
     [InlineData(0, 0)]
     public void RemainingTimeIsNeverNegative(int secondsFromNow, int expectedSeconds) =>
-        Assert.Equal(TimeSpan.FromSeconds(expectedSeconds), TimeHandler.GetRemainingTime(Now.AddSeconds(secondsFromNow)));
+        Assert.Equal(TimeSpan.FromSeconds(expectedSeconds), time.GetRemainingTime(Now.AddSeconds(secondsFromNow)));
 
     [Fact]
     public void DifferenceAndRemainingSecondsCountFromTheStoredDate()
     {
         var twoHoursAgo = TimeHandler.SerializeDate(Now.AddHours(-2));
 
-        Assert.Equal(TimeSpan.FromHours(2), TimeHandler.GetTimeDifference(twoHoursAgo));
-        Assert.Equal(4 * 3600f - 2 * 3600f, TimeHandler.GetRemainingSeconds(4 * 3600f, twoHoursAgo));
+        Assert.Equal(TimeSpan.FromHours(2), time.GetTimeDifference(twoHoursAgo));
+        Assert.Equal(4 * 3600f - 2 * 3600f, time.GetRemainingSeconds(4 * 3600f, twoHoursAgo));
     }
 }

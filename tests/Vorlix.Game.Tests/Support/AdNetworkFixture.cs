@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Vorlix.Engine.Ads;
 using Vorlix.Game.Core;
+using Vorlix.Platform.Ads;
 
 namespace Vorlix.Game.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Vorlix.Engine.Ads;
+using Vorlix.Platform.Ads;
 using Vorlix.Game.Composition;
 
 namespace Vorlix.Game.Tests.Support;

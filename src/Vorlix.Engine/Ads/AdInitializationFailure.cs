@@ -1,8 +1,0 @@
-namespace Vorlix.Engine.Ads;
-
-/// <summary>Why a network could not start.</summary>
-public enum AdInitializationFailure
-{
-    InvalidArgument,
-    NoScene,
-}

@@ -1,9 +1,0 @@
-namespace Vorlix.Engine.Ads;
-
-/// <summary>Callbacks of a secondary-network banner while it is up.</summary>
-public sealed record BannerShowOptions
-{
-    public Action? ClickCallback { get; init; }
-    public Action? HideCallback { get; init; }
-    public Action? ShowCallback { get; init; }
-}

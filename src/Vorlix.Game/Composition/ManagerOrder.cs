@@ -1,0 +1,46 @@
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Ads;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Backend;
+using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
+using Vorlix.Game.Pieces;
+
+namespace Vorlix.Game.Composition;
+
+/// <summary>
+/// The managers in the order they update each frame: the one place that sets it. They share one object that joins
+/// the scene first, so all of them update before the screens, the board and the pieces; a piece moved by the input
+/// manager therefore re-checks the cell under it in the same frame.
+/// </summary>
+internal static class ManagerOrder
+{
+    public static IReadOnlyList<Type> Types { get; } =
+    [
+        typeof(SoundManager),
+        typeof(DataManager),
+        typeof(GridAndHolderData),
+        typeof(DataAnalyster),
+        typeof(AdsControler),
+        typeof(PrimaryAdManager),
+        typeof(GameManager),
+        typeof(RuleManager),
+        typeof(PolyominoGenerator),
+        typeof(InputManager),
+        typeof(CameraManager),
+        typeof(ScoreAnimationHandler),
+        typeof(UiManager),
+        typeof(BackendManager),
+    ];
+
+    /// <summary>The managers' object with one of each manager, in update order; the builders wire them afterwards.</summary>
+    public static GameObject Create(SceneBuilder builder)
+    {
+        var managers = builder.Object("Managers", null);
+        foreach (var type in Types) managers.AddComponent((Component)Activator.CreateInstance(type)!);
+        return managers;
+    }
+
+    public static T Get<T>(this GameObject managers) where T : Component =>
+        managers.GetComponent<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is missing from the manager order.");
+}
