@@ -1,6 +1,13 @@
-using Vorlix.Backend.Database;
+using Microsoft.AspNetCore.Authentication;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Hosting;
+using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Leaderboards.InProcess;
+using Vorlix.Backend.RateLimiting;
+using Vorlix.Backend.Sessions;
+using Vorlix.Backend.Statistics;
+using Vorlix.Backend.Storage;
+using Vorlix.Backend.Storage.Sqlite;
 
 namespace Vorlix.Backend;
 
@@ -18,30 +25,43 @@ public static class BackendApp
     /// <param name="loggerFactory">Null: log to the console.</param>
     /// <exception cref="BackendStartupException">An option is malformed, or the data folder or database cannot be used.</exception>
     public static WebApplication Build(BackendOptions options, ILoggerFactory? loggerFactory = null) =>
-        Build(options, loggerFactory, inProcess: false);
+        Build(options, loggerFactory, inProcess: false, TimeProvider.System);
 
-    internal static WebApplication Build(BackendOptions options, ILoggerFactory? loggerFactory, bool inProcess)
+    /// <param name="clock">What tickets and stored times read; tests pass a fake one.</param>
+    internal static WebApplication Build(BackendOptions options, ILoggerFactory? loggerFactory, bool inProcess, TimeProvider clock)
     {
         var plan = StartupPlan.From(options);
-        var database = new SqliteConnectionFactory(plan.DatabasePath);
-        SchemaInitialiser.Initialise(database);
-
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = typeof(BackendApp).Assembly.GetName().Name });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.Apply).UseUrls(plan.Url.ToString());
-        builder.Services.AddRoutingCore();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.For(options)).UseUrls(string.Join(';', plan.Urls));
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
-        builder.Services.AddSingleton(database);
         if (inProcess) builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         UseLogging(builder, loggerFactory);
+        AddServices(builder.Services, options, plan, clock);
 
         var app = builder.Build();
-        app.MapHealthEndpoints();
+        try
+        {
+            // Opening the database and the ticket key now turns their faults into a failed start.
+            app.Services.GetRequiredService<IBackendStore>();
+            app.Services.GetRequiredService<SessionTickets>();
+        }
+        catch
+        {
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+        UseMiddleware(app);
+        MapEndpoints(app);
         return app;
     }
 
-    /// <summary>Starts listening; a taken or unusable address becomes a <see cref="BackendStartupException"/>.</summary>
+    /// <summary>Fills the leaderboards, then listens; a taken or unusable address becomes a <see cref="BackendStartupException"/>.</summary>
     internal static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
     {
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp));
+        var store = app.Services.GetRequiredService<IBackendStore>();
+        await LeaderboardRebuild.RunAsync(store, app.Services.GetRequiredService<ILeaderboardIndex>(),
+            app.Services.GetRequiredService<StatisticCatalogue>(), logger, cancellationToken);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -50,15 +70,63 @@ public static class BackendApp
         {
             throw new BackendStartupException($"cannot listen: {ex.Message}", ex);
         }
-        var database = app.Services.GetRequiredService<SqliteConnectionFactory>();
-        app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp))
-            .LogInformation("Backend listening on {Urls} with database {Path}", string.Join(", ", app.Urls), database.DatabasePath);
+        logger.LogInformation("Backend listening on {Urls} with database {Path}", string.Join(", ", app.Urls),
+            app.Services.GetRequiredService<StartupPlan>().DatabasePath);
+    }
+
+    private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)
+    {
+        services.AddRoutingCore();
+        services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
+        services.AddSingleton(plan);
+        services.AddSingleton(clock);
+        // Made by factories, so that the container disposes them with the server.
+        services.AddSingleton<IBackendStore>(provider =>
+            SqliteBackendStore.Open(plan.DatabasePath, clock, provider.GetRequiredService<ILogger<SqliteBackendStore>>()));
+        var catalogue = new StatisticCatalogue(options.Statistics);
+        services.AddSingleton(catalogue);
+        services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+        services.AddSingleton(new TitleData(options.TitleData));
+        services.AddSingleton(provider => new SessionTickets(
+            TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
+        // The core alone: the full set would also keep data-protection keys in the user's home folder.
+        services.AddAuthenticationCore(authentication => authentication.DefaultScheme = SessionAuthentication.SchemeName);
+        services.AddWebEncoders();
+        new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
+        services.AddAuthorization();
+        services.AddBackendRateLimits(options);
+    }
+
+    private static void UseMiddleware(WebApplication app)
+    {
+        // Every answer is JSON or empty: no client may guess another type from the bytes.
+        app.Use((context, next) =>
+        {
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(context);
+        });
+        app.UseMiddleware<ErrorAnswers>();
+        app.UseRouting();
+        app.UseAuthentication();
+        // Before authorization, so that calls without a valid ticket are counted (per address) too.
+        app.UseRateLimiter();
+        app.UseAuthorization();
+    }
+
+    private static void MapEndpoints(WebApplication app)
+    {
+        app.MapHealthEndpoints();
+        app.MapLoginEndpoints();
+        var players = app.MapGroup("").RequireAuthorization().RequireRateLimiting(RateLimits.PlayerPolicy);
+        players.MapPlayerEndpoints();
+        players.MapLeaderboardEndpoints();
     }
 
     private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory)
     {
         // A line per request would flood the game's log, whose connectivity probe calls often.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
         if (loggerFactory is null) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         else builder.Logging.AddProvider(new ForwardingLoggerProvider(loggerFactory));
     }

@@ -29,9 +29,13 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>Prepares the database and starts listening; returns once requests are accepted.</summary>
     /// <param name="loggerFactory">The host's logging; null logs to the console.</param>
     /// <exception cref="BackendStartupException">The options, data folder, database or address cannot be used.</exception>
-    public static async Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, CancellationToken cancellationToken = default)
+    public static Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, CancellationToken cancellationToken = default) =>
+        StartAsync(options, loggerFactory, TimeProvider.System, cancellationToken);
+
+    /// <param name="clock">What tickets and stored times read; tests pass a fake one.</param>
+    internal static async Task<BackendHost> StartAsync(BackendOptions options, ILoggerFactory? loggerFactory, TimeProvider clock, CancellationToken cancellationToken = default)
     {
-        var app = BackendApp.Build(options, loggerFactory, inProcess: true);
+        var app = BackendApp.Build(options, loggerFactory, inProcess: true, clock);
         try
         {
             await BackendApp.StartAsync(app, cancellationToken);

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend;
 
@@ -15,6 +16,9 @@ public sealed record BackendOptions
 
     public const string DefaultDatabaseFileName = "backend.db";
 
+    /// <summary>The statistic of the game's leaderboard: each player's best score.</summary>
+    public const string HighScoreStatistic = "USER_HIGHSCORE";
+
     /// <summary>Folder of the database; blank means <see cref="DefaultDataFolder"/>. Created when missing.</summary>
     [ConfigurationKeyName("data_dir")]
     public string? DataFolder { get; init; }
@@ -26,6 +30,54 @@ public sealed record BackendOptions
     /// <summary>An http address with an IP or host name and a port; port 0 picks a free one.</summary>
     [ConfigurationKeyName("url")]
     public string Url { get; init; } = StandaloneUrl;
+
+    /// <summary>Addresses separated by ';', as ASP.NET Core's <c>--urls</c>; when set, they replace <see cref="Url"/>.</summary>
+    [ConfigurationKeyName("urls")]
+    public string? Urls { get; init; }
+
+    /// <summary>How long a session ticket is accepted after its login.</summary>
+    [ConfigurationKeyName("session_lifetime")]
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Base64 of at least 32 random bytes signing the tickets; blank: a key generated into the data folder.</summary>
+    [ConfigurationKeyName("ticket_key")]
+    public string? TicketKey { get; init; }
+
+    /// <summary>Connections Kestrel keeps open at once; more wait until one closes.</summary>
+    [ConfigurationKeyName("max_connections")]
+    public long MaxConnections { get; init; } = 1000;
+
+    /// <summary>Logins one client address may make per <see cref="LoginWindow"/>.</summary>
+    [ConfigurationKeyName("login_limit")]
+    public int LoginLimit { get; init; } = 60;
+
+    [ConfigurationKeyName("login_window")]
+    public TimeSpan LoginWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Calls one player may make per <see cref="PlayerWindow"/>: a steady 3 a second, and room for the burst of
+    /// five that one login of the game sends at once.
+    /// </summary>
+    [ConfigurationKeyName("player_limit")]
+    public int PlayerLimit { get; init; } = 30;
+
+    [ConfigurationKeyName("player_window")]
+    public TimeSpan PlayerWindow { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The statistics players may submit, each with how a new value combines with the stored one.</summary>
+    [ConfigurationKeyName("statistics")]
+    public Dictionary<string, StatisticAggregation> Statistics { get; init; } = new(StringComparer.Ordinal)
+    {
+        [HighScoreStatistic] = StatisticAggregation.Max,
+    };
+
+    /// <summary>Values handed to every player; an operator may change these and add any others.</summary>
+    [ConfigurationKeyName("title_data")]
+    public Dictionary<string, string> TitleData { get; init; } = new(StringComparer.Ordinal)
+    {
+        ["AdCount"] = "3",
+        ["CanBannerAdShow"] = "0",
+    };
 
     /// <summary>
     /// The per-user data folder of a standalone server. It is not the game's own folder, so that a

@@ -14,6 +14,13 @@ internal static class BackendConfiguration
         ["--data-dir"] = "data_dir",
         ["--database-file"] = "database_file",
         ["--url"] = "url",
+        ["--urls"] = "urls",
+        ["--session-lifetime"] = "session_lifetime",
+        ["--max-connections"] = "max_connections",
+        ["--login-limit"] = "login_limit",
+        ["--login-window"] = "login_window",
+        ["--player-limit"] = "player_limit",
+        ["--player-window"] = "player_window",
     };
 
     /// <exception cref="BackendStartupException">The settings file or the command line is malformed.</exception>

@@ -1,13 +1,30 @@
 namespace Vorlix.Backend.Hosting;
 
-/// <summary>Options checked and turned into an absolute database path and a parsed address.</summary>
-internal sealed record StartupPlan(string DatabasePath, Uri Url)
+/// <summary>Options checked and turned into absolute paths and parsed addresses.</summary>
+internal sealed record StartupPlan(string DataFolder, string DatabasePath, IReadOnlyList<Uri> Urls)
 {
     /// <exception cref="BackendStartupException">An option is malformed.</exception>
     public static StartupPlan From(BackendOptions options)
     {
+        CheckLimits(options);
         var folder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? BackendOptions.DefaultDataFolder : options.DataFolder);
-        return new StartupPlan(Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrl(options.Url));
+        return new StartupPlan(folder, Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrls(options));
+    }
+
+    private static void CheckLimits(BackendOptions options)
+    {
+        Positive("session_lifetime", options.SessionLifetime);
+        Positive("login_window", options.LoginWindow);
+        Positive("player_window", options.PlayerWindow);
+        if (options.LoginLimit < 1) throw new BackendStartupException($"login_limit must be 1 or more (got {options.LoginLimit})");
+        if (options.PlayerLimit < 1) throw new BackendStartupException($"player_limit must be 1 or more (got {options.PlayerLimit})");
+        if (options.MaxConnections < 1) throw new BackendStartupException($"max_connections must be 1 or more (got {options.MaxConnections})");
+        if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendStartupException("statistics must not declare a blank name");
+    }
+
+    private static void Positive(string key, TimeSpan value)
+    {
+        if (value <= TimeSpan.Zero) throw new BackendStartupException($"{key} must be longer than zero (got {value})");
     }
 
     private static string CheckFileName(string name)
@@ -17,12 +34,18 @@ internal sealed record StartupPlan(string DatabasePath, Uri Url)
         return name;
     }
 
-    private static Uri CheckUrl(string text)
+    private static List<Uri> CheckUrls(BackendOptions options)
+    {
+        if (string.IsNullOrWhiteSpace(options.Urls)) return [CheckUrl("url", options.Url)];
+        return options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(url => CheckUrl("urls", url)).ToList();
+    }
+
+    private static Uri CheckUrl(string key, string text)
     {
         // Only plain http: the server has no certificate, and a path would be silently ignored by Kestrel.
         if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || url.Scheme != Uri.UriSchemeHttp
             || url.AbsolutePath != "/" || url.Query.Length > 0 || url.Fragment.Length > 0)
-            throw new BackendStartupException($"url '{text}' must look like http://127.0.0.1:5080");
+            throw new BackendStartupException($"{key} '{text}' must look like http://127.0.0.1:5080");
         return url;
     }
 }

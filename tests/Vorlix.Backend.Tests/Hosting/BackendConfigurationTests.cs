@@ -1,4 +1,5 @@
 using Vorlix.Backend.Hosting;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Hosting;
@@ -20,7 +21,24 @@ public sealed class BackendConfigurationTests : IDisposable
 
         var options = BackendConfiguration.Read(["--data-dir", "/from-command-line"], folder.Path, environmentPrefix);
 
-        Assert.Equal(new BackendOptions { DataFolder = "/from-command-line", DatabaseFileName = "file.db", Url = "http://127.0.0.1:2222" }, options);
+        Assert.Equivalent(new BackendOptions { DataFolder = "/from-command-line", DatabaseFileName = "file.db", Url = "http://127.0.0.1:2222" }, options);
+    }
+
+    [Fact]
+    public void OperatorsAddStatisticsAndTitleDataToTheDefaultsAndSetLimits()
+    {
+        File.WriteAllText(folder.File(BackendConfiguration.FileName),
+            """{ "title_data": { "News": "hello", "AdCount": "5" }, "statistics": { "GAMES_PLAYED": "sum" } }""");
+
+        var options = BackendConfiguration.Read(
+            ["--urls", "http://127.0.0.1:1;http://127.0.0.1:2", "--player-limit", "500", "--login-window", "00:00:30", "--session-lifetime", "02:00:00"],
+            folder.Path, environmentPrefix);
+
+        Assert.Equivalent(new Dictionary<string, string> { ["AdCount"] = "5", ["CanBannerAdShow"] = "0", ["News"] = "hello" }, options.TitleData);
+        Assert.Equivalent(new Dictionary<string, StatisticAggregation> { ["USER_HIGHSCORE"] = StatisticAggregation.Max, ["GAMES_PLAYED"] = StatisticAggregation.Sum },
+            options.Statistics);
+        Assert.Equal(("http://127.0.0.1:1;http://127.0.0.1:2", 500, TimeSpan.FromSeconds(30), TimeSpan.FromHours(2)),
+            (options.Urls, options.PlayerLimit, options.LoginWindow, options.SessionLifetime));
     }
 
     [Fact]
@@ -28,7 +46,8 @@ public sealed class BackendConfigurationTests : IDisposable
     {
         var options = BackendConfiguration.Read([], folder.Path, environmentPrefix);
 
-        Assert.Equal(new BackendOptions { Url = "http://127.0.0.1:5080", DatabaseFileName = "backend.db" }, options);
+        Assert.Equivalent(new BackendOptions(), options);
+        Assert.Equal(("http://127.0.0.1:5080", "backend.db", 60, TimeSpan.FromHours(24)), (options.Url, options.DatabaseFileName, options.LoginLimit, options.SessionLifetime));
     }
 
     [Fact]

@@ -15,8 +15,8 @@ public sealed class RequestLimitsTests
     public async Task BodiesOverTheLimitAreRefused(long size, HttpStatusCode expected)
     {
         using var folder = new TempFolder();
-        await using var app = BackendApp.Build(RunningBackend.OptionsFor(folder), NullLoggerFactory.Instance, inProcess: true);
-        // No endpoint reads a body yet; this one stands in for those to come.
+        await using var app = BackendApp.Build(RunningBackend.OptionsFor(folder), NullLoggerFactory.Instance, inProcess: true, TimeProvider.System);
+        // Reads any body, so that only the limit decides.
         app.MapPost("/read-body", async (HttpRequest request) => await request.Body.CopyToAsync(Stream.Null));
         await BackendApp.StartAsync(app, CancellationToken.None).WaitAsync(RunningBackend.Patience);
         using var client = new HttpClient { Timeout = RunningBackend.Patience };

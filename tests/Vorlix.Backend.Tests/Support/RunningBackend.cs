@@ -9,36 +9,56 @@ internal sealed class RunningBackend : IAsyncDisposable
     /// <summary>Bounds every start, stop and request, so that a fault fails the test instead of hanging it.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private RunningBackend(TempFolder folder, BackendHost host)
+    private readonly BackendOptions options;
+    private readonly TimeProvider clock;
+
+    private RunningBackend(TempFolder folder, BackendOptions options, TimeProvider clock, BackendHost host)
     {
         Folder = folder;
+        this.options = options;
+        this.clock = clock;
         Host = host;
+        Calls = new BackendCalls(Client, host.BaseAddress);
     }
 
     public TempFolder Folder { get; }
 
-    public BackendHost Host { get; }
+    public BackendHost Host { get; private set; }
 
     public HttpClient Client { get; } = new() { Timeout = Patience };
+
+    /// <summary>The interface's calls against this server.</summary>
+    public BackendCalls Calls { get; private set; }
 
     public static BackendOptions OptionsFor(TempFolder folder) =>
         new() { DataFolder = Path.Combine(folder.Path, "data"), Url = BackendOptions.FreeLoopbackPortUrl };
 
-    public static Task<BackendHost> StartHostAsync(BackendOptions options, ILoggerFactory? loggerFactory = null) =>
-        BackendHost.StartAsync(options, loggerFactory ?? NullLoggerFactory.Instance).WaitAsync(Patience);
+    public static Task<BackendHost> StartHostAsync(BackendOptions options, ILoggerFactory? loggerFactory = null, TimeProvider? clock = null) =>
+        BackendHost.StartAsync(options, loggerFactory ?? NullLoggerFactory.Instance, clock ?? TimeProvider.System).WaitAsync(Patience);
 
-    public static async Task<RunningBackend> StartAsync()
+    /// <param name="adjust">Changes to the test defaults, such as higher rate limits.</param>
+    public static async Task<RunningBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, TimeProvider? clock = null)
     {
         var folder = new TempFolder();
         try
         {
-            return new RunningBackend(folder, await StartHostAsync(OptionsFor(folder)));
+            var options = (adjust ?? (static o => o))(OptionsFor(folder));
+            clock ??= TimeProvider.System;
+            return new RunningBackend(folder, options, clock, await StartHostAsync(options, clock: clock));
         }
         catch
         {
             folder.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Stops the server and starts a new one on the same data folder and options.</summary>
+    public async Task RestartAsync()
+    {
+        await Host.DisposeAsync().AsTask().WaitAsync(Patience);
+        Host = await StartHostAsync(options, clock: clock);
+        Calls = new BackendCalls(Client, Host.BaseAddress);
     }
 
     public string DatabasePath => DatabasePathFor(Folder);

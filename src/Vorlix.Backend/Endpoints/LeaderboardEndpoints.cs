@@ -1,0 +1,43 @@
+using System.Security.Claims;
+using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Statistics;
+using Vorlix.Backend.Validation;
+using static Vorlix.Backend.Sessions.SessionAuthentication;
+
+namespace Vorlix.Backend.Endpoints;
+
+/// <summary>Top lists and the entries around the caller, answered by the leaderboard index alone.</summary>
+internal static class LeaderboardEndpoints
+{
+    private const int DefaultTop = 20;
+    private const int DefaultAround = 1;
+
+    public static IEndpointRouteBuilder MapLeaderboardEndpoints(this IEndpointRouteBuilder routes)
+    {
+        routes.MapGet(BackendRoutes.LeaderboardTemplate, ReadRangeAsync);
+        routes.MapGet(BackendRoutes.LeaderboardAroundPlayerTemplate, ReadAroundPlayerAsync);
+        return routes;
+    }
+
+    private static async Task<IResult> ReadRangeAsync(
+        string statistic, int? start, int? max, ILeaderboardIndex index, StatisticCatalogue catalogue, CancellationToken cancellationToken)
+    {
+        if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
+        var (first, count) = (start ?? 0, max ?? DefaultTop);
+        if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
+        return TypedResults.Ok(await index.ReadRangeAsync(statistic, first, count, cancellationToken));
+    }
+
+    private static async Task<IResult> ReadAroundPlayerAsync(
+        string statistic, int? max, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, CancellationToken cancellationToken)
+    {
+        if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
+        var count = max ?? DefaultAround;
+        if (RequestRules.MaxEntries(count) is { } problem) return Problems.BadRequest(problem);
+        return TypedResults.Ok(await index.ReadAroundPlayerAsync(statistic, PlayerOf(user), count, cancellationToken));
+    }
+
+    private static IResult UnknownStatistic(string statistic) =>
+        Problems.Result(StatusCodes.Status404NotFound, $"No leaderboard is kept for the statistic '{statistic}'.");
+}

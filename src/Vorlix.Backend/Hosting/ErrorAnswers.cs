@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Vorlix.Backend.Endpoints;
+using Vorlix.Backend.Storage;
+
+namespace Vorlix.Backend.Hosting;
+
+/// <summary>
+/// Turns what a request cannot get past into problem details: a body that is too large or not the expected JSON,
+/// a malformed query, a database that does not answer. Everything else is left to the server's own handling.
+/// </summary>
+internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> logger)
+{
+    public const string StoreUnavailableDetail = "The database is not answering; try again later.";
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        // Kestrel would refuse such a body only once it is read, with an empty answer.
+        if (context.Request.ContentLength > RequestLimits.MaxRequestBodyBytes)
+        {
+            await Problems.Write(context, StatusCodes.Status413PayloadTooLarge, TooLargeDetail);
+            return;
+        }
+        try
+        {
+            await next(context);
+        }
+        catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
+        {
+            await Problems.Write(context, ex.StatusCode, DetailOf(ex));
+        }
+        catch (StoreUnavailableException ex) when (!context.Response.HasStarted)
+        {
+            logger.LogWarning(ex, "A request failed because {Reason}", ex.Message);
+            await Problems.Write(context, StatusCodes.Status503ServiceUnavailable, StoreUnavailableDetail);
+        }
+    }
+
+    private static readonly string TooLargeDetail = $"The request body is larger than {RequestLimits.MaxRequestBodyBytes} bytes.";
+
+    private static string DetailOf(BadHttpRequestException ex) => ex switch
+    {
+        { StatusCode: StatusCodes.Status413PayloadTooLarge } => TooLargeDetail,
+        { InnerException: JsonException json } => $"The request body is not the JSON this call expects: {json.Message}",
+        _ => ex.Message,
+    };
+}

@@ -1,0 +1,34 @@
+using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Storage;
+
+namespace Vorlix.Backend.Leaderboards;
+
+/// <summary>
+/// Ranks and top lists of the declared statistics, answered without scanning the database. The store stays the
+/// truth: the index is filled from it before the server listens and told of each write once it has committed.
+/// Positions count from 0; equal values rank by who reached the value first. Display names are kept here as
+/// well, so that a read needs no database.
+/// </summary>
+internal interface ILeaderboardIndex
+{
+    /// <summary>Replaces one statistic's board with these scores, best first.</summary>
+    Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken);
+
+    /// <summary>Replaces every display name.</summary>
+    Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// A committed value. Two writes of one player may be told in either order: the one with the higher
+    /// <see cref="RankedScore.ReachedOrder"/> wins.
+    /// </summary>
+    ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken);
+
+    /// <summary>A committed display name.</summary>
+    ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken);
+
+    /// <summary>Up to <paramref name="max"/> entries from place <paramref name="start"/> on.</summary>
+    ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken);
+
+    /// <summary>Up to <paramref name="max"/> entries centred on the player; none when the player has no value.</summary>
+    ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken);
+}

@@ -1,0 +1,13 @@
+namespace Vorlix.Backend.Leaderboards.InProcess;
+
+/// <summary>One player's place-giving key: higher values first, then who reached the value first, then the id.</summary>
+internal readonly record struct RankedEntry(int Value, long ReachedOrder, string PlayerId)
+{
+    public static IComparer<RankedEntry> BestFirst { get; } = Comparer<RankedEntry>.Create(static (a, b) =>
+    {
+        var byValue = b.Value.CompareTo(a.Value);
+        if (byValue != 0) return byValue;
+        var byOrder = a.ReachedOrder.CompareTo(b.ReachedOrder);
+        return byOrder != 0 ? byOrder : string.CompareOrdinal(a.PlayerId, b.PlayerId);
+    });
+}

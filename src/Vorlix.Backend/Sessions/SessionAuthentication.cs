@@ -1,0 +1,49 @@
+using System.Security.Claims;
+using System.Text.Encodings.Web;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.Options;
+using Vorlix.Backend.Endpoints;
+
+namespace Vorlix.Backend.Sessions;
+
+/// <summary>Reads "Authorization: Bearer ticket" into the caller's player id; answers 401 with the reason otherwise.</summary>
+internal sealed class SessionAuthentication(
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory loggers, UrlEncoder encoder, SessionTickets tickets)
+    : AuthenticationHandler<AuthenticationSchemeOptions>(options, loggers, encoder)
+{
+    public const string SchemeName = "SessionTicket";
+    public const string PlayerIdClaim = "player";
+    private const string BearerPrefix = "Bearer ";
+
+    private const string MissingDetail = "This call needs the header 'Authorization: Bearer <session ticket>'; log in to get a ticket.";
+    private const string InvalidDetail = "The session ticket is not valid; log in again.";
+    private const string ExpiredDetail = "The session ticket has expired; log in again.";
+
+    /// <summary>The player of an authenticated request.</summary>
+    public static string PlayerOf(ClaimsPrincipal user) =>
+        user.FindFirstValue(PlayerIdClaim) ?? throw new InvalidOperationException("the request is not authenticated");
+
+    protected override Task<AuthenticateResult> HandleAuthenticateAsync()
+    {
+        string? header = Request.Headers.Authorization;
+        if (header is null) return Task.FromResult(AuthenticateResult.NoResult());
+        if (!header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase)) return Task.FromResult(AuthenticateResult.Fail(InvalidDetail));
+        var check = tickets.Check(header[BearerPrefix.Length..].Trim());
+        return Task.FromResult(check.State switch
+        {
+            SessionState.Valid => AuthenticateResult.Success(TicketFor(check.PlayerId!)),
+            SessionState.Expired => AuthenticateResult.Fail(ExpiredDetail),
+            _ => AuthenticateResult.Fail(InvalidDetail),
+        });
+    }
+
+    protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
+    {
+        var result = await HandleAuthenticateOnceSafeAsync();
+        Response.Headers.WWWAuthenticate = "Bearer";
+        await Problems.Write(Context, StatusCodes.Status401Unauthorized, result.Failure?.Message ?? MissingDetail);
+    }
+
+    private static AuthenticationTicket TicketFor(string playerId) =>
+        new(new ClaimsPrincipal(new ClaimsIdentity([new Claim(PlayerIdClaim, playerId)], SchemeName)), SchemeName);
+}

@@ -1,0 +1,35 @@
+using Vorlix.Backend.Contracts.Player;
+
+namespace Vorlix.Backend.Storage;
+
+/// <summary>
+/// Everything the server keeps about players: the truth that the leaderboard index is built from. Every write
+/// has committed, durably, when its task completes. Failures of the database surface as
+/// <see cref="StoreUnavailableException"/>; an unknown player is an answer, never an exception.
+/// </summary>
+internal interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>Whether the database answers a read of a real table right now.</summary>
+    Task<bool> IsAvailableAsync(CancellationToken cancellationToken);
+
+    /// <summary>The account of a device; null when there is none and <paramref name="createAccount"/> is false.</summary>
+    Task<PlayerAccount?> LogInByDeviceAsync(string deviceId, bool createAccount, CancellationToken cancellationToken);
+
+    /// <returns>False when the player does not exist.</returns>
+    Task<bool> SetDisplayNameAsync(string playerId, string displayName, CancellationToken cancellationToken);
+
+    /// <summary>Adds or replaces the given keys, all or none, unless the player would then hold more than <paramref name="keyLimit"/>.</summary>
+    Task<UserDataWrite> SetUserDataAsync(string playerId, IReadOnlyDictionary<string, string> data, int keyLimit, CancellationToken cancellationToken);
+
+    Task<IReadOnlyDictionary<string, UserDataRecord>> ReadUserDataAsync(string playerId, CancellationToken cancellationToken);
+
+    /// <summary>Combines each submission with the stored value, in order, in one transaction.</summary>
+    /// <returns>The stored value of each submission; null when the player does not exist.</returns>
+    Task<IReadOnlyList<StoredStatistic>?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticSubmission> submissions, CancellationToken cancellationToken);
+
+    /// <summary>Every value of one statistic, best first: higher values, then among equal ones who reached it first.</summary>
+    IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken);
+
+    /// <summary>Every player who has chosen a display name.</summary>
+    IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken);
+}

@@ -1,0 +1,268 @@
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Statistics;
+
+namespace Vorlix.Backend.Storage.Sqlite;
+
+/// <summary>
+/// The embedded store: one SQLite file in WAL mode. Reads run on pooled connections in parallel; every write
+/// goes through the one <see cref="SqliteWriteQueue"/>. Every value reaches SQL as a parameter.
+/// </summary>
+internal sealed class SqliteBackendStore : IBackendStore
+{
+    // A probe that waits behind a long write should fail fast rather than hold the caller.
+    private const int ProbeTimeoutSeconds = 2;
+    private const int PlayerIdLength = 32;
+
+    private readonly SqliteConnectionFactory database;
+    private readonly TimeProvider clock;
+    private readonly ILogger logger;
+    private readonly SqliteWriteQueue writes;
+
+    // Only the writer touches it: each change of a stored value takes the next number.
+    private long lastReachedOrder;
+
+    private SqliteBackendStore(SqliteConnectionFactory database, TimeProvider clock, ILogger logger)
+    {
+        this.database = database;
+        this.clock = clock;
+        this.logger = logger;
+        lastReachedOrder = Read(static connection => (long)Scalar(connection, "SELECT COALESCE(MAX(reached_order), 0) FROM statistics")!);
+        writes = new SqliteWriteQueue(database, logger);
+    }
+
+    public string DatabasePath => database.DatabasePath;
+
+    /// <summary>Creates or migrates the file, then opens the writer.</summary>
+    /// <exception cref="BackendStartupException">The folder or the file cannot be used.</exception>
+    public static SqliteBackendStore Open(string databasePath, TimeProvider clock, ILogger logger)
+    {
+        var database = new SqliteConnectionFactory(databasePath);
+        SqliteSchema.Initialise(database, clock);
+        try
+        {
+            return new SqliteBackendStore(database, clock, logger);
+        }
+        catch (Exception ex) when (ex is SqliteException or StoreUnavailableException)
+        {
+            throw new BackendStartupException($"cannot use the database '{databasePath}': {ex.Message}", ex);
+        }
+    }
+
+    public Task<bool> IsAvailableAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            using var connection = database.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = SqliteMigrations.Probe;
+            command.CommandTimeout = ProbeTimeoutSeconds;
+            command.ExecuteScalar();
+            return Task.FromResult(true);
+        }
+        catch (SqliteException ex)
+        {
+            logger.LogWarning(ex, "Database {Path} does not answer", database.DatabasePath);
+            return Task.FromResult(false);
+        }
+    }
+
+    public async Task<PlayerAccount?> LogInByDeviceAsync(string deviceId, bool createAccount, CancellationToken cancellationToken)
+    {
+        var known = Read(connection => FindByDevice(connection, null, deviceId, newlyCreated: false));
+        if (known is not null || !createAccount) return known;
+        return await writes.RunAsync((connection, transaction) => CreateOrFind(connection, transaction, deviceId), cancellationToken);
+    }
+
+    public Task<bool> SetDisplayNameAsync(string playerId, string displayName, CancellationToken cancellationToken) =>
+        writes.RunAsync((connection, transaction) =>
+        {
+            using var command = Command(connection, transaction, "UPDATE players SET display_name = $name WHERE id = $player");
+            command.Parameters.AddWithValue("$name", displayName);
+            command.Parameters.AddWithValue("$player", playerId);
+            return command.ExecuteNonQuery() == 1;
+        }, cancellationToken);
+
+    public Task<UserDataWrite> SetUserDataAsync(string playerId, IReadOnlyDictionary<string, string> data, int keyLimit, CancellationToken cancellationToken)
+    {
+        var updatedAt = SqliteText.Time(clock.GetUtcNow());
+        return writes.RunAsync((connection, transaction) =>
+        {
+            if (!PlayerExists(connection, transaction, playerId)) return UserDataWrite.UnknownPlayer;
+            var keys = UserDataKeys(connection, transaction, playerId);
+            keys.UnionWith(data.Keys);
+            if (keys.Count > keyLimit) return UserDataWrite.TooManyKeys;
+            foreach (var (key, value) in data) UpsertUserData(connection, transaction, playerId, key, value, updatedAt);
+            return UserDataWrite.Stored;
+        }, cancellationToken);
+    }
+
+    public Task<IReadOnlyDictionary<string, UserDataRecord>> ReadUserDataAsync(string playerId, CancellationToken cancellationToken) =>
+        Task.FromResult(Read<IReadOnlyDictionary<string, UserDataRecord>>(connection =>
+        {
+            using var command = Command(connection, null, "SELECT key, value, updated_at FROM user_data WHERE player_id = $player");
+            command.Parameters.AddWithValue("$player", playerId);
+            using var reader = command.ExecuteReader();
+            var data = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
+            while (reader.Read()) data[reader.GetString(0)] = new UserDataRecord(reader.GetString(1), SqliteText.ParseTime(reader.GetString(2)));
+            return data;
+        }));
+
+    public Task<IReadOnlyList<StoredStatistic>?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticSubmission> submissions, CancellationToken cancellationToken) =>
+        writes.RunAsync<IReadOnlyList<StoredStatistic>?>((connection, transaction) =>
+        {
+            if (!PlayerExists(connection, transaction, playerId)) return null;
+            return submissions.Select(submission => Aggregate(connection, transaction, playerId, submission)).ToList();
+        }, cancellationToken);
+
+    public async IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, [EnumeratorCancellation] CancellationToken cancellationToken)
+    {
+        await using var connection = Reading(database.Open);
+        await using var command = Command(connection, null,
+            "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id");
+        command.Parameters.AddWithValue("$name", statistic);
+        await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
+        while (await ReadingAsync(() => reader.ReadAsync(cancellationToken))) yield return new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2));
+    }
+
+    public async IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync([EnumeratorCancellation] CancellationToken cancellationToken)
+    {
+        await using var connection = Reading(database.Open);
+        await using var command = Command(connection, null, "SELECT id, display_name FROM players WHERE display_name IS NOT NULL");
+        await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
+        while (await ReadingAsync(() => reader.ReadAsync(cancellationToken))) yield return new PlayerName(reader.GetString(0), reader.GetString(1));
+    }
+
+    public ValueTask DisposeAsync() => writes.DisposeAsync();
+
+    private StoredStatistic Aggregate(SqliteConnection connection, SqliteTransaction transaction, string playerId, StatisticSubmission submission)
+    {
+        using var read = Command(connection, transaction, "SELECT value, reached_order FROM statistics WHERE player_id = $player AND name = $name");
+        read.Parameters.AddWithValue("$player", playerId);
+        read.Parameters.AddWithValue("$name", submission.Name);
+        int? current = null;
+        long order = 0;
+        using (var reader = read.ExecuteReader())
+        {
+            if (reader.Read())
+            {
+                current = reader.GetInt32(0);
+                order = reader.GetInt64(1);
+            }
+        }
+        var combined = submission.Aggregation.Combine(current, submission.Value);
+        // An unchanged value keeps its order: the player reached it back then.
+        if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false);
+
+        order = ++lastReachedOrder;
+        using var write = Command(connection, transaction, """
+            INSERT INTO statistics (player_id, name, value, reached_order) VALUES ($player, $name, $value, $order)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order
+            """);
+        write.Parameters.AddWithValue("$player", playerId);
+        write.Parameters.AddWithValue("$name", submission.Name);
+        write.Parameters.AddWithValue("$value", combined);
+        write.Parameters.AddWithValue("$order", order);
+        write.ExecuteNonQuery();
+        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: true);
+    }
+
+    private PlayerAccount CreateOrFind(SqliteConnection connection, SqliteTransaction transaction, string deviceId)
+    {
+        // Two first logins of one device may race: the second finds the account the first made.
+        using var insert = Command(connection, transaction, """
+            INSERT INTO players (id, device_id, created_at) VALUES ($player, $device, $at)
+            ON CONFLICT (device_id) DO NOTHING
+            """);
+        insert.Parameters.AddWithValue("$player", RandomNumberGenerator.GetHexString(PlayerIdLength, lowercase: true));
+        insert.Parameters.AddWithValue("$device", deviceId);
+        insert.Parameters.AddWithValue("$at", SqliteText.Time(clock.GetUtcNow()));
+        var created = insert.ExecuteNonQuery() == 1;
+        if (created) logger.LogDebug("Created a player account");
+        return FindByDevice(connection, transaction, deviceId, created)!;
+    }
+
+    private static PlayerAccount? FindByDevice(SqliteConnection connection, SqliteTransaction? transaction, string deviceId, bool newlyCreated)
+    {
+        using var command = Command(connection, transaction, "SELECT id, display_name FROM players WHERE device_id = $device");
+        command.Parameters.AddWithValue("$device", deviceId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated) : null;
+    }
+
+    private static bool PlayerExists(SqliteConnection connection, SqliteTransaction transaction, string playerId)
+    {
+        using var command = Command(connection, transaction, "SELECT 1 FROM players WHERE id = $player");
+        command.Parameters.AddWithValue("$player", playerId);
+        return command.ExecuteScalar() is not null;
+    }
+
+    private static HashSet<string> UserDataKeys(SqliteConnection connection, SqliteTransaction transaction, string playerId)
+    {
+        using var command = Command(connection, transaction, "SELECT key FROM user_data WHERE player_id = $player");
+        command.Parameters.AddWithValue("$player", playerId);
+        using var reader = command.ExecuteReader();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read()) keys.Add(reader.GetString(0));
+        return keys;
+    }
+
+    private static void UpsertUserData(SqliteConnection connection, SqliteTransaction transaction, string playerId, string key, string value, string updatedAt)
+    {
+        using var command = Command(connection, transaction, """
+            INSERT INTO user_data (player_id, key, value, updated_at) VALUES ($player, $key, $value, $at)
+            ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
+            """);
+        command.Parameters.AddWithValue("$player", playerId);
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$value", value);
+        command.Parameters.AddWithValue("$at", updatedAt);
+        command.ExecuteNonQuery();
+    }
+
+    private T Read<T>(Func<SqliteConnection, T> query) => Reading(() =>
+    {
+        using var connection = database.Open();
+        return query(connection);
+    });
+
+    private static T Reading<T>(Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (SqliteException ex)
+        {
+            throw new StoreUnavailableException("the database failed a read", ex);
+        }
+    }
+
+    private static async Task<T> ReadingAsync<T>(Func<Task<T>> read)
+    {
+        try
+        {
+            return await read();
+        }
+        catch (SqliteException ex)
+        {
+            throw new StoreUnavailableException("the database failed a read", ex);
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = Command(connection, null, sql);
+        return command.ExecuteScalar();
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+}
