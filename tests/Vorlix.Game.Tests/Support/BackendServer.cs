@@ -96,6 +96,9 @@ public sealed class BackendServer : IAsyncDisposable
         return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!.Entries;
     }
 
+    /// <summary>Stops answering, as a server that goes down does; disposing afterwards is still fine.</summary>
+    public Task StopAsync() => Host.StopAsync().WaitAsync(Patience);
+
     public async ValueTask DisposeAsync()
     {
         http.Dispose();
