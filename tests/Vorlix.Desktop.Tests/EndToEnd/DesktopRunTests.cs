@@ -126,10 +126,10 @@ public sealed class DesktopRunTests
         AssertLogged(data, "Copied the share text to the clipboard");
     }
 
-    private static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
+    internal static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
 
     /// <summary>Log lines end with the message, after the time, level and category.</summary>
-    private static void AssertLogged(TempFolder data, string message)
+    internal static void AssertLogged(TempFolder data, string message)
     {
         var lines = LogLines(data);
         Assert.True(lines.Any(line => line.EndsWith(": " + message, StringComparison.Ordinal)),
@@ -137,11 +137,11 @@ public sealed class DesktopRunTests
     }
 
     /// <summary>Plays a committed replay with the seed it was recorded with; returns the stored preferences and the last frame.</summary>
-    private static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName)
+    internal static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] moreArgs)
     {
         var screenshot = data.File("end.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", replayName);
-        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot]);
+        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot, .. moreArgs]);
         using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
         return (prefs.RootElement.Clone(), PngImage.Load(screenshot));
     }
