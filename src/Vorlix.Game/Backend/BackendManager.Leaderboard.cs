@@ -106,6 +106,7 @@ public sealed partial class BackendManager
             row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
         }
         checkinternetimage.SetActive(false);
-        logger.LogInformation("Leaderboard filled: {Rows} rows from the top list, own place {Place}", Math.Min(leaderboardlimit, answer.Entries.Count), playerposition + 1);
+        var ownPlace = playerposition >= 0 ? (playerposition + 1).ToString(CultureInfo.InvariantCulture) : "none";
+        logger.LogInformation("Leaderboard filled: {Rows} rows from the top list, own place {Place}", Math.Min(leaderboardlimit, answer.Entries.Count), ownPlace);
     }
 }

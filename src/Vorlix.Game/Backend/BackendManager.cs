@@ -84,6 +84,8 @@ public sealed partial class BackendManager : Component
         var name = DisplayNameRules.Trim(username.Text);
         if (DisplayNameRules.Check(name) is { } refusal)
         {
+            // The field holds at most the longest name and drops control characters; any other rule the
+            // server shares through the contracts is refused here with the same line.
             nameMessage.Text = refusal == DisplayNameRefusal.TooShort ? ShortNameMessage : RefusedNameMessage;
             nameMessage.GameObject.SetActive(true);
             return;
