@@ -9,6 +9,7 @@ using Vorlix.Engine.Platform;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.Serialization;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Composition;
@@ -108,7 +109,6 @@ public sealed partial class BackendManager : Component
         {
             prefs.SetString(USER_NAME, name);
         }
-        username.Blur();
         usenamepanel.SetActive(false);
     }
 
@@ -198,7 +198,7 @@ public sealed partial class BackendManager : Component
         if (prefs.HasKey(Constants.TOTAL_NO_OF_GAME_PLAYED))
         {
             DataAnalyster.Instance.SaveGameData();
-            SaveAppearance(Engine.Serialization.Json.Serialize(DataAnalyster.Instance.gameData));
+            SaveAppearance(Json.Serialize(DataAnalyster.Instance.gameData));
         }
         else
         {

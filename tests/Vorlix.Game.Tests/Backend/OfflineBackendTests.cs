@@ -69,6 +69,7 @@ public sealed class OfflineBackendTests
         game.Step();
 
         Assert.False(Backend.usenamepanel.ActiveSelf);
+        Assert.False(Backend.username.IsFocused);
         Assert.Equal("Carol", game.Preferences.GetString(BackendManager.USER_NAME, ""));
     }
 

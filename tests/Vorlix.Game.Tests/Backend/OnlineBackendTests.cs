@@ -81,8 +81,8 @@ public sealed class OnlineBackendTests
     public async Task A_name_confirmed_before_the_login_is_sent_by_the_login()
     {
         await using var server = await BackendServer.StartAsync();
-        // The first probe is refused, so the player names themselves while offline.
-        using var probe = new ProbeServer(refusals: 1);
+        // The first probes (the ad network's and the backend client's) are refused, so the player names themselves while offline.
+        using var probe = new ProbeServer(refusals: 2);
         using var game = Start(server, probeUrl: probe.Url);
         game.PumpUntil(() => game.Logged("NO INTERNET-------------") > 0);
 
@@ -184,7 +184,8 @@ public sealed class OnlineBackendTests
     {
         await using var server = await BackendServer.StartAsync();
         await server.AddPlayerAsync("other-device-001", "Eve", 300);
-        using var probe = new ProbeServer(refusals: 2);
+        // Both first probes (the ad network's and the backend client's) and the backend's first retry are refused.
+        using var probe = new ProbeServer(refusals: 3);
         using var game = Start(server, probeUrl: probe.Url);
         game.Step();
 
