@@ -3,9 +3,10 @@ using System.Globalization;
 namespace Vorlix.Bench;
 
 /// <summary>Rows of figures, each beside its baseline from the same run, printed as aligned columns.</summary>
-public sealed class ResultTable
+/// <param name="measured">The heading of the measured column: what is being measured.</param>
+public sealed class ResultTable(string measured = "Game")
 {
-    private static readonly string[] Header = ["Scenario", "Figure", "Game", "Baseline", "Baseline is"];
+    private readonly string[] header = ["Scenario", "Figure", measured, "Baseline", "Baseline is"];
     private readonly List<string[]> rows = new();
 
     public void Add(string scenario, string figure, double game, double baseline, string baselineIs, string format = "0.00") =>
@@ -15,8 +16,8 @@ public sealed class ResultTable
 
     public void Print(TextWriter output)
     {
-        var widths = Enumerable.Range(0, Header.Length).Select(c => rows.Append(Header).Max(r => r[c].Length)).ToArray();
-        output.WriteLine(Line(Header, widths));
+        var widths = Enumerable.Range(0, header.Length).Select(c => rows.Append(header).Max(r => r[c].Length)).ToArray();
+        output.WriteLine(Line(header, widths));
         output.WriteLine(string.Join("-+-", widths.Select(static w => new string('-', w))));
         foreach (var row in rows) output.WriteLine(Line(row, widths));
     }

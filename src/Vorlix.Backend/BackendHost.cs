@@ -22,6 +22,9 @@ public sealed class BackendHost : IAsyncDisposable
 
     public Uri HealthAddress => new(BaseAddress, HealthEndpoints.Path);
 
+    /// <summary>The running server's parts, for measuring them from inside.</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <inheritdoc cref="StartAsync(BackendOptions, ILoggerFactory?, CancellationToken)"/>
     public static Task<BackendHost> StartAsync(BackendOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, loggerFactory: null, cancellationToken);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Backend.Statistics;
@@ -15,6 +16,9 @@ internal static class RequestRules
     public const int MaxUserDataKey = 64;
     public const int MaxUserDataValueBytes = 16 * 1024;
     public const int MaxPage = 100;
+
+    private static readonly SearchValues<char> DeviceIdCharacters =
+        SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_");
 
     public static string? DeviceId(string? deviceId)
     {
@@ -68,9 +72,6 @@ internal static class RequestRules
     }
 
     public static string? MaxEntries(int max) => max is < 1 or > MaxPage ? $"max must be from 1 to {MaxPage}." : null;
-
-    private static readonly System.Buffers.SearchValues<char> DeviceIdCharacters =
-        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789-_");
 
     private static bool HasControlCharacter(string text) => text.Any(char.IsControl);
 }

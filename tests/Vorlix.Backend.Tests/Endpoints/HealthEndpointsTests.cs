@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Endpoints;
@@ -27,7 +28,7 @@ public sealed class HealthEndpointsTests
     [Theory]
     [InlineData(Damage.DataFolderRemoved)]
     [InlineData(Damage.FileEmptied)]
-    public async Task AnswersUnavailableOnceTheDatabaseIsDamaged(Damage damage)
+    public async Task HealthAndCallsAnswerUnavailableOnceTheDatabaseIsDamaged(Damage damage)
     {
         await using var backend = await RunningBackend.StartAsync();
         // Pooled connections would keep the old file readable; only new ones see the damage.
@@ -42,9 +43,11 @@ public sealed class HealthEndpointsTests
         }
 
         using var response = await backend.Client.GetAsync(backend.Host.HealthAddress);
+        using var login = await backend.Calls.SendAsync(HttpMethod.Post, BackendRoutes.LoginDevice, null, """{"deviceId":"device-after-damage","createAccount":true}""");
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
         Assert.Equal("unavailable", (await response.Content.ReadFromJsonAsync<Health>())?.Status);
+        await Problem.AssertAsync(login, HttpStatusCode.ServiceUnavailable, "database");
     }
 
     private sealed record Health(string Status);

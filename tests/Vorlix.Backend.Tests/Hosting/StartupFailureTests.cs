@@ -32,11 +32,21 @@ public sealed class StartupFailureTests
     [InlineData("url", "not a url")]
     [InlineData("url", "https://127.0.0.1:0")]
     [InlineData("url", "http://127.0.0.1:0/api")]
+    [InlineData("urls", "http://127.0.0.1:0;not a url")]
+    [InlineData("player_limit", "0")]
+    [InlineData("session_lifetime", "00:00:00")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
     {
         using var folder = new TempFolder();
         var options = RunningBackend.OptionsFor(folder);
-        options = key == "url" ? options with { Url = value } : options with { DatabaseFileName = value };
+        options = key switch
+        {
+            "url" => options with { Url = value },
+            "urls" => options with { Urls = value },
+            "player_limit" => options with { PlayerLimit = int.Parse(value) },
+            "session_lifetime" => options with { SessionLifetime = TimeSpan.Parse(value) },
+            _ => options with { DatabaseFileName = value },
+        };
 
         var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
 

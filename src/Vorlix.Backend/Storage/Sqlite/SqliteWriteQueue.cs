@@ -14,6 +14,9 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     private const int MaxBatch = 256;
     private const int MaxWaiting = 16 * 1024;
 
+    // Another process holding the file (a backup, an operator's shell) delays a commit by up to this much.
+    private const int BusyTimeoutMilliseconds = 5000;
+
     private readonly Channel<SqliteWriteJob> jobs = Channel.CreateBounded<SqliteWriteJob>(
         new BoundedChannelOptions(MaxWaiting) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private readonly SqliteConnection connection;
@@ -26,7 +29,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         connection = database.Open();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "PRAGMA synchronous = FULL";
+            command.CommandText = $"PRAGMA synchronous = FULL; PRAGMA busy_timeout = {BusyTimeoutMilliseconds}";
             command.ExecuteNonQuery();
         }
         writer = Task.Run(WriteAllAsync);

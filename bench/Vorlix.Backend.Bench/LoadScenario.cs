@@ -1,0 +1,88 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Vorlix.Backend.Contracts.Login;
+using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
+using Vorlix.Bench;
+
+namespace Vorlix.Backend.Bench;
+
+/// <summary>
+/// Requests per second and p99 through HTTP on loopback: logins of existing players, leaderboard reads (the game's
+/// two: its own rank and the top 20), and best-score updates, beside GET /health, which reads the database once and
+/// shows what the HTTP stack alone allows. Load generator and server share this process and its cores.
+/// </summary>
+internal static class LoadScenario
+{
+    private const int TicketHolders = 2_000;
+
+    public static async Task RunAsync(ResultTable table, string scenario, Uri server, int players, LoadSettings settings)
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers }) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        var load = new LoadGenerator(client, settings.Workers, settings.TimeLimit);
+        var random = new Random(players);
+        var tickets = await LogInAsync(client, Enumerable.Range(0, Math.Min(players, TicketHolders)).Select(_ => random.Next(players)));
+
+        HttpRequestMessage Health(int _) => new(HttpMethod.Get, BackendRoutes.Health);
+        HttpRequestMessage Login(int i) => new(HttpMethod.Post, BackendRoutes.LoginDevice)
+        {
+            Content = JsonContent.Create(new DeviceLoginRequest(Seeder.DeviceOf(Pick(i, players)), true), options: BackendJson.Options),
+        };
+        HttpRequestMessage Read(int i) => Authorised(tickets[Pick(i, tickets.Count)], HttpMethod.Get,
+            i % 2 == 0 ? BackendRoutes.LeaderboardAroundPlayer(BackendOptions.HighScoreStatistic, 1) : BackendRoutes.Leaderboard(BackendOptions.HighScoreStatistic, 0, 20));
+        HttpRequestMessage Update(int i)
+        {
+            var message = Authorised(tickets[Pick(i, tickets.Count)], HttpMethod.Put, BackendRoutes.Statistics);
+            message.Content = JsonContent.Create(
+                new StatisticsUpdateRequest([new StatisticValue(BackendOptions.HighScoreStatistic, Pick(i + 1, 2 * Seeder.MaxScore))]), options: BackendJson.Options);
+            return message;
+        }
+
+        var health = await MeasureAsync(load, settings.ReadRequests, Health);
+        var logins = await MeasureAsync(load, settings.LoginRequests, Login);
+        var reads = await MeasureAsync(load, settings.ReadRequests, Read);
+        var updates = await MeasureAsync(load, settings.UpdateRequests, Update);
+
+        Report(table, scenario, "login", logins, health);
+        Report(table, scenario, "leaderboard read", reads, health);
+        Report(table, scenario, "statistic update", updates, health);
+        table.Note(scenario, $"{settings.Workers} workers; requests: health {health.Completed}, login {logins.Completed}, reads {reads.Completed}, updates {updates.Completed}");
+        table.Note(scenario, $"errors: health {health.Errors}, login {logins.Errors}, reads {reads.Errors}, updates {updates.Errors}");
+    }
+
+    private static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)
+    {
+        // The first requests pay for compiling and for opening connections.
+        await load.RunAsync(Math.Max(1, requests / 10), i => request(i + requests));
+        return await load.RunAsync(requests, request);
+    }
+
+    private static void Report(ResultTable table, string scenario, string call, LoadResult result, LoadResult health)
+    {
+        table.Add(scenario, $"{call}s per s", result.PerSecond, health.PerSecond, "GET /health", "0");
+        table.Add(scenario, $"{call} p99 (ms)", result.P99Milliseconds, health.P99Milliseconds, "GET /health", "0.00");
+    }
+
+    private static async Task<List<string>> LogInAsync(HttpClient client, IEnumerable<int> players)
+    {
+        var tickets = new List<string>();
+        foreach (var player in players)
+        {
+            using var response = await client.PostAsJsonAsync(BackendRoutes.LoginDevice, new DeviceLoginRequest(Seeder.DeviceOf(player), true), BackendJson.Options);
+            response.EnsureSuccessStatusCode();
+            tickets.Add((await response.Content.ReadFromJsonAsync<DeviceLoginResponse>(BackendJson.Options))!.SessionTicket);
+        }
+        return tickets;
+    }
+
+    private static HttpRequestMessage Authorised(string ticket, HttpMethod method, string path)
+    {
+        var message = new HttpRequestMessage(method, path);
+        message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        return message;
+    }
+
+    // Spreads request numbers over the players without a shared random source between workers.
+    private static int Pick(int request, int count) => (int)((uint)(request * 2654435761u) % (uint)count);
+}
