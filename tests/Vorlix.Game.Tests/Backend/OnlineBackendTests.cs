@@ -2,6 +2,7 @@ using Vorlix.Engine.Serialization;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
 using Vorlix.Game.Tests.Support;
+using Vorlix.Platform.Tests.Backend;
 using Xunit;
 using static Vorlix.Game.Tests.Support.OnlineGame;
 
@@ -200,5 +201,27 @@ public sealed class OnlineBackendTests
         Assert.False(Manager.checkinternetimage.ActiveInHierarchy);
         Assert.Equal("Eve", Manager.raws[0].UserName.Text);
         Assert.Equal(1, game.Logged("NO INTERNET-------------"));
+    }
+
+    [Theory]
+    [InlineData(429, """{"title":"Too Many Requests","status":429,"detail":"Slow down."}""")]
+    [InlineData(500, "")]
+    [InlineData(200, "{\"playerId\":")]
+    public void A_failing_server_is_only_logged_and_each_showing_of_the_leaderboard_tries_again(int status, string body)
+    {
+        using var server = new CannedServer(status, body);
+        using var probe = new ProbeServer();
+        using var game = new GameHarness(settings: probe.Settings(), server: server.Address);
+
+        game.PumpUntil(() => game.Logged("Login Fail") > 0);
+        game.Tap(UiManager.Instance.homeView, "Leaderboard");
+        game.PumpUntil(() => game.Logged("Login Fail") > 1);
+        game.CloseLeaderboard();
+        game.StartGame();
+        game.Step(10);
+
+        Assert.False(Manager.isUserLogin);
+        Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
+        Assert.Equal(2, game.Log.Entries.Count(static e => e.Level == Microsoft.Extensions.Logging.LogLevel.Error));
     }
 }
