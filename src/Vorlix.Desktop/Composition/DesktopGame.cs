@@ -39,6 +39,13 @@ internal static class DesktopGame
         {
             return Run(plan, dataFolder, loggerFactory, logger);
         }
+        catch (WindowUnavailableException ex)
+        {
+            // Not a fault of the game: the one line says all there is to say.
+            logger.LogError("The window cannot open: {Reason}", ex.Message);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
+            return ExitCodes.Failure;
+        }
         catch (Exception ex)
         {
             // The player gets one line; the log keeps the whole story.
@@ -61,7 +68,9 @@ internal static class DesktopGame
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher);
         using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
-        using var window = RaylibWindow.Open(settings.WindowWidth, settings.WindowHeight);
+        var replay = plan.Script is not null;
+        var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
+        using var window = RaylibWindow.Open(width, height, position);
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
@@ -73,11 +82,12 @@ internal static class DesktopGame
         };
         var scene = SceneAssembler.Build(environment);
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder), audio);
+        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay), audio);
         IReadOnlyList<string> unsaved;
         try
         {
             unsaved = loop.Run();
+            if (!replay) WindowMemory.Remember(preferences, window);
         }
         finally
         {

@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Logging;
 using Vorlix.Platform.Ads;
-using Vorlix.Engine.Raylib.Windowing;
 
 namespace Vorlix.Desktop.Settings;
 
@@ -15,8 +14,9 @@ public sealed record DesktopSettings
     public string? ScreenshotPath { get; init; }
     public string? InputScriptPath { get; init; }
     public bool FixedStep { get; init; }
-    public int WindowWidth { get; init; } = RaylibWindow.DefaultWidth;
-    public int WindowHeight { get; init; } = RaylibWindow.DefaultHeight;
+    /// <summary>Null: the size the window had when the game last ended, at first 540 x 960.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     /// <summary>Null: the game runs a backend of its own, in-process.</summary>
     public Uri? BackendUrl { get; init; }

@@ -13,20 +13,32 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly (Key Key, KeyboardKey Window)[] Keys =
         Enum.GetValues<Key>().Select(static key => (key, Enum.Parse<KeyboardKey>(key.ToString()))).ToArray();
 
+    // The window opens with the focus; a display without a window manager takes it away at once, as it should.
+    private bool focused = true;
+
     public bool IsFinished => false;
 
     public void Poll(InputState state, long frame)
     {
+        PollFocus(state);
         PollPointer(state);
         PollKeys(state);
         PollTyping(state);
     }
 
+    /// <summary>Reports the moments the window loses and regains the focus; losing it also ends a drag where it was.</summary>
+    private void PollFocus(InputState state)
+    {
+        var now = IsWindowFocused();
+        if (now == focused) return;
+        focused = now;
+        if (now) state.GainFocus();
+        else state.LoseFocus();
+    }
+
     private static void PollPointer(InputState state)
     {
         var position = PointerPosition();
-        // A finger cannot stay down on a window the player has left; the drag ends where it was.
-        if (state.PointerHeld && !IsWindowFocused()) state.LoseFocus();
         if (IsMouseButtonPressed(MouseButton.Left)) state.Press(position);
         // Checked as "not down" rather than "released this frame", so a release outside the window still lands.
         else if (state.PointerHeld && !IsMouseButtonDown(MouseButton.Left)) state.Release(position);

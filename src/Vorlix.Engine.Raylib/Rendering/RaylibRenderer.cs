@@ -15,12 +15,15 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
     private readonly TextPainter text = new();
+    private readonly Dictionary<Sprite, Sprite> unmarked = new();
+    private bool showMarks;
 
     public void Draw(GameScene scene, DrawList drawList)
     {
         var camera = scene.MainCamera;
         ClearBackground(RaylibColors.From(camera?.Background ?? Rgba.Black));
         if (camera is null) return;
+        showMarks = scene.Services.Find<DisplayOptions>()?.ColourMarks ?? true;
         var view = new PixelView(camera, scene.Screen.Height);
         var items = drawList.Items;
         for (var i = 0; i < items.Count; i++) Draw(items[i], view);
@@ -52,14 +55,23 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
     private void DrawSprite(SpriteRenderer renderer, Sprite sprite, PixelView view)
     {
         var placement = view.Place(renderer.GameObject, renderer.Size);
-        var tint = TintOf(renderer);
+        var button = renderer.GameObject.GetComponent<Button>();
+        var tint = TintOf(renderer, button);
         if (tint.A <= 0f || placement.Size.X <= 0f || placement.Size.Y <= 0f) return;
+        if (!showMarks && sprite.Mark != SpriteMark.None) sprite = Unmarked(sprite);
         // Made before the local frame is set up, because drawing into a picture resets the frame.
         var picture = PictureFor(sprite, placement.Size);
         using var frame = LocalFrame.At(placement);
         if (picture is null) ShapePainter.Draw(sprite, placement.Size, tint);
         else DrawPicture(picture.Value, placement.Size, sprite.Shape == SpriteShape.Image ? sprite.Fill * tint : tint);
         if (sprite.Caption is { Length: > 0 } caption) text.DrawCaption(caption, placement.Size, RaylibColors.From(sprite.Light * tint));
+        if (button is { HasFocus: true }) ShapePainter.DrawFocus(sprite, placement.Size, RaylibColors.From(button.FocusColor));
+    }
+
+    private Sprite Unmarked(Sprite sprite)
+    {
+        if (unmarked.TryGetValue(sprite, out var plain)) return plain;
+        return unmarked[sprite] = sprite with { Mark = SpriteMark.None };
     }
 
     /// <returns>A picture for the layered shapes and image files (id 0 when the file is missing), null for shapes drawn directly.</returns>
@@ -79,9 +91,9 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
     }
 
     /// <summary>Group opacity, and the pressed or disabled look of a button on the same object.</summary>
-    private static Rgba TintOf(Renderable renderable)
+    private static Rgba TintOf(Renderable renderable, Button? button = null)
     {
-        var button = renderable.GameObject.GetComponent<Button>();
+        button ??= renderable.GameObject.GetComponent<Button>();
         return button is null ? renderable.EffectiveColor : renderable.EffectiveColor * button.StateTint;
     }
 }

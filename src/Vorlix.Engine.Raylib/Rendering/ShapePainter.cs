@@ -10,6 +10,8 @@ internal static class ShapePainter
 {
     /// <summary>Outline width of a ring as a fraction of the shorter side.</summary>
     private const float RingWidthFraction = 0.08f;
+    /// <summary>Width of the focus outline as a fraction of the shorter side.</summary>
+    private const float FocusWidthFraction = 0.07f;
 
     public static void Draw(Sprite sprite, Vector2 size, Rgba tint)
     {
@@ -25,6 +27,17 @@ internal static class ShapePainter
         }
         if (sprite.Mark != SpriteMark.None)
             MarkPainter.Draw(sprite.Mark, Vector2.Zero, MathF.Min(size.X, size.Y), RaylibColors.From(sprite.Light * tint));
+    }
+
+    /// <summary>The keyboard focus: a bright outline just outside the sprite, following its corners.</summary>
+    public static void DrawFocus(Sprite sprite, Vector2 size, Color colour)
+    {
+        var width = MathF.Max(2f, MathF.Min(size.X, size.Y) * FocusWidthFraction);
+        var gap = width;
+        var bounds = new Rectangle(-size.X * 0.5f - gap, -size.Y * 0.5f - gap, size.X + gap * 2f, size.Y + gap * 2f);
+        var shorterSide = MathF.Min(bounds.Width, bounds.Height);
+        var radius = sprite.Roundness * MathF.Min(size.X, size.Y) + gap;
+        DrawRectangleRoundedLinesEx(bounds, Math.Clamp(radius * 2f / shorterSide, 0f, 1f), 0, width, colour);
     }
 
     /// <summary>Raylib's roundness is the radius over half the shorter side; ours is over the whole side.</summary>

@@ -4,4 +4,5 @@ namespace Vorlix.Engine.Raylib.Windowing;
 /// <param name="FrameLimit">Stop after this many frames; null runs until the window closes or the input ends.</param>
 /// <param name="ScreenshotPath">Save the last frame here as PNG.</param>
 /// <param name="ShotFolder">Where the pictures a replay asks for mid-run are saved.</param>
-public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".");
+/// <param name="FollowDisplay">Follow the player's full-screen option; a replay keeps the window it was recorded in.</param>
+public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".", bool FollowDisplay = true);

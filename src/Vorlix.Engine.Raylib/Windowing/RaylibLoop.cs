@@ -1,12 +1,13 @@
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Raylib.Rendering;
+using Vorlix.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Windowing;
 
 /// <summary>
-/// Runs the host once per window frame until the window is closed, the frame limit is reached or a
+/// Runs the host once per window frame until the window is closed, the game asks to quit, the frame limit is reached or a
 /// finite input source (a replay) has played out. Streamed sound is fed once a frame here, whatever the game does.
 /// </summary>
 public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions options, IAudioBackend? audio = null)
@@ -21,7 +22,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
         var unsaved = new List<string>();
         for (var frames = 1; ; frames++)
         {
-            window.HandleShortcuts();
+            if (options.FollowDisplay) window.Follow(host.Scene.Services.Find<DisplayOptions>());
             host.Scene.Screen.SetSize(window.Width, window.Height);
             BeginDrawing();
             host.Step(FrameSeconds());
@@ -42,5 +43,5 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private float FrameSeconds() => options.FixedStep ? FixedStepSeconds : Math.Clamp(GetFrameTime(), 0f, LongestFrameSeconds);
 
     private bool IsLastFrame(int frames) =>
-        frames >= options.FrameLimit || host.Input?.IsFinished == true || window.CloseRequested;
+        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested;
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using Vorlix.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Windowing;
@@ -10,6 +12,8 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     private const int MinimumSide = 180;
+    /// <summary>Of a remembered position this much must lie on the monitor, or the window opens where the system puts it.</summary>
+    private const int VisibleMargin = 64;
 
     private bool closed;
 
@@ -20,26 +24,38 @@ public sealed class RaylibWindow : IDisposable
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
     public bool CloseRequested => WindowShouldClose();
+    public bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <exception cref="InvalidOperationException">No display to open a window on.</exception>
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>Where the window is and how big, in windowed mode.</summary>
+    public WindowPlacement Placement
     {
+        get
+        {
+            var position = GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, Width, Height);
+        }
+    }
+
+    /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
+    /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
+    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
+    {
+        DisplayCheck.EnsureDisplay();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(width, height, Title);
-        if (!IsWindowReady())
-            throw new InvalidOperationException("could not open a window; is a display available (DISPLAY)?");
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinimumSide, MinimumSide);
         SetTargetFPS(60);
+        if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
         return new RaylibWindow();
     }
 
-    /// <summary>Window-level keys that the game never sees.</summary>
-    public void HandleShortcuts()
+    /// <summary>Follows the player's display options; full screen is borderless windowed: no mode switch, alt-tab stays cheap.</summary>
+    public void Follow(DisplayOptions? display)
     {
-        // Borderless windowed rather than exclusive full screen: no mode switch, alt-tab stays cheap.
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (display is not null && display.FullScreen != IsFullScreen) ToggleBorderlessWindowed();
     }
 
     public void Dispose()
@@ -47,5 +63,14 @@ public sealed class RaylibWindow : IDisposable
         if (closed) return;
         closed = true;
         CloseWindow();
+    }
+
+    private static bool IsOnMonitor(Vector2 corner)
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        return corner.X >= origin.X && corner.Y >= origin.Y
+            && corner.X <= origin.X + GetMonitorWidth(monitor) - VisibleMargin
+            && corner.Y <= origin.Y + GetMonitorHeight(monitor) - VisibleMargin;
     }
 }

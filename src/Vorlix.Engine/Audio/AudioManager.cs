@@ -9,6 +9,7 @@ public sealed class AudioManager
     private readonly Dictionary<string, float> categoryVolumes = new();
     private readonly HashSet<string> playingLoops = new();
     private readonly List<string> played = new();
+    private bool muted;
     private readonly IAudioBackend? backend;
     private readonly ILogger logger;
 
@@ -42,6 +43,18 @@ public sealed class AudioManager
         backend?.Stop(item);
     }
 
+    /// <summary>Everything silent at once, whatever the categories' volumes; they apply again when unmuted.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value) return;
+            muted = value;
+            foreach (var item in items.Values) backend?.SetVolume(item, VolumeOf(item));
+        }
+    }
+
     public float GetCategoryVolume(string category) => categoryVolumes.GetValueOrDefault(category, 1f);
 
     public void SetCategoryVolume(string category, float volume)
@@ -51,5 +64,5 @@ public sealed class AudioManager
             if (item.Category == category) backend?.SetVolume(item, VolumeOf(item));
     }
 
-    private float VolumeOf(AudioItem item) => item.Volume * GetCategoryVolume(item.Category);
+    private float VolumeOf(AudioItem item) => muted ? 0f : item.Volume * GetCategoryVolume(item.Category);
 }

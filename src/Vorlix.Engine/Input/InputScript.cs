@@ -16,6 +16,7 @@ namespace Vorlix.Engine.Input;
 /// 62 key Enter         press and release a key, by the window library's key name
 /// 64 text Alice #1     type the rest of the line as written, one character a frame
 /// 70 focuslost         the window loses focus
+/// 75 focusgained       the window has the focus again
 /// 80 shot menu.png     save this frame as a picture in the data folder
 /// 90 end               play on until this frame, then stop
 /// </code>
@@ -79,6 +80,7 @@ public static partial class InputScript
             case "up": events.Add(new(frame, InputScriptAction.Up, Point(parts, 2, lineNumber))); break;
             case "back": events.Add(new(frame, InputScriptAction.Back, Vector2.Zero)); break;
             case "focuslost": events.Add(new(frame, InputScriptAction.FocusLost, Vector2.Zero)); break;
+            case "focusgained": events.Add(new(frame, InputScriptAction.FocusGained, Vector2.Zero)); break;
             case "end": events.Add(new(frame, InputScriptAction.End, Vector2.Zero)); break;
             case "key": events.Add(new(frame, InputScriptAction.Key, Vector2.Zero, Key: ParseKey(parts, lineNumber))); break;
             case "shot": events.Add(new(frame, InputScriptAction.Shot, Vector2.Zero, ShotName: ParseShotName(parts, lineNumber))); break;

@@ -7,6 +7,8 @@ public enum InputScriptAction
     Up,
     Back,
     FocusLost,
+    /// <summary>The window has the focus again.</summary>
+    FocusGained,
     End,
     /// <summary>A key pressed and released within the frame.</summary>
     Key,

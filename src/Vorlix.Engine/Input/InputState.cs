@@ -33,6 +33,8 @@ public sealed class InputState
     public string? RequestedShot { get; private set; }
     /// <summary>The window lost focus this frame; a held pointer is released with it.</summary>
     public bool FocusLost { get; private set; }
+    /// <summary>The window has the focus again this frame.</summary>
+    public bool FocusGained { get; private set; }
     /// <summary>The press of this frame landed on a button, so world picking should ignore it.</summary>
     public bool PressCapturedByUi { get; internal set; }
 
@@ -45,6 +47,7 @@ public sealed class InputState
         typedCount = 0;
         RequestedShot = null;
         FocusLost = false;
+        FocusGained = false;
         PressCapturedByUi = false;
     }
 
@@ -85,6 +88,8 @@ public sealed class InputState
     }
 
     public void RequestShot(string fileName) => RequestedShot = fileName;
+
+    public void GainFocus() => FocusGained = true;
 
     public void LoseFocus()
     {

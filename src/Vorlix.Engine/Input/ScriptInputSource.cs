@@ -30,6 +30,7 @@ public sealed class ScriptInputSource(IReadOnlyList<InputScriptEvent> events, Sc
             case InputScriptAction.Up: state.Release(position); break;
             case InputScriptAction.Back: state.PressBack(); break;
             case InputScriptAction.FocusLost: state.LoseFocus(); break;
+            case InputScriptAction.FocusGained: state.GainFocus(); break;
             case InputScriptAction.Key: state.PressKey(scripted.Key); break;
             case InputScriptAction.Type: state.Type(scripted.Character); break;
             case InputScriptAction.Shot: state.RequestShot(scripted.ShotName!); break;

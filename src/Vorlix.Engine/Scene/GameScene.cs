@@ -41,6 +41,8 @@ public sealed class GameScene
     public ILoggerFactory LoggerFactory { get; }
     public ServiceRegistry Services { get; } = new();
     public Camera? MainCamera { get; set; }
+    /// <summary>The game asked to end (the player confirmed Quit); the host's loop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
     /// <summary>The components in the order they start and update each frame.</summary>
     public IReadOnlyList<Component> UpdateOrder => components;
     internal List<Renderable> Renderables { get; } = new();
@@ -95,6 +97,8 @@ public sealed class GameScene
         }
         components.RemoveAll(static c => c.Destroyed);
     }
+
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Application quit: every component hears it, then the whole tree is destroyed.</summary>
     public void Quit()

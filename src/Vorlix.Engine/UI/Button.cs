@@ -16,6 +16,11 @@ public sealed class Button : Component
     /// <summary>Buttons drawn above others take the press first.</summary>
     public int SortingOrder { get; set; }
     public ButtonState State { get; internal set; }
+    /// <summary>Catch-all areas (a dialog's backdrop) take presses but are never a stop of the keyboard focus.</summary>
+    public bool Focusable { get; set; } = true;
+    /// <summary>Colour of the outline drawn around the button while it has the keyboard focus.</summary>
+    public Rgba FocusColor { get; set; } = Rgba.White;
+    public bool HasFocus => IsInScene && Scene.Ui.Focus is { Visible: true } focus && focus.Focused == this;
 
     public event Action? Clicked;
 

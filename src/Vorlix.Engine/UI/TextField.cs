@@ -18,6 +18,7 @@ public sealed class TextField : Component
     private readonly StringBuilder text = new();
     private Button button = null!;
     private double focusedAt;
+    private long focusedOnFrame = -1;
     private string? labelText;
     private int labelCaret;
     private bool labelCaretShown;
@@ -45,7 +46,8 @@ public sealed class TextField : Component
 
     protected internal override void Update()
     {
-        if (!IsFocused) return;
+        // The key that focused the field (Enter or Space on the keyboard focus) is not typing.
+        if (!IsFocused || Scene.Time.FrameCount == focusedOnFrame) return;
         var input = Scene.Input;
         // The press that lands on the field itself keeps it focused; the click completes on release.
         if (input.PointerDown && button.State != ButtonState.Pressed)
@@ -62,6 +64,7 @@ public sealed class TextField : Component
     {
         IsFocused = true;
         focusedAt = Scene.Time.UnscaledTime;
+        focusedOnFrame = Scene.Time.FrameCount;
         Refresh();
     }
 

@@ -9,6 +9,9 @@ namespace Vorlix.Game.Audio;
 public sealed class SoundManager : Component
 {
     private const string SoundCategory = "Sound";
+    private const string MusicCategory = "Music";
+    /// <summary>Preference key of the music switch: 1 on (the default), 0 off.</summary>
+    public const string MUSIC = "Music";
     // Sound off is 1 % volume, not silence.
     private const float MutedVolume = 0.01f;
 
@@ -23,6 +26,13 @@ public sealed class SoundManager : Component
         set => prefs.SetInt(Constants.SOUND, value ? 1 : 0);
     }
 
+    /// <summary>Music off is silence, unlike sound effects off.</summary>
+    public bool Music
+    {
+        get => prefs.GetInt(MUSIC, 1) == 1;
+        set => prefs.SetInt(MUSIC, value ? 1 : 0);
+    }
+
     protected override void Awake()
     {
         prefs = Scene.Services.Get<PreferenceStore>();
@@ -30,9 +40,21 @@ public sealed class SoundManager : Component
         if (Instance is not null && Instance.IsInScene && Instance.Scene == Scene) return;
         Instance = this;
         SetSound();
+        SetMusic();
     }
 
     public void SetSound() => audio.SetCategoryVolume(SoundCategory, Sound ? 1f : MutedVolume);
+
+    public void SetMusic() => audio.SetCategoryVolume(MusicCategory, Music ? 1f : 0f);
+
+    public void ToggleMusic()
+    {
+        Music = !Music;
+        SetMusic();
+    }
+
+    /// <summary>Silences everything while the player is away from the window; the settings stay as they are.</summary>
+    public void SetAway(bool away) => audio.Muted = away;
 
     /// <summary>Shows the picture of the current setting on a sound button.</summary>
     public void ShowSoundImage(GameObject soundOn, GameObject soundOff)

@@ -20,10 +20,9 @@ public sealed class LeaderBoardView : Component
 
     protected override void OnEnable() => UiManager.Instance.backendManager.SetData();
 
-    protected override void Update()
+    /// <summary>The back key, while this screen is on top, leads home; without the click sound that the close button plays.</summary>
+    public void OnBackKey()
     {
-        // Leaving by the back key makes no click sound, unlike the close button.
-        if (!Scene.Input.BackPressed) return;
         GameObject.SetActive(false);
         UiManager.Instance.homeView.GameObject.SetActive(true);
     }

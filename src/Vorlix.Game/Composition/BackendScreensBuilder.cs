@@ -8,12 +8,16 @@ namespace Vorlix.Game.Composition;
 /// <summary>The backend client with what it shows: the name panel on the home screen and the leaderboard screen with its rows.</summary>
 internal static class BackendScreensBuilder
 {
+    // The focused name field lies above the home screen: it takes the keys, and Escape lets go of it.
+    private const int FieldAboveScreen = 5;
+
     public static LeaderBoardView BuildLeaderboard(SceneBuilder builder, out ScreenObjects screen)
     {
         screen = ScreenBuilder.Build(builder, "leaderboard", "Leaderboard Screen");
         var view = screen.Root.AddComponent<LeaderBoardView>();
         view.internetMessage = screen.Text("Message");
         screen.OnClick("Close", view.OnCloseClick);
+        screen.Layer(view.OnBackKey);
         return view;
     }
 
@@ -22,6 +26,8 @@ internal static class BackendScreensBuilder
         var manager = managers.Get<BackendManager>();
         manager.usenamepanel = home.Object("NamePanel");
         manager.username = NameField(home);
+        // A layer of its own beside the field, not above it, so that the field stays one of the home screen's buttons for Tab.
+        home.Layer("NameFieldKeys", FieldAboveScreen, manager.username.Blur, () => manager.username.IsFocused);
         manager.nameMessage = home.Text("NameMessage");
         home.OnClick("NameConfirm", manager.UpdateUsername);
         manager.checkinternetimage = leaderboard.Object("CheckInternet");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorlix.Engine.Animation;
 using Vorlix.Engine.Physics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
@@ -46,7 +47,10 @@ internal static class BoardBuilder
         cell.cellBorderPS.SetActive(false);
         cell.cellEffectPS = builder.Effect(cellObject, "Cell Effect", "cellEffect", orders.Effects);
         cell.destoryParticleSystems.Add(builder.Effect(cellObject, "Destroy Burst", "destroy", orders.Effects));
-        cell.hintParticleSystems.Add(builder.Effect(cellObject, "Hint", "hint", orders.Effects));
+        cell.hintGhost = builder.Sprite(builder.Object("Hint Ghost", cellObject), layout.CellSprite, new Vector2(layout.TileSize), orders.Effects);
+        cell.hintPulse = cell.hintGhost.GameObject.AddComponent<Animator>();
+        cell.hintPulse.Library = builder.Assets.Animations;
+        cell.hintGhost.GameObject.SetActive(false);
         return cell;
     }
 

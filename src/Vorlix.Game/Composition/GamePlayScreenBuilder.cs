@@ -5,6 +5,9 @@ namespace Vorlix.Game.Composition;
 
 internal static class GamePlayScreenBuilder
 {
+    /// <summary>The menu lies above the screen's own buttons and a held piece.</summary>
+    private const int MenuAboveScreen = 45;
+
     public static GamePlayView Build(SceneBuilder builder)
     {
         var screen = ScreenBuilder.Build(builder, "gamePlay", "Gameplay Screen");
@@ -22,6 +25,9 @@ internal static class GamePlayScreenBuilder
         screen.OnClick("Home", view.HomeClick);
         screen.OnClick("Restart", view.OnRestartClick);
         screen.OnClick("Sound", view.OnToggleSoundClick);
+        // Escape opens the menu over a running game and closes it again.
+        view.screenLayer = screen.Layer(view.OnSettingClick);
+        screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
     }
 }

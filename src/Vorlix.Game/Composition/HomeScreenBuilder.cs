@@ -21,6 +21,8 @@ internal static class HomeScreenBuilder
         screen.OnClick("Leaderboard", home.OnLeaderBoardClick);
         screen.OnClick("Sound", home.OnSoundButtonClick);
         screen.OnClick("Share", home.OnShareButtonClick);
+        screen.OnClick("Statistics", home.OnStatisticsClick);
+        screen.Layer(home.OnBackKey);
         return home;
     }
 }

@@ -3,6 +3,7 @@ using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
+using Vorlix.Game.Options;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
@@ -27,6 +28,8 @@ internal static class ManagerOrder
         typeof(RuleManager),
         typeof(PolyominoGenerator),
         typeof(InputManager),
+        // After the input manager: a piece held when the window is left goes back before the game pauses.
+        typeof(PlayerOptions),
         typeof(CameraManager),
         typeof(ScoreAnimationHandler),
         typeof(UiManager),

@@ -6,7 +6,9 @@ using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Platform;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Threading;
+using Vorlix.Engine.UI;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Assets;
 using Vorlix.Game.Core;
@@ -22,6 +24,8 @@ namespace Vorlix.Game.Composition;
 /// </summary>
 public static class SceneAssembler
 {
+    private const int HeldPieceAboveScreen = 10;
+
     public static GameScene Build(GameEnvironment environment)
     {
         var assets = AssetCatalog.Load(environment.AssetsFolder);
@@ -33,7 +37,8 @@ public static class SceneAssembler
         var gameManager = managers.Get<GameManager>();
         managers.Get<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
         var tray = assets.Screens.Tray;
-        managers.Get<InputManager>().offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
+        var input = managers.Get<InputManager>();
+        input.offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
         CameraBuilder.Build(builder, managers.Get<CameraManager>());
 
         gameManager.colorData = assets.ColorData;
@@ -42,12 +47,13 @@ public static class SceneAssembler
         TrayBuilder.Build(builder, gameManager.grid.GameObject);
         gameManager.grid.GameObject.SetActive(false);
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
-        BuildScreens(builder, managers);
+        var ui = BuildScreens(builder, managers);
+        HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
         builder.JoinScene();
         return scene;
     }
 
-    private static void BuildScreens(SceneBuilder builder, GameObject managers)
+    private static UiManager BuildScreens(SceneBuilder builder, GameObject managers)
     {
         var ui = managers.Get<UiManager>();
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
@@ -58,8 +64,21 @@ public static class SceneAssembler
         ui.gameQuitView = DialogBuilder.GameQuit(builder);
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
+        ui.statisticsView = DialogBuilder.Statistics(builder);
         ui.leaderBoardView = BackendScreensBuilder.BuildLeaderboard(builder, out var leaderboard);
         ui.backendManager = BackendScreensBuilder.BuildManager(managers, home, leaderboard);
+        return ui;
+    }
+
+    /// <summary>A held piece lies above the gameplay screen: Escape puts it back, and the arrow keys move it rather than the focus.</summary>
+    private static void HeldPieceLayer(SceneBuilder builder, InputManager input, UiLayer playLayer)
+    {
+        var layer = builder.Object("Held Piece", null).AddComponent<UiLayer>();
+        layer.Order = playLayer.Order + HeldPieceAboveScreen;
+        layer.Back = input.PutBack;
+        layer.Enabled = false;
+        input.heldLayer = layer;
+        input.playLayer = playLayer;
     }
 
     private static void RegisterServices(GameScene scene, GameEnvironment environment, AssetCatalog assets)
@@ -72,6 +91,7 @@ public static class SceneAssembler
         scene.Services.Add(environment.Backend);
         scene.Services.Add(environment.Device);
         scene.Services.Add(environment.Settings);
+        scene.Services.Add(new DisplayOptions());
         scene.Services.Add(new PrimaryAdNetwork(new HouseAdContext(scene, environment.Dispatcher, environment.Settings.HouseAds)
         {
             LoggerFactory = environment.LoggerFactory,

@@ -18,7 +18,7 @@ internal static class ScreenBuilder
         var byName = new Dictionary<string, GameObject>();
         foreach (var element in layout.Elements) BuildElement(builder, root, element, layout.SortingOrder, byName);
         root.SetActive(layout.Active);
-        return new ScreenObjects(root, byName);
+        return new ScreenObjects(root, byName, layout.SortingOrder);
     }
 
     private static void BuildElement(SceneBuilder builder, GameObject parent, ScreenElement element, int baseOrder, Dictionary<string, GameObject> byName)
@@ -71,6 +71,8 @@ internal static class ScreenBuilder
         var button = gameObject.AddComponent<Button>();
         button.Size = new Vector2(element.Width, element.Height);
         button.SortingOrder = order;
+        button.Focusable = element.Focusable;
+        button.FocusColor = Rgba.Parse(builder.Assets.Screens.FocusColor);
         if (element.Text is null) return;
         var caption = builder.Object("Caption", gameObject);
         AddText(caption, element with { Color = null }, order + 1);

@@ -1,3 +1,4 @@
+using Vorlix.Engine.Animation;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 
@@ -12,7 +13,11 @@ public sealed class Cell : Component
     public GameObject cellBorderPS = null!;
     public ParticleEffect cellEffectPS = null!;
     public List<ParticleEffect> destoryParticleSystems = new();
-    public List<ParticleEffect> hintParticleSystems = new();
+    /// <summary>The placement hint: a pulsing ghost of the held piece's tile, on an object shown only while hinting.</summary>
+    public SpriteRenderer hintGhost = null!;
+    public Animator hintPulse = null!;
+
+    private const string HintPulseState = "HintPulse";
 
     public bool IsEmpty() => !block.spriteRenderer.Enabled;
 
@@ -61,15 +66,14 @@ public sealed class Cell : Component
 
     public void ActivateCellBorderEffect() => cellBorderPS.SetActive(true);
 
-    public void PlayHintFX()
+    public void PlayHintFX(ColorType colorType)
     {
-        foreach (var effect in hintParticleSystems) effect.Play();
+        hintGhost.Sprite = GameManager.Instance.colorData.GetSprite(colorType);
+        hintGhost.GameObject.SetActive(true);
+        hintPulse.Play(HintPulseState);
     }
 
-    public void StopHintFX()
-    {
-        foreach (var effect in hintParticleSystems) effect.Stop();
-    }
+    public void StopHintFX() => hintGhost.GameObject.SetActive(false);
 
     private void PlayDestroyAnimation()
     {

@@ -6,6 +6,7 @@ using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Persistence;
 
@@ -28,6 +29,8 @@ public sealed class GamePlayView : Component
     public GameObject dummyButton = null!;
     public int currentScore;
     public int highScore;
+    /// <summary>The screen as a layer of the interface; pieces are picked by key only while it is on top.</summary>
+    public UiLayer screenLayer = null!;
 
     private PreferenceStore prefs = null!;
     private Routine? countUp;
@@ -77,13 +80,14 @@ public sealed class GamePlayView : Component
             CloseMenu();
             return;
         }
-        // A hide still pending from a quick close must not take the reopened panel away.
-        StopRoutine(menuHide);
-        dummyButton.SetActive(true);
-        settingButtonPanel.SetActive(true);
-        settingButtonPanelAnim.Play("InAnimation");
-        isSettingClicked = true;
+        OpenMenu();
         SoundManager.Instance.PlayButtonClickSFX();
+    }
+
+    /// <summary>The player left the window: the menu opens over the game, unless something else is on top of it.</summary>
+    public void Pause()
+    {
+        if (!isSettingClicked && Scene.Ui.Layers.Topmost == screenLayer) OpenMenu();
     }
 
     public void OnDummyButtonClick()
@@ -122,6 +126,16 @@ public sealed class GamePlayView : Component
     {
         yield return Wait.Seconds(MenuHideDelaySeconds);
         settingButtonPanel.SetActive(false);
+    }
+
+    private void OpenMenu()
+    {
+        // A hide still pending from a quick close must not take the reopened panel away.
+        StopRoutine(menuHide);
+        dummyButton.SetActive(true);
+        settingButtonPanel.SetActive(true);
+        settingButtonPanelAnim.Play("InAnimation");
+        isSettingClicked = true;
     }
 
     private void CloseMenu()

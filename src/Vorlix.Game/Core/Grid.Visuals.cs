@@ -17,8 +17,8 @@ public sealed partial class Grid
 
     public void OnGameOver() => fillRoutine = StartRoutine(WaitAndSetSprite());
 
-    /// <summary>Lights the cells the piece would cover at the first place it fits.</summary>
-    public void PlayHintPS(SimplePolyomino polyomino) => ForEachHintCell(polyomino, static cell => cell.PlayHintFX());
+    /// <summary>Shows a pulsing ghost of the piece on the cells it would cover at the first place it fits.</summary>
+    public void PlayHintPS(SimplePolyomino polyomino) => ForEachHintCell(polyomino, cell => cell.PlayHintFX(polyomino.colorType));
 
     public void StopHintPS(SimplePolyomino polyomino) => ForEachHintCell(polyomino, static cell => cell.StopHintFX());
 

@@ -11,10 +11,15 @@ namespace Vorlix.Game.Core;
 public sealed class ScoreAnimation : Component
 {
     private const float ShowSeconds = 1.16f;
+    public const string AnimationState = "ScoreAnim";
 
     public Animator animator = null!;
     public TextLabel scoreText = null!;
     public SpriteRenderer spriteRenderer = null!;
+    /// <summary>How far the label reaches from its rest position at any moment of its animation, in world units.</summary>
+    public float reachSideways;
+    public float reachBelow;
+    public float reachAbove;
     private Routine? hideRoutine;
 
     public void SetData(int score, Sprite sprite)
@@ -26,7 +31,7 @@ public sealed class ScoreAnimation : Component
     public void PlayAnimation()
     {
         GameObject.SetActive(true);
-        animator.Play("ScoreAnim");
+        animator.Play(AnimationState);
         // A new combo restarts the label, so the earlier hide must not cut it short.
         StopRoutine(hideRoutine);
         hideRoutine = StartRoutine(WaitAndStopAnimation(ShowSeconds));

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>Shows the combo label at the anchor of the latest drop, with the level picture and sound of the bonus.</summary>
+/// <summary>Shows the combo label at the anchor of the latest drop, inside the window, with the level picture and sound of the bonus.</summary>
 public sealed class ScoreAnimationHandler : Component
 {
     public static ScoreAnimationHandler Instance { get; private set; } = null!;
@@ -38,6 +39,25 @@ public sealed class ScoreAnimationHandler : Component
         }
         // Restart the animation first: it moves the label by its last offset, which an earlier combo left applied.
         scoreAnimation.PlayAnimation();
-        if (cellTransform is not null) scoreAnimation.GameObject.Position = cellTransform.Position;
+        if (cellTransform is not null) scoreAnimation.GameObject.Position = InsideView(cellTransform.Position);
     }
+
+    /// <summary>A drop near an edge pulls the label in, so that all of it stays in the window while it rises.</summary>
+    private Vector3 InsideView(Vector3 position)
+    {
+        var camera = Scene.MainCamera;
+        if (camera is null) return position;
+        var centre = camera.GameObject.Position;
+        var halfHeight = camera.OrthographicSize;
+        var halfWidth = halfHeight * camera.Aspect;
+        var label = scoreAnimation;
+        return position with
+        {
+            X = Within(position.X, centre.X - halfWidth + label.reachSideways, centre.X + halfWidth - label.reachSideways),
+            Y = Within(position.Y, centre.Y - halfHeight + label.reachBelow, centre.Y + halfHeight - label.reachAbove),
+        };
+    }
+
+    /// <summary>A view too small for the label centres it instead.</summary>
+    private static float Within(float value, float low, float high) => low <= high ? Math.Clamp(value, low, high) : (low + high) * 0.5f;
 }

@@ -19,6 +19,7 @@ public sealed class UiManager : Component
     public FeedBackView feedBackView = null!;
     public LeaderBoardView leaderBoardView = null!;
     public BackendManager backendManager = null!;
+    public StatisticsView statisticsView = null!;
 
     protected override void Awake() => Instance = this;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorlix.Engine.Animation;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
@@ -15,6 +16,10 @@ public sealed class GameOverView : Component
 {
     public TextLabel currentScoreText = null!;
     public TextLabel highScoreText = null!;
+    /// <summary>The ribbon, its pulse and its burst that celebrate a new best score.</summary>
+    public GameObject newBest = null!;
+    public Animator newBestAnimator = null!;
+    public ParticleEffect newBestBurst = null!;
 
     private PreferenceStore prefs = null!;
 
@@ -23,7 +28,9 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         ApplyInterstitialRule();
+        var previousBest = prefs.GetInt(Constants.HIGH_SCORE, 0);
         DisplayScores();
+        Celebrate(UiManager.Instance.gamePlayView.currentScore > previousBest);
         // A finished game's best score is kept at once, not only when the gameplay screen is left.
         UiManager.Instance.gamePlayView.SaveScore();
         // A finished game must not come back as a saved board.
@@ -41,6 +48,14 @@ public sealed class GameOverView : Component
         GameObject.SetActive(false);
         SoundManager.Instance.PlayButtonClickSFX();
         GameManager.Instance.RestartGame();
+    }
+
+    private void Celebrate(bool isNewBest)
+    {
+        newBest.SetActive(isNewBest);
+        if (!isNewBest) return;
+        newBestAnimator.Play("BestAnim");
+        newBestBurst.Play();
     }
 
     private static void ApplyInterstitialRule()

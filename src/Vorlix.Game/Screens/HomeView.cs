@@ -11,7 +11,7 @@ using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); the leaderboard, settings, sound and sharing.</summary>
+/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); the leaderboard, settings, statistics, sound and sharing.</summary>
 public sealed class HomeView : Component
 {
     public const string LinkCopiedNotice = "Link copied";
@@ -36,11 +36,12 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
-    public void OnSettingClick()
-    {
-        UiManager.Instance.settingView.GameObject.SetActive(true);
-        SoundManager.Instance.PlayButtonClickSFX();
-    }
+    public void OnSettingClick() => OpenDialog(UiManager.Instance.settingView);
+
+    public void OnStatisticsClick() => OpenDialog(UiManager.Instance.statisticsView);
+
+    /// <summary>Escape on the hub asks whether to quit.</summary>
+    public void OnBackKey() => OpenDialog(UiManager.Instance.gameQuitView);
 
     /// <summary>Until the spin wheel exists the button says so.</summary>
     public void OnSpinClick()
@@ -72,6 +73,12 @@ public sealed class HomeView : Component
         var request = ShareText.Build(settings.Title, settings.StoreUrl);
         var shared = Scene.Services.Find<IShareTarget>()?.Share(request) ?? false;
         notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
+    }
+
+    private static void OpenDialog(Component dialog)
+    {
+        dialog.GameObject.SetActive(true);
+        SoundManager.Instance.PlayButtonClickSFX();
     }
 
     private void SetSoundImage() => SoundManager.Instance.ShowSoundImage(SoundOnObject, SoundOffObject);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
 
 namespace Vorlix.Platform.Ads;
 
@@ -35,11 +36,13 @@ internal static class HouseAdOverlayBuilder
         var backdrop = HouseAdParts.Picture(backdropObject, theme.Backdrop, Vector2.One, order + HouseAdLayers.Backdrop);
         // Under the card and its buttons, so that every press anywhere else lands here and never reaches the game.
         var blocker = HouseAdParts.Press(HouseAdParts.Child(root, "Blocker"), Vector2.One, order + HouseAdLayers.Backdrop);
+        blocker.Focusable = false;
 
         var cardObject = HouseAdParts.Child(root, "Card");
         var card = HouseAdParts.Picture(cardObject, theme.Card, CardSize, order + HouseAdLayers.Card);
         var cardPress = HouseAdParts.Press(cardObject, CardSize, order + HouseAdLayers.Card);
         cardPress.Clicked += overlay.NoteClick;
+        cardPress.Focusable = false;
         var textOrder = order + HouseAdLayers.CardText;
         HouseAdParts.Text(cardObject, "Title", texts.Title, TitleSize, theme.TitleColor, textOrder, TitlePosition).Bold = true;
         HouseAdParts.Text(cardObject, "Message", texts.Message, MessageSize, theme.TextColor, textOrder, MessagePosition);
@@ -51,6 +54,8 @@ internal static class HouseAdOverlayBuilder
         var skip = format == HouseAdFormat.Landing ? null
             : HouseAdParts.CaptionedButton(cardObject, "Skip", theme.SkipButton, SkipSize, texts.Skip, theme.TitleColor, controlOrder, overlay.Close);
 
+        // Above everything of the game: Escape does nothing while an ad is up, and the focus stays on its buttons.
+        root.AddComponent<UiLayer>().Order = order;
         root.AddComponent(overlay);
         overlay.Attach(new HouseAdOverlayParts(backdrop, blocker, card, cardPress, countdown, close, skip));
         return overlay;

@@ -75,6 +75,33 @@ public sealed class DesktopRunTests
     }
 
     [Fact]
+    public async Task The_keyboard_replay_places_three_pieces_switches_the_music_off_and_quits_with_yes()
+    {
+        using var data = new TempFolder();
+
+        var (stored, _) = await PlayReplay(data, "keyboard.txt");
+
+        var score = stored.GetProperty("Current Score").GetInt32();
+        Assert.True(score >= 3, $"the saved game holds a score of {score}; three placements score at least 3");
+        Assert.True(stored.TryGetProperty("gamedata", out _), "going home kept no saved board");
+        Assert.Equal(0, stored.GetProperty("Music").GetInt32());
+        AssertLogged(data, "The player quit");
+    }
+
+    [Fact]
+    public async Task Without_a_display_the_game_exits_1_with_one_line_naming_it()
+    {
+        using var data = new TempFolder();
+
+        var run = await GameProcess.RunAsync(null, ["--data-dir", data.Path, "--frames", "5"], RunTimeout);
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("vorlix: no display", line);
+        Assert.Contains("DISPLAY", line);
+    }
+
+    [Fact]
     public async Task A_default_run_reaches_the_backend_it_embeds()
     {
         using var data = new TempFolder();

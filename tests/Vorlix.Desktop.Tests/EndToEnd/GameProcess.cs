@@ -6,7 +6,8 @@ namespace Vorlix.Desktop.Tests.EndToEnd;
 /// <summary>Runs the built game, the vorlix.dll copied beside the tests, as its own process on a given display.</summary>
 internal static class GameProcess
 {
-    public static async Task<GameRun> RunAsync(string display, IEnumerable<string> args, TimeSpan timeout)
+    /// <param name="display">The X display to run on; null runs with no display at all.</param>
+    public static async Task<GameRun> RunAsync(string? display, IEnumerable<string> args, TimeSpan timeout)
     {
         using var process = Process.Start(StartInfo(display, args)) ?? throw new XunitException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -25,7 +26,7 @@ internal static class GameProcess
         return new GameRun(process.ExitCode, await output, await errors);
     }
 
-    private static ProcessStartInfo StartInfo(string display, IEnumerable<string> args)
+    private static ProcessStartInfo StartInfo(string? display, IEnumerable<string> args)
     {
         // The same dotnet that runs the tests, when the test runner says which one that is.
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -36,7 +37,8 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "vorlix.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display;
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         // The developer's own settings must not change what the test sees.
         foreach (var name in start.Environment.Keys.Where(static k => k.StartsWith("VORLIX_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(name);

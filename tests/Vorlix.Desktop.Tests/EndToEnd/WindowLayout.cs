@@ -14,7 +14,7 @@ internal static class WindowLayout
     private const float FirstCellX = -4.5f;
     private const float FirstCellY = -2.5f;
     public static readonly (int X, int Y) PlayButton = ToWindow(0f, -1.6f);
-    public static readonly (int X, int Y) ShareButton = ToWindow(3.3f, -5.3f);
+    public static readonly (int X, int Y) ShareButton = ToWindow(3.9f, -5.3f);
     public static readonly (int X, int Y) PlayAgainButton = ToWindow(-1.5f, -1.6f);
 
     // Colours of assets/data/sprites.json.

@@ -12,6 +12,7 @@ public sealed class InputScriptTests
     [InlineData("40 up 275 700", 40, InputScriptAction.Up, 275f, 700f)]
     [InlineData("60 back", 60, InputScriptAction.Back, 0f, 0f)]
     [InlineData("70 focuslost", 70, InputScriptAction.FocusLost, 0f, 0f)]
+    [InlineData("75 focusgained", 75, InputScriptAction.FocusGained, 0f, 0f)]
     [InlineData("90 end", 90, InputScriptAction.End, 0f, 0f)]
     [InlineData("  5   DOWN  -3 12  ", 5, InputScriptAction.Down, -3f, 12f)]
     [InlineData("7 up 1 2   # let go\r", 7, InputScriptAction.Up, 1f, 2f)]

@@ -58,6 +58,21 @@ public sealed class ScriptInputSourceTests
         Assert.False(engine.Scene.Input.PointerHeld);
     }
 
+    [Fact]
+    public void Focus_comes_back_only_on_the_frame_the_script_says()
+    {
+        Play("2 focuslost\n5 focusgained");
+
+        var gained = new List<long>();
+        for (var frame = 1; frame <= 6; frame++)
+        {
+            engine.Step();
+            if (engine.Scene.Input.FocusGained) gained.Add(engine.Frame);
+        }
+
+        Assert.Equal([5L], gained);
+    }
+
     [Theory]
     [InlineData("1 down 5 5\n4 up 5 5", 4)]
     [InlineData("1 down 5 5\n4 up 5 5\n10 end", 10)]

@@ -120,8 +120,10 @@ public sealed class OfflineBackendTests
         game.Input.Back();
         game.Step();
 
+        game.Step();
         Assert.False(leaderboard.GameObject.ActiveSelf);
         Assert.True(UiManager.Instance.homeView.GameObject.ActiveSelf);
+        Assert.False(UiManager.Instance.gameQuitView.GameObject.ActiveSelf);
         Assert.Equal(sounds, game.Sounds.Count);
     }
 
@@ -150,5 +152,62 @@ public sealed class OfflineBackendTests
         Backend.SendLeaderboard(120);
 
         Assert.Contains(game.Log.Entries, static e => e.Message == "User Are Not Login Database");
+    }
+
+    [Fact]
+    public void While_the_name_field_has_the_keys_Escape_arrows_and_Enter_do_nothing_else()
+    {
+        using var game = new GameHarness();
+        game.Step();
+        var ui = UiManager.Instance;
+        game.Tap(ui.homeView, "NameField");
+        game.Input.Type("Dan");
+        game.Step();
+
+        game.Input.Key(Key.Left);
+        game.Step();
+        game.Input.Key(Key.Escape);
+        game.Step();
+        Assert.False(Backend.username.IsFocused);
+        Assert.False(ui.gameQuitView.GameObject.ActiveSelf);
+        Assert.Equal(2, Backend.username.Caret);
+
+        game.Tap(ui.homeView, "NameField");
+        game.Input.Key(Key.Down);
+        game.Step();
+        game.Input.Key(Key.Enter);
+        game.Step();
+        Assert.Null(game.Scene.Ui.Focus.Focused);
+        Assert.True(ui.homeView.GameObject.ActiveSelf);
+        Assert.Equal("Dan", game.Preferences.GetString(BackendManager.USER_NAME, ""));
+
+        game.Input.Back();
+        game.Step();
+        Assert.True(ui.gameQuitView.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_the_field_with_Tab_and_the_Enter_that_focuses_it_confirms_nothing()
+    {
+        using var game = new GameHarness();
+        game.Step();
+        var field = Backend.username;
+        var home = UiManager.Instance.homeView;
+        for (var presses = 0; presses < 20 && game.Scene.Ui.Focus.Focused?.GameObject != field.GameObject; presses++)
+        {
+            game.Input.Key(Key.Tab);
+            game.Step();
+        }
+
+        game.Input.Key(Key.Enter);
+        game.Step();
+        Assert.True(field.IsFocused);
+        Assert.False(Backend.nameMessage.GameObject.ActiveSelf);
+
+        game.Input.Type("Eve");
+        game.Input.Key(Key.Enter);
+        game.Step();
+        Assert.Equal("Eve", game.Preferences.GetString(BackendManager.USER_NAME, ""));
+        Assert.True(home.GameObject.ActiveSelf);
     }
 }

@@ -9,7 +9,7 @@ public sealed class ManagerOrderTests
     private static readonly string[] Expected =
     [
         "SoundManager", "DataManager", "GridAndHolderData", "DataAnalyster", "AdsControler", "PrimaryAdManager",
-        "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "CameraManager", "ScoreAnimationHandler",
+        "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
         "UiManager", "BackendManager",
     ];
 

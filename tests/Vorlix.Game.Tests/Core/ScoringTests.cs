@@ -41,7 +41,38 @@ public sealed class ScoringTests
         if (picture is null) return;
         Assert.Same(Picture(picture), label.spriteRenderer.Sprite);
         Assert.Equal(bonus.ToString(), label.scoreText.Text);
-        Assert.Equal(grid.cells2dArray[row, col].GameObject.Position, label.GameObject.Position);
+        // Sideways the label may be pulled in from the window's edge; see the test below.
+        Assert.Equal(grid.cells2dArray[row, col].GameObject.Position.Y, label.GameObject.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(9, false)]
+    [InlineData(4, true)]
+    public void TheComboLabelStaysWhollyInsideTheWindowAndSitsAtTheAnchorWhenThereIsRoom(int col, bool atAnchor)
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var grid = game.Board();
+        grid.FillLinesFor("bar2-v", 0, col, [0, 1], []);
+        game.SetTray("bar2-v");
+        var anchor = grid.cells2dArray[0, col].GameObject.Position;
+
+        game.PlaceAt(0, 0, col);
+
+        var label = ScoreAnimationHandler.Instance.scoreAnimation;
+        Assert.Equal(atAnchor, label.GameObject.Position == anchor);
+        var camera = game.Scene.MainCamera!;
+        var (halfWidth, halfHeight) = (camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
+        while (label.GameObject.ActiveSelf)
+        {
+            var picture = label.spriteRenderer.GameObject;
+            var half = label.spriteRenderer.Size * new System.Numerics.Vector2(picture.LossyScale.X, picture.LossyScale.Y) * 0.5f;
+            Assert.InRange(picture.Position.X - half.X, -halfWidth, halfWidth);
+            Assert.InRange(picture.Position.X + half.X, -halfWidth, halfWidth);
+            Assert.InRange(picture.Position.Y + half.Y, -halfHeight, halfHeight);
+            game.Step();
+        }
     }
 
     [Fact]

@@ -57,6 +57,6 @@ public sealed class HintTests
     }
 
     private static List<(int, int)> Hinting(Grid grid) => grid.cells
-        .Where(static c => c.hintParticleSystems.Any(static e => e.IsEmitting))
+        .Where(static c => c.hintGhost.IsVisible)
         .Select(static c => (c.rowIndex, c.colIndex)).Order().ToList();
 }

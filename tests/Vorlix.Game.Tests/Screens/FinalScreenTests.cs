@@ -5,9 +5,29 @@ using Xunit;
 
 namespace Vorlix.Game.Tests.Screens;
 
-/// <summary>Leaving the final score screen for home or the leaderboard.</summary>
+/// <summary>The final score screen: the new best, and leaving for home or the leaderboard.</summary>
 public sealed class FinalScreenTests
 {
+    [Theory]
+    [InlineData(2, true)]
+    // Matching the best is no new best.
+    [InlineData(3, false)]
+    [InlineData(9, false)]
+    public void AScoreAboveTheBestKeptBeforeTheGameIsCelebrated(int storedBest, bool celebrated)
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, storedBest));
+        game.StartGame();
+        game.SetTray("bar3-h", "single");
+        game.PlaceAt(0, 4, 4);
+
+        game.Lose();
+
+        var view = UiManager.Instance.gameOverView;
+        Assert.Equal(celebrated, view.newBest.ActiveInHierarchy);
+        Assert.Equal(celebrated, view.newBestBurst.IsPlaying);
+        Assert.Equal(celebrated ? "BestAnim" : null, view.newBestAnimator.CurrentState);
+    }
+
     [Theory]
     [InlineData("Home")]
     [InlineData("Leaderboard")]

@@ -16,6 +16,7 @@ public sealed class ScriptedPointer : IInputSource
     public void LoseFocus() => pending.Enqueue(static s => s.LoseFocus());
     public void Back() => pending.Enqueue(static s => s.PressBack());
     public void Key(Key key) => pending.Enqueue(s => s.PressKey(key));
+    public void GainFocus() => pending.Enqueue(static s => s.GainFocus());
 
     /// <summary>Types the text within one frame, as a paste does.</summary>
     public void Type(string text) => pending.Enqueue(s =>

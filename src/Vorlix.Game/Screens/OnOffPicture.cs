@@ -1,0 +1,13 @@
+using Vorlix.Engine.Scene;
+
+namespace Vorlix.Game.Screens;
+
+/// <summary>The two pictures of a switch on a button, one shown at a time.</summary>
+public sealed class OnOffPicture(GameObject on, GameObject off)
+{
+    public void Show(bool isOn)
+    {
+        on.SetActive(isOn);
+        off.SetActive(!isOn);
+    }
+}
