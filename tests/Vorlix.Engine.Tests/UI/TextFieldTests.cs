@@ -16,19 +16,12 @@ public sealed class TextFieldTests
     private readonly EngineFixture engine = new();
     private readonly TextField field;
     private readonly GameObject placeholder;
-    private Action<InputState>? nextInput;
+    private readonly FrameInput input;
     private int submits;
 
     public TextFieldTests()
     {
-        engine.Host.Input = new LoggingInputSource(engine.Log)
-        {
-            OnPoll = (state, _) =>
-            {
-                nextInput?.Invoke(state);
-                nextInput = null;
-            },
-        };
+        input = new FrameInput(engine);
         engine.AddCamera();
         // Wired before it joins the scene, as the scene assembly does.
         var fieldObject = new GameObject("Field");
@@ -45,11 +38,7 @@ public sealed class TextFieldTests
         engine.Step();
     }
 
-    private void Frame(Action<InputState>? input = null)
-    {
-        nextInput = input;
-        engine.Step();
-    }
+    private void Frame(Action<InputState>? frameInput = null) => input.Frame(frameInput);
 
     private void Tap(Vector2 at)
     {

@@ -2,7 +2,7 @@ using Vorlix.Engine.Serialization;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
 using Vorlix.Game.Tests.Support;
-using Vorlix.Platform.Tests.Backend;
+using Vorlix.Engine.Tests.TestDoubles;
 using Xunit;
 using static Vorlix.Game.Tests.Support.OnlineGame;
 
@@ -209,7 +209,7 @@ public sealed class OnlineBackendTests
     [InlineData(200, "{\"playerId\":")]
     public void A_failing_server_is_only_logged_and_each_showing_of_the_leaderboard_tries_again(int status, string body)
     {
-        using var server = new CannedServer(status, body);
+        using var server = new LoopbackServer(_ => new LoopbackAnswer(status, body));
         using var probe = new ProbeServer();
         using var game = new GameHarness(settings: probe.Settings(), server: server.Address);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Contracts.Login;
+using Vorlix.Engine.Tests.TestDoubles;
 using Vorlix.Engine.Threading;
 using Vorlix.Platform.Backend;
 using Xunit;
@@ -28,7 +29,7 @@ public sealed class BackendClientTests
     [MemberData(nameof(Faults))]
     public void A_faulty_answer_becomes_one_error_with_a_readable_report(int status, string body, int reportedStatus, string reportStart)
     {
-        using var server = new CannedServer(status, body);
+        using var server = new LoopbackServer(_ => new LoopbackAnswer(status, body));
 
         var (answers, errors) = Login(server.Address, timeout: null);
 
@@ -42,7 +43,7 @@ public sealed class BackendClientTests
     [Fact]
     public void A_server_slower_than_the_timeout_becomes_an_error_after_the_timeout()
     {
-        using var server = new CannedServer(200, "{}", delay: TimeSpan.FromSeconds(5));
+        using var server = new LoopbackServer(_ => new LoopbackAnswer(200, "{}", TimeSpan.FromSeconds(5)));
         var watch = Stopwatch.StartNew();
 
         var (_, errors) = Login(server.Address, timeout: TimeSpan.FromMilliseconds(300));

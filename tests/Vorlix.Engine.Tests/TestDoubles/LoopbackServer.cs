@@ -2,29 +2,30 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Vorlix.Platform.Tests.Backend;
+namespace Vorlix.Engine.Tests.TestDoubles;
 
-/// <summary>A loopback server that answers every request with one fixed status and body, after an optional delay: a faulty backend.</summary>
-public sealed class CannedServer : IDisposable
+/// <summary>
+/// A web server on a free loopback port that answers each request as the test says, by the request's number
+/// (counted from 1, counted before it is answered): a stand-in for a probe address or for a faulty backend.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener listener = new();
-    private readonly int status;
-    private readonly string body;
-    private readonly TimeSpan delay;
+    private readonly Func<int, LoopbackAnswer> answer;
+    private int requests;
 
-    public CannedServer(int status, string body, TimeSpan delay = default)
+    public LoopbackServer(Func<int, LoopbackAnswer> answer)
     {
-        this.status = status;
-        this.body = body;
-        this.delay = delay;
-        var port = FreePort();
-        Address = new Uri($"http://127.0.0.1:{port}/");
+        this.answer = answer;
+        Address = new Uri($"http://127.0.0.1:{FreePort()}/");
         listener.Prefixes.Add(Address.AbsoluteUri);
         listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
     public Uri Address { get; }
+
+    public int Requests => Volatile.Read(ref requests);
 
     public void Dispose() => listener.Close();
 
@@ -50,19 +51,19 @@ public sealed class CannedServer : IDisposable
             {
                 return;
             }
-            _ = AnswerAsync(context);
+            _ = AnswerAsync(context, answer(Interlocked.Increment(ref requests)));
         }
     }
 
-    private async Task AnswerAsync(HttpListenerContext context)
+    private static async Task AnswerAsync(HttpListenerContext context, LoopbackAnswer answer)
     {
         try
         {
-            if (delay > TimeSpan.Zero) await Task.Delay(delay);
-            var bytes = Encoding.UTF8.GetBytes(body);
-            context.Response.StatusCode = status;
-            context.Response.ContentType = body.StartsWith('{') ? "application/problem+json" : "text/plain";
-            if (status == 429) context.Response.AddHeader("Retry-After", "30");
+            if (answer.Delay > TimeSpan.Zero) await Task.Delay(answer.Delay);
+            var bytes = Encoding.UTF8.GetBytes(answer.Body);
+            context.Response.StatusCode = answer.Status;
+            context.Response.ContentType = answer.Body.StartsWith('{') ? "application/problem+json" : "text/plain";
+            if (answer.Status == 429) context.Response.AddHeader("Retry-After", "30");
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
