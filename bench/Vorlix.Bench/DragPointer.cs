@@ -3,12 +3,13 @@ using Vorlix.Engine.Input;
 
 namespace Vorlix.Bench;
 
-/// <summary>A pointer that presses once and then, without releasing, walks a closed path one point per frame.</summary>
+/// <summary>A pointer that presses once and then walks a closed path one point per frame, until told to let go.</summary>
 public sealed class DragPointer : IInputSource
 {
     private Vector2[] path = [];
     private int next;
     private bool pressPending;
+    private bool releasePending;
 
     public Vector2 Position { get; private set; }
     public bool IsFinished => false;
@@ -17,6 +18,13 @@ public sealed class DragPointer : IInputSource
     {
         Position = screen;
         pressPending = true;
+    }
+
+    /// <summary>Lets go where the pointer is on the next frame, and stays still after it.</summary>
+    public void Release()
+    {
+        releasePending = true;
+        path = [];
     }
 
     public void Loop(Vector2[] points)
@@ -31,6 +39,12 @@ public sealed class DragPointer : IInputSource
         {
             pressPending = false;
             state.Press(Position);
+            return;
+        }
+        if (releasePending)
+        {
+            releasePending = false;
+            state.Release(Position);
             return;
         }
         if (path.Length == 0) return;

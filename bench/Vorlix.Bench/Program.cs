@@ -18,4 +18,5 @@ IdleScenario.Run(table);
 DragScenario.Run(table);
 TrayCheckScenario.Run(table);
 ClearingScenario.Run(table);
+BoosterScenario.Run(table);
 table.Print(Console.Out);

@@ -24,6 +24,7 @@ internal static class ShapePainter
             case SpriteShape.Circle: DrawEllipse(0, 0, size.X * 0.5f, size.Y * 0.5f, fill); break;
             case SpriteShape.Ring: DrawOutline(sprite, bounds, fill); break;
             case SpriteShape.Gradient: DrawGradient(sprite, bounds, tint); break;
+            case SpriteShape.Sector or SpriteShape.Triangle or SpriteShape.Bomb or SpriteShape.Rainbow: IconPainter.Draw(sprite, size, tint); break;
         }
         if (sprite.Mark != SpriteMark.None)
             MarkPainter.Draw(sprite.Mark, Vector2.Zero, MathF.Min(size.X, size.Y), RaylibColors.From(sprite.Light * tint));

@@ -23,8 +23,19 @@ public sealed class PreferenceStore
         Load();
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out var number) ? number : defaultValue;
+
+    /// <summary>False when the key is absent or holds something other than a whole number.</summary>
+    public bool TryGetInt(string key, out int number)
+    {
+        if (values.TryGetValue(key, out var value) && value is int stored)
+        {
+            number = stored;
+            return true;
+        }
+        number = 0;
+        return false;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var value) && value is float number ? number : defaultValue;

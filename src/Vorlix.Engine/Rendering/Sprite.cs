@@ -12,4 +12,6 @@ public sealed record Sprite(string Name, SpriteShape Shape, Rgba Fill)
     public string? ImagePath { get; init; }
     /// <summary>A word drawn across the picture (level badges and the like), in the text colour of <see cref="Light"/>.</summary>
     public string? Caption { get; init; }
+    /// <summary>Width in degrees of a <see cref="SpriteShape.Sector"/>.</summary>
+    public float Sweep { get; init; }
 }

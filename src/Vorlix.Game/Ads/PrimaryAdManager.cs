@@ -122,7 +122,7 @@ public sealed class PrimaryAdManager : Component
                 DataAnalyster.Instance.IncrementContinueGameCount();
                 break;
             case AdsRewardType.SPIN:
-                // The spin wheel screen takes this reward once it exists.
+                UiManager.Instance.spinWheelView.SetSpinReward();
                 DataAnalyster.Instance.IncrementSpinCount();
                 break;
         }

@@ -3,7 +3,9 @@ using System.Text.Json.Serialization;
 using Vorlix.Engine.Animation;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Rendering;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Assets;
 
@@ -20,8 +22,12 @@ public sealed class AssetCatalog
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
         LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations,
-        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio)
+        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio, List<BoosterKeyData> boosterKeys,
+        SpinWheelFile spinWheel, SpinWheelDataSo spinTable)
     {
+        BoosterKeys = boosterKeys;
+        SpinWheel = spinWheel;
+        SpinTable = spinTable;
         Screens = screens;
         Pieces = pieces;
         Audio = audio;
@@ -44,6 +50,10 @@ public sealed class AssetCatalog
     public ScreensFile Screens { get; }
     public PiecesFile Pieces { get; }
     public IReadOnlyList<AudioItem> Audio { get; }
+    public List<BoosterKeyData> BoosterKeys { get; }
+    public SpinWheelFile SpinWheel { get; }
+    /// <summary>The reward table, made afresh by each load: it keeps the latest claim.</summary>
+    public SpinWheelDataSo SpinTable { get; }
 
     public static AssetCatalog Load(string folder)
     {
@@ -56,8 +66,10 @@ public sealed class AssetCatalog
         var screens = Read<ScreensFile>(folder, "screens.json");
         var pieces = Read<PiecesFile>(folder, "pieces.json");
         var audio = Read<AudioFile>(folder, "audio.json").Items;
+        var boosterKeys = Read(folder, "boosters.json", static (BoostersFile f) => f.Validated());
+        var (spinWheel, spinTable) = Read(folder, "spin-wheel.json", (SpinWheelFile f) => (f, f.ToTable(sprites, animations)));
         return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations,
-            screens, pieces, audio);
+            screens, pieces, audio, boosterKeys, spinWheel, spinTable);
     }
 
     public Sprite Sprite(string name) =>

@@ -5,7 +5,9 @@ public sealed record PiecesFile(
     IReadOnlyDictionary<string, IReadOnlyList<int[]>> Shapes,
     IReadOnlyList<string> StartingPolyominos,
     IReadOnlyList<string> Polyominos,
-    string OnePolyomino)
+    string OnePolyomino,
+    BoosterPieceTemplate BombPolyomino,
+    BoosterPieceTemplate RainbowPolyomino)
 {
     public IReadOnlyList<int[]> Shape(string name) =>
         Shapes.TryGetValue(name, out var shape) ? shape : throw new AssetException($"pieces.json has no shape '{name}'.");

@@ -45,7 +45,8 @@ internal static class BoardBuilder
         cell.cellBorderPS = builder.Object("Border", cellObject);
         builder.Sprite(cell.cellBorderPS, layout.BorderSprite, new Vector2(layout.BorderSize), orders.Border);
         cell.cellBorderPS.SetActive(false);
-        cell.cellEffectPS = builder.Effect(cellObject, "Cell Effect", "cellEffect", orders.Effects);
+        // The bomb preview's effect starts hidden under the board; a held bomb brings its lines in front.
+        cell.cellEffectPS = builder.Effect(cellObject, "Cell Effect", "cellEffect", Grid.CellEffectHidden);
         cell.destoryParticleSystems.Add(builder.Effect(cellObject, "Destroy Burst", "destroy", orders.Effects));
         cell.hintGhost = builder.Sprite(builder.Object("Hint Ghost", cellObject), layout.CellSprite, new Vector2(layout.TileSize), orders.Effects);
         cell.hintPulse = cell.hintGhost.GameObject.AddComponent<Animator>();

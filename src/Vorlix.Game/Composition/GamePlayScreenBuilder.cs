@@ -1,4 +1,5 @@
 using Vorlix.Engine.Animation;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Composition;
@@ -25,9 +26,26 @@ internal static class GamePlayScreenBuilder
         screen.OnClick("Home", view.HomeClick);
         screen.OnClick("Restart", view.OnRestartClick);
         screen.OnClick("Sound", view.OnToggleSoundClick);
+        view.boosterViews.Add(Booster(screen, "BombBooster", BoosterType.BIG_BOMB_BLOCK));
+        view.boosterViews.Add(Booster(screen, "RainbowBooster", BoosterType.RAINBOW_BLOCK));
+        view.boosterViews.Add(Booster(screen, "OneBlockBooster", BoosterType.ONE_BLOCK));
         // Escape opens the menu over a running game and closes it again.
         view.screenLayer = screen.Layer(view.OnSettingClick);
         screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
+    }
+
+    /// <summary>One button of the booster bar: its icon, its stock on a badge and its close mark.</summary>
+    private static BoosterView Booster(ScreenObjects screen, string name, BoosterType type)
+    {
+        var booster = screen.Object(name).AddComponent<BoosterView>();
+        booster.boosterType = type;
+        booster.boosterImage = screen.Object(name + "Icon");
+        booster.CloseImage = screen.Object(name + "Close");
+        booster.boosterCountText = screen.Text(name + "Count");
+        booster.button = screen.Button(name + "Button");
+        screen.OnClick(name + "Button", booster.OnClickBooster);
+        screen.OnClick(name + "Close", booster.OnCloseClick);
+        return booster;
     }
 }

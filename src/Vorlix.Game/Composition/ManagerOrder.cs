@@ -2,10 +2,12 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Options;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Composition;
 
@@ -32,6 +34,8 @@ internal static class ManagerOrder
         typeof(PlayerOptions),
         typeof(CameraManager),
         typeof(ScoreAnimationHandler),
+        typeof(BoosterManager),
+        typeof(SpinWheelManager),
         typeof(UiManager),
         typeof(BackendManager),
     ];

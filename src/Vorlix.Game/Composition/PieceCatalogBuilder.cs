@@ -20,7 +20,52 @@ internal static class PieceCatalogBuilder
             startingPolyominos = pieces.StartingPolyominos.Select(Template).ToList(),
             polyominos = pieces.Polyominos.Select(Template).ToList(),
             onePolyomino = SimpleTemplate<OneBlockBoosterPolyomino>(assets, pieces.OnePolyomino),
+            bombPolyomino = BombTemplate(assets, pieces.BombPolyomino),
+            rainbowPolyomino = RainbowTemplate(assets, pieces.RainbowPolyomino),
         };
+    }
+
+    /// <summary>One picture over the bomb's centre; each ray point is an empty object at its board offset.</summary>
+    private static GameObject BombTemplate(AssetCatalog assets, BoosterPieceTemplate data)
+    {
+        var root = new GameObject("Big Bomb");
+        var bomb = root.AddComponent<BombPolyomino>();
+        bomb.isployominoPlaceable = data.IsployominoPlaceable;
+        bomb.explosionLength = data.ExplosionLength;
+        bomb.IsRequiredSpaceToPlace = data.IsRequiredSpaceToPlace;
+        Picture(assets, root, data, "Picture");
+        foreach (var point in data.RayPoints)
+        {
+            var ray = new GameObject($"Ray {point[0]},{point[1]}") { LocalPosition = new Vector3(point[1], point[0], 0f) };
+            ray.SetParent(root);
+            bomb.rayTransforms.Add(ray);
+        }
+        if (bomb.rayTransforms.Count == 0) throw new AssetException("pieces.json: the bomb has no ray points.");
+        return root;
+    }
+
+    /// <summary>The rainbow's one block is its ray point and its picture, the part that shrinks while dragged.</summary>
+    private static GameObject RainbowTemplate(AssetCatalog assets, BoosterPieceTemplate data)
+    {
+        if (data.RayPoints is not [[0, 0]]) throw new AssetException("pieces.json: the rainbow has exactly one point, at [0, 0].");
+        var root = new GameObject("Rainbow");
+        var rainbow = root.AddComponent<RainbowPolyomino>();
+        rainbow.isployominoPlaceable = data.IsployominoPlaceable;
+        var picture = Picture(assets, root, data, "Block");
+        rainbow.polyominoBlock = picture.GameObject.AddComponent<PolyominoBlock>();
+        rainbow.polyominoBlock.spriteRenderer = picture;
+        return root;
+    }
+
+    private static SpriteRenderer Picture(AssetCatalog assets, GameObject root, BoosterPieceTemplate data, string name)
+    {
+        var pictureObject = new GameObject(name);
+        pictureObject.SetParent(root);
+        var picture = pictureObject.AddComponent<SpriteRenderer>();
+        picture.Sprite = assets.Sprite(data.Sprite);
+        picture.Size = new Vector2(data.Size);
+        picture.SortingOrder = assets.Screens.Tray.PieceSortingOrder;
+        return picture;
     }
 
     private static GameObject SimpleTemplate<T>(AssetCatalog assets, string shapeName) where T : SimplePolyomino, new()

@@ -11,9 +11,11 @@ using Vorlix.Engine.Threading;
 using Vorlix.Engine.UI;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Assets;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
+using Vorlix.Game.Spin;
 using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Composition;
@@ -40,6 +42,8 @@ public static class SceneAssembler
         var input = managers.Get<InputManager>();
         input.offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
         CameraBuilder.Build(builder, managers.Get<CameraManager>());
+        managers.Get<BoosterManager>().boosterKeyDatas = assets.BoosterKeys;
+        managers.Get<SpinWheelManager>().spinWheelDataSo = assets.SpinTable;
 
         gameManager.colorData = assets.ColorData;
         gameManager.materialDataSO = assets.MaterialData;
@@ -65,6 +69,7 @@ public static class SceneAssembler
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
         ui.statisticsView = DialogBuilder.Statistics(builder);
+        ui.spinWheelView = SpinWheelScreenBuilder.Build(builder);
         ui.leaderBoardView = BackendScreensBuilder.BuildLeaderboard(builder, out var leaderboard);
         ui.backendManager = BackendScreensBuilder.BuildManager(managers, home, leaderboard);
         return ui;

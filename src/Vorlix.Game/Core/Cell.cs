@@ -66,6 +66,13 @@ public sealed class Cell : Component
 
     public void ActivateCellBorderEffect() => cellBorderPS.SetActive(true);
 
+    /// <summary>The bomb preview's effect is seen at a positive drawing order and hidden under the board below it.</summary>
+    public void ChangeCellEffectLayer(int number) => cellEffectPS.SortingOrder = number;
+
+    public void ActivateCellEffect() => cellEffectPS.Play();
+
+    public void DeactivateCellEffect() => cellEffectPS.Stop();
+
     public void PlayHintFX(ColorType colorType)
     {
         hintGhost.Sprite = GameManager.Instance.colorData.GetSprite(colorType);

@@ -1,6 +1,7 @@
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
@@ -41,6 +42,7 @@ public sealed class GameManager : Component
     /// <summary>Leaving a game: the board is emptied and hidden, and the tray's pieces go.</summary>
     public void PutBoardAway()
     {
+        BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();
         PolyominoHolder.Instance.ClearAllPolyomino();
         grid.GameObject.SetActive(false);
@@ -54,6 +56,7 @@ public sealed class GameManager : Component
 
     public void RestartGame()
     {
+        BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();
         PolyominoHolder.Instance.ClearAllPolyomino();
         PolyominoHolder.Instance.SetPolyominoInSlot();

@@ -8,6 +8,7 @@ using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Core;
@@ -21,6 +22,7 @@ public sealed class GamePlayView : Component
 
     public TextLabel currentScoreText = null!;
     public TextLabel highScoreText = null!;
+    public List<BoosterView> boosterViews = new();
     public bool isSettingClicked;
     public GameObject settingButtonPanel = null!;
     public Animator settingButtonPanelAnim = null!;
@@ -47,6 +49,7 @@ public sealed class GamePlayView : Component
         currentScore = prefs.GetInt(Constants.CURRENT_SCORE, 0);
         highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
         DisplayScore();
+        foreach (var view in boosterViews) view.Init();
         SetSoundImage();
     }
 

@@ -3,10 +3,31 @@ using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>Removals without a line bonus: the continue reward.</summary>
+/// <summary>Removals without a line bonus: the big bomb, the rainbow and the continue reward.</summary>
 public sealed partial class Grid
 {
     private const int ContinueLineCount = 3;
+
+    /// <summary>
+    /// Empties the row and the column of every cell under the bomb, at once. A line shared by two ray points is
+    /// emptied twice; the second pass finds it empty and plays no effect.
+    /// </summary>
+    public void SetBombInGrid(BombPolyomino bombPolyomino)
+    {
+        foreach (var cell in bombPolyomino.dropCells)
+        {
+            for (var col = 0; col < Constants.RAW_SIZE; col++) cells2dArray[cell.rowIndex, col].DestroyBlock();
+            for (var row = 0; row < Constants.COL_SIZE; row++) cells2dArray[row, cell.colIndex].DestroyBlock();
+        }
+    }
+
+    /// <summary>Empties every block of the colour under the rainbow, that one included.</summary>
+    public void SetRainbowInGrid(RainbowPolyomino rainbowPolyomino)
+    {
+        var colour = rainbowPolyomino.dropCell!.block.colorType;
+        foreach (var cell in cells)
+            if (cell.block.colorType == colour) cell.DestroyBlock();
+    }
 
     /// <summary>Empties three distinct random rows, or with even chance three columns, and refills the tray with one-block pieces.</summary>
     public void DestroyRandomBlocks()

@@ -42,6 +42,8 @@ public sealed partial class RuleManager : Component
     public bool IsPlaceAvailable(BasePolyomino polyomino) => polyomino switch
     {
         SimplePolyomino simple => IsPlaceAvailableForSimplePolyomino(simple),
+        BombPolyomino bomb => IsPlaceAvailableForBombPolyomino(bomb),
+        RainbowPolyomino rainbow => IsPlaceAvailableForRainBowPolyomino(rainbow),
         _ => false,
     };
 

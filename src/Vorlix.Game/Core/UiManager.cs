@@ -1,6 +1,7 @@
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Screens;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Core;
 
@@ -20,6 +21,7 @@ public sealed class UiManager : Component
     public LeaderBoardView leaderBoardView = null!;
     public BackendManager backendManager = null!;
     public StatisticsView statisticsView = null!;
+    public SpinWheelView spinWheelView = null!;
 
     protected override void Awake() => Instance = this;
 }

@@ -1,6 +1,8 @@
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Persistence;
 
@@ -33,6 +35,9 @@ public sealed class DataManager : Component
         set => prefs.SetString(Constants.LAST_TIME_TO_SPIN, value);
     }
 
+    /// <summary>Whether a spin time was ever stored; reading <see cref="LastTimeToSpin"/> stores one.</summary>
+    public bool HasLastTimeToSpin => prefs.HasKey(Constants.LAST_TIME_TO_SPIN);
+
     public bool IsFreeSpinAvailable => prefs.HasKey(Constants.IS_SPIN_AVAILABLE);
 
     /// <summary>The continue offer is made at most once a game, and only when the stored score is below the best.</summary>
@@ -57,6 +62,17 @@ public sealed class DataManager : Component
     {
         polyominoGeneratorCount++;
         return polyominoGeneratorCount < 2;
+    }
+
+    /// <summary>A spin reward raises the stock of its booster; a "try next time" grants nothing.</summary>
+    public void OnClaimQuantityReward(RewardType rewardType, int quantity)
+    {
+        switch (rewardType)
+        {
+            case RewardType.ONE_BLOCK_BOOSTER: BoosterManager.Instance.IncreaseBoosterCount(BoosterType.ONE_BLOCK, quantity); break;
+            case RewardType.BIG_BOMB_BOOSTER: BoosterManager.Instance.IncreaseBoosterCount(BoosterType.BIG_BOMB_BLOCK, quantity); break;
+            case RewardType.RAINBOW_BOOSTER: BoosterManager.Instance.IncreaseBoosterCount(BoosterType.RAINBOW_BLOCK, quantity); break;
+        }
     }
 
     public void SetFreeSpinAvailable() => prefs.SetInt(Constants.IS_SPIN_AVAILABLE, 0);

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Vorlix.Engine.Physics;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Pieces;
@@ -39,6 +41,26 @@ public abstract class BasePolyomino : Component
         StartRoutine(LearpObject(startTransform, endEndTransform, action));
 
     public void WaitAndDestroy() => StartRoutine(WaitAndDestroyCO());
+
+    /// <summary>
+    /// The release of a bomb or a rainbow, all in one frame: placed, it changes the board, vanishes from its slot and
+    /// ends its booster (which gives the set-aside pieces back); rejected, it flies back. Input is on again either way.
+    /// </summary>
+    protected void ReleaseBoosterPiece(bool isPlaced, BoosterType boosterType, Action changeBoard)
+    {
+        if (isPlaced)
+        {
+            changeBoard();
+            PolyominoHolder.Instance.SlotHolding(this)?.ResetPolyomino();
+            BoosterManager.Instance.OnBoosterDrop(boosterType);
+        }
+        else
+        {
+            StartAnimation(GameObject, new CustomTransform(startPos, new Vector3(PolyominoSlot.TraySize)), null);
+            SoundManager.Instance.PlayDropPolyomino();
+        }
+        InputManager.Instance.inputState = true;
+    }
 
     /// <summary>Moves and scales the object to the target in about 0.1 s; the end action runs one frame after the last step.</summary>
     public IEnumerator LearpObject(GameObject from, CustomTransform to, Action? action)

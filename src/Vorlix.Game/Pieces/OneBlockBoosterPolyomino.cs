@@ -1,4 +1,17 @@
+using Vorlix.Game.Boosters;
+using Vorlix.Game.Core;
+
 namespace Vorlix.Game.Pieces;
 
-/// <summary>The one-block piece dealt by the one-block booster and by a continue after a loss.</summary>
-public sealed class OneBlockBoosterPolyomino : SimplePolyomino;
+/// <summary>
+/// The one-block piece dealt by the one-block booster and by a continue after a loss. It reports every placement
+/// at the release; only the first one placed while the booster is active pays for it.
+/// </summary>
+public sealed class OneBlockBoosterPolyomino : SimplePolyomino
+{
+    public override void OnDrop(bool isPlaced)
+    {
+        base.OnDrop(isPlaced);
+        if (isPlaced) BoosterManager.Instance.OnBoosterDrop(BoosterType.ONE_BLOCK);
+    }
+}

@@ -14,6 +14,8 @@ public sealed class PolyominoGenerator : Component
     public BasePolyomino GetPolyomino(GameObject parent) => Copy(polyominoData.GetRandomPolyomino(), parent);
     public BasePolyomino GetStartingPolyomino(GameObject parent) => Copy(polyominoData.GetStartingPolyomino(), parent);
     public BasePolyomino GetOneBlockPolyomino(GameObject parent) => Copy(polyominoData.GetOneBlockPolyomino(), parent);
+    public BasePolyomino GetBombPolyomino(GameObject parent) => Copy(polyominoData.GetBombPolyomino(), parent);
+    public BasePolyomino GetRainbowPolyomino(GameObject parent) => Copy(polyominoData.GetRainbowPolyomino(), parent);
 
     private BasePolyomino Copy(GameObject template, GameObject parent) =>
         Scene.Instantiate(template, parent).GetComponent<BasePolyomino>()

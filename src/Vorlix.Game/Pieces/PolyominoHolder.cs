@@ -10,6 +10,8 @@ public sealed class PolyominoHolder : Component
 {
     public static PolyominoHolder Instance { get; private set; } = null!;
 
+    private const int BoosterSlot = 1;
+
     public List<PolyominoSlot> polyominoSlots = new();
     private ILogger logger = null!;
 
@@ -32,12 +34,27 @@ public sealed class PolyominoHolder : Component
         CheckForUnplacedPolyomino();
     }
 
-    /// <summary>Booster pieces in place of the tray; the one-block booster (and a continue) fills every slot.</summary>
+    /// <summary>
+    /// Booster pieces in place of the tray: the bomb and the rainbow go to the middle slot alone and need no fit
+    /// check; the one-block booster (and a continue) fills every slot, and the tray is checked again.
+    /// </summary>
     public void SetPolyominoInSlot(BoosterType boosterType)
     {
-        if (boosterType != BoosterType.ONE_BLOCK) return;
-        foreach (var slot in polyominoSlots) slot.SetPolyomino(PolyominoGenerator.Instance.GetOneBlockPolyomino(slot.GameObject));
-        CheckForUnplacedPolyomino();
+        var generator = PolyominoGenerator.Instance;
+        var middle = polyominoSlots[BoosterSlot];
+        switch (boosterType)
+        {
+            case BoosterType.RAINBOW_BLOCK:
+                middle.SetPolyomino(generator.GetRainbowPolyomino(middle.GameObject));
+                break;
+            case BoosterType.BIG_BOMB_BLOCK:
+                middle.SetPolyomino(generator.GetBombPolyomino(middle.GameObject));
+                break;
+            case BoosterType.ONE_BLOCK:
+                foreach (var slot in polyominoSlots) slot.SetPolyomino(generator.GetOneBlockPolyomino(slot.GameObject));
+                CheckForUnplacedPolyomino();
+                break;
+        }
     }
 
     public void CheckForPolyominoGenerate()

@@ -51,5 +51,11 @@ public sealed class PolyominoSlot : Component
         lastPolyomino = null;
     }
 
-    public void ResetLastPolyomino() => lastPolyomino = null;
+    /// <summary>The set-aside piece is dropped for good, so it is destroyed rather than left hidden under the slot.</summary>
+    public void ResetLastPolyomino()
+    {
+        if (lastPolyomino is null) return;
+        Scene.Destroy(lastPolyomino.GameObject);
+        lastPolyomino = null;
+    }
 }

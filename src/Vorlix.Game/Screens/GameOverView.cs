@@ -28,6 +28,7 @@ public sealed class GameOverView : Component
     protected override void OnEnable()
     {
         ApplyInterstitialRule();
+        UiManager.Instance.spinWheelView.ResetSpinCount();
         var previousBest = prefs.GetInt(Constants.HIGH_SCORE, 0);
         DisplayScores();
         Celebrate(UiManager.Instance.gamePlayView.currentScore > previousBest);

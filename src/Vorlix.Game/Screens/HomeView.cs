@@ -16,7 +16,6 @@ public sealed class HomeView : Component
 {
     public const string LinkCopiedNotice = "Link copied";
     public const string ShareFailedNotice = "The link could not be copied";
-    public const string SpinComingNotice = "The daily spin wheel is coming soon";
 
     public Button playButton = null!;
     public Button settingButton = null!;
@@ -43,10 +42,10 @@ public sealed class HomeView : Component
     /// <summary>Escape on the hub asks whether to quit.</summary>
     public void OnBackKey() => OpenDialog(UiManager.Instance.gameQuitView);
 
-    /// <summary>Until the spin wheel exists the button says so.</summary>
     public void OnSpinClick()
     {
-        notice.Show(SpinComingNotice);
+        GameObject.SetActive(false);
+        UiManager.Instance.spinWheelView.ShowView();
         SoundManager.Instance.PlayButtonClickSFX();
     }
 

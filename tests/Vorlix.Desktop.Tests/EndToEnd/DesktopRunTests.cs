@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Vorlix.Desktop.Tests.Imaging;
 using Vorlix.Engine.Tests.TestDoubles;
 
@@ -72,6 +73,39 @@ public sealed class DesktopRunTests
         Assert.True(stored.GetProperty("TotalNoOfGamePlayed").GetInt32() >= 1, "the lost game was not counted");
         Assert.False(stored.TryGetProperty("gamedata", out _), "a finished game left a saved board");
         AssertGreenAt(lastFrame, WindowLayout.PlayAgainButton, "the final screen's Play Again button");
+    }
+
+    [Fact]
+    public async Task The_boosters_replay_places_each_booster_once_and_pays_one_of_each()
+    {
+        using var data = new TempFolder();
+
+        var (stored, lastFrame) = await PlayReplay(data, "boosters.txt");
+
+        foreach (var stock in BoosterStocks) Assert.Equal(2, stored.GetProperty(stock).GetInt32());
+        foreach (var use in new[] { "OneBlockBoosterUseCount", "BigBombBlockBoosterUseCount", "RainbowBlockBoosterUseCount" })
+            Assert.Equal(1, stored.GetProperty(use).GetInt32());
+        AssertGreenAt(lastFrame, WindowLayout.PlayButton, "the home screen's Play button");
+    }
+
+    [Fact]
+    public async Task The_spin_replay_pays_one_spin_with_an_ad_and_credits_what_the_log_claims()
+    {
+        using var data = new TempFolder();
+
+        var (stored, lastFrame) = await PlayReplay(data, "spin.txt", "--ad-load-delay", "0.5");
+
+        Assert.Equal(1, stored.GetProperty("SpinCount").GetInt32());
+        var granted = LogLines(data).Select(static line => Regex.Match(line, @": Claimed : (\w+) (\d+)$"))
+            .Where(static m => m.Success && m.Groups[1].Value != "TRY_NEXT_TIME").Sum(static m => int.Parse(m.Groups[2].Value));
+        Assert.Contains(LogLines(data), static line => line.Contains(": Claimed : ", StringComparison.Ordinal));
+        var stocks = BoosterStocks.Sum(stock => stored.TryGetProperty(stock, out var count) ? count.GetInt32() : 3);
+        Assert.Equal(9 + granted, stocks);
+        var wheel = PngImage.Load(data.File("wheel.png"));
+        AssertColourAt(wheel, WindowLayout.WheelRim, WindowLayout.RimGold, "the wheel's rim");
+        AssertColourAt(wheel, WindowLayout.WheelPointer, WindowLayout.White, "the wheel's pointer");
+        AssertColourAt(wheel, WindowLayout.RewardPanel, WindowLayout.RewardPanelColour, "the reward display");
+        AssertGreenAt(lastFrame, WindowLayout.PlayButton, "the home screen's Play button");
     }
 
     [Fact]
@@ -153,6 +187,8 @@ public sealed class DesktopRunTests
         AssertLogged(data, "Copied the share text to the clipboard");
     }
 
+    private static readonly string[] BoosterStocks = ["OneBlockBoosterCount", "BigBombBlockBoosterCount", "RainbowBlockBoosterCount"];
+
     internal static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
 
     /// <summary>Log lines end with the message, after the time, level and category.</summary>
@@ -164,19 +200,21 @@ public sealed class DesktopRunTests
     }
 
     /// <summary>Plays a committed replay with the seed it was recorded with; returns the stored preferences and the last frame.</summary>
-    internal static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] moreArgs)
+    internal static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] options)
     {
         var screenshot = data.File("end.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", replayName);
-        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", replay, "--screenshot", screenshot, .. moreArgs]);
+        await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", .. options, "--input-script", replay, "--screenshot", screenshot]);
         using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
         return (prefs.RootElement.Clone(), PngImage.Load(screenshot));
     }
 
-    private static void AssertGreenAt(PngImage frame, (int X, int Y) point, string what)
+    private static void AssertGreenAt(PngImage frame, (int X, int Y) point, string what) => AssertColourAt(frame, point, WindowLayout.PlayGreen, what);
+
+    private static void AssertColourAt(PngImage frame, (int X, int Y) point, Pixel expected, string what)
     {
         var pixel = frame.PixelAt(point.X, point.Y);
-        Assert.True(WindowLayout.IsNear(pixel, WindowLayout.PlayGreen, 20), $"the last frame shows {pixel} where {what} is");
+        Assert.True(WindowLayout.IsNear(pixel, expected, 20), $"the frame shows {pixel} where {what} is");
     }
 
     private static async Task RunGame(IReadOnlyList<string> args)

@@ -16,10 +16,17 @@ internal static class WindowLayout
     public static readonly (int X, int Y) PlayButton = ToWindow(0f, -1.6f);
     public static readonly (int X, int Y) ShareButton = ToWindow(3.9f, -5.3f);
     public static readonly (int X, int Y) PlayAgainButton = ToWindow(-1.5f, -1.6f);
+    // The spin screen: the wheel's rim left of the disc, the pointer above it, a corner of the reward display's panel.
+    public static readonly (int X, int Y) WheelRim = ToWindow(-4.6f, 1.7f);
+    public static readonly (int X, int Y) WheelPointer = ToWindow(0f, 1.7f + 4.65f);
+    public static readonly (int X, int Y) RewardPanel = ToWindow(-3.3f, 1.7f + 2.0f);
 
     // Colours of assets/data/sprites.json.
     public static readonly Pixel EmptyCell = new(0x25, 0x23, 0x5C);
     public static readonly Pixel PlayGreen = new(0x2F, 0xBF, 0x71);
+    public static readonly Pixel RimGold = new(0xFF, 0xC5, 0x3A);
+    public static readonly Pixel White = new(0xFF, 0xFF, 0xFF);
+    public static readonly Pixel RewardPanelColour = new(0x23, 0x21, 0x5A);
 
     public static (int X, int Y) CellCentre(int row, int col) => ToWindow(FirstCellX + col, FirstCellY + row);
 

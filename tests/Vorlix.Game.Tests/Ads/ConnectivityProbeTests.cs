@@ -20,7 +20,7 @@ public sealed class ConnectivityProbeTests
     {
         using var server = new ProbeServer(refusals: 3);
         using var game = new GameHarness(settings: server.Settings());
-        game.OnlyTheAdProbe();
+        game.WithoutBackendClient();
         var network = game.AdNetwork();
 
         game.PumpUntil(() => game.CountLogged(NoInternet) > 0);
@@ -49,7 +49,7 @@ public sealed class ConnectivityProbeTests
     {
         using var server = new ProbeServer();
         using var game = new GameHarness(settings: server.Settings());
-        game.OnlyTheAdProbe();
+        game.WithoutBackendClient();
 
         game.PumpUntil(() => game.CountLogged(Internet) > 0);
 

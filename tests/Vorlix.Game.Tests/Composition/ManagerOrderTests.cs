@@ -10,7 +10,7 @@ public sealed class ManagerOrderTests
     [
         "SoundManager", "DataManager", "GridAndHolderData", "DataAnalyster", "AdsControler", "PrimaryAdManager",
         "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
-        "UiManager", "BackendManager",
+        "BoosterManager", "SpinWheelManager", "UiManager", "BackendManager",
     ];
 
     [Fact]

@@ -29,10 +29,10 @@ public static class AdNetworkFixture
     }
 
     /// <summary>
-    /// Keeps the backend client from starting, so that its probe of the same address does not count among
-    /// the requests; call it before the first frame.
+    /// Keeps the backend client from starting, for tests of the ad network alone: its probe of the same address
+    /// would count among the requests, and its login, with no backend behind the probe, logs an error. Call it before the first frame.
     /// </summary>
-    public static void OnlyTheAdProbe(this GameHarness game) => UiManager.Instance.backendManager.Enabled = false;
+    public static void WithoutBackendClient(this GameHarness game) => UiManager.Instance.backendManager.Enabled = false;
 
     public static int CountLogged(this GameHarness game, string message) => game.Log.Entries.Count(e => e.Message == message);
 

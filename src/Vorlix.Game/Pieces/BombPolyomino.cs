@@ -1,0 +1,66 @@
+using Vorlix.Engine.Scene;
+using Vorlix.Game.Audio;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Pieces;
+
+/// <summary>
+/// The big bomb: each ray point over a board cell makes that cell's row and column go when the bomb is released.
+/// The lit lines are redrawn only when the set of cells under the ray points changes.
+/// </summary>
+public sealed class BombPolyomino : BasePolyomino
+{
+    // Editor values that no rule reads.
+    public int explosionLength;
+    public bool IsRequiredSpaceToPlace;
+    public List<GameObject> rayTransforms = new();
+    public List<Cell> dropCells = new();
+    public List<Cell> lastDropCells = new();
+
+    public override void Init() { }
+
+    /// <summary>Refills both lists in place, so a held bomb allocates nothing.</summary>
+    public override void CheckCollideRule()
+    {
+        lastDropCells.Clear();
+        lastDropCells.AddRange(dropCells);
+        dropCells.Clear();
+        foreach (var point in rayTransforms)
+            if (GetCollideCell(point) is { } cell) dropCells.Add(cell);
+        if (dropCells.Count == 0)
+        {
+            RuleManager.Instance.CheckExitRuleForBomb();
+            return;
+        }
+        if (CompareList(lastDropCells, dropCells)) return;
+        RuleManager.Instance.CheckExitRuleForBomb();
+        RuleManager.Instance.CheckEntryRuleForBomb(dropCells);
+    }
+
+    public override void OnDrag()
+    {
+        isOnDrag = true;
+        GameManager.Instance.grid.StartActiveCellEffect();
+    }
+
+    public override void OnDrop(bool isPlaced)
+    {
+        isOnDrag = false;
+        GameManager.Instance.grid.StopActiveCellEffect();
+        ReleaseBoosterPiece(isPlaced, BoosterType.BIG_BOMB_BLOCK, () =>
+        {
+            SoundManager.Instance.PlayBombSound();
+            GameManager.Instance.grid.SetBombInGrid(this);
+        });
+    }
+
+    /// <summary>The same set of cells, whatever the order and repeats; a bomb has a handful of ray points.</summary>
+    private static bool CompareList(List<Cell> list1, List<Cell> list2) => ContainsAll(list1, list2) && ContainsAll(list2, list1);
+
+    private static bool ContainsAll(List<Cell> container, List<Cell> items)
+    {
+        foreach (var item in items)
+            if (!container.Contains(item)) return false;
+        return true;
+    }
+}
