@@ -19,6 +19,14 @@ public sealed class BackendClient : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
+    // Answers are read strictly: a member that is missing or null where the record says it cannot be makes the
+    // answer unreadable, an error for the caller, rather than a record that fails later inside the game.
+    private static readonly JsonSerializerOptions AnswerOptions = new(BackendJson.Options)
+    {
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+    };
+
     private readonly HttpClient http;
     private readonly MainThreadDispatcher dispatcher;
     private volatile string? sessionTicket;
@@ -102,8 +110,9 @@ public sealed class BackendClient : IDisposable
         {
             return (default, new BackendError(0, $"The answer is not what the game expects: {ex.Message}"));
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or NotSupportedException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever went wrong (no server, a dropped connection, a client disposed at quit), the caller must hear of it.
             return (default, new BackendError(0, ex.Message));
         }
     }
@@ -117,7 +126,7 @@ public sealed class BackendClient : IDisposable
     }
 
     private static async Task<TResponse> ReadAnswer<TResponse>(HttpResponseMessage response, CancellationToken cancellation) where TResponse : class =>
-        await response.Content.ReadFromJsonAsync<TResponse>(BackendJson.Options, cancellation).ConfigureAwait(false)
+        await response.Content.ReadFromJsonAsync<TResponse>(AnswerOptions, cancellation).ConfigureAwait(false)
             ?? throw new JsonException("the answer is empty");
 
     /// <summary>The server explains errors as problem details; their detail is the readable part.</summary>

@@ -23,6 +23,9 @@ public sealed class BackendClientTests
         { 200, "{\"playerId\": 12,", 0, "The answer is not what the game expects" },
         { 200, "null", 0, "The answer is not what the game expects" },
         { 200, "<html>hello</html>", 0, "The answer is not what the game expects" },
+        { 200, "{}", 0, "The answer is not what the game expects" },
+        { 200, """{"playerId":"p1","sessionTicket":"t1","newlyCreated":true}""", 0, "The answer is not what the game expects" },
+        { 200, """{"playerId":"p1","sessionTicket":null,"newlyCreated":true,"profile":{"displayName":null}}""", 0, "The answer is not what the game expects" },
     };
 
     [Theory]
