@@ -81,11 +81,14 @@ public static class BoosterScenario
         if (emptied != 51) throw new InvalidOperationException($"The bomb emptied {emptied} cells, not three rows and three columns.");
 
         var removal = RemovalAlone(grid, game);
-        var write = PreferenceWrite(game);
+        var prefs = game.Scene.Services.Get<PreferenceStore>();
+        var write = PreferenceSave(prefs, prefs.Commit);
+        var synced = PreferenceSave(prefs, prefs.Flush);
         const string baselineIs = "same scene idle";
         table.Add(Bomb, "board removal alone (SetBombInGrid, 3 rows + 3 columns), µs", removal.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
-        table.Add(Bomb, "one preference write (the release makes two: stock, use count), µs", write.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
-        table.Add(Bomb, "one preference write, bytes", write.BytesPerOperation, idle.BytesPerOperation, baselineIs);
+        table.Add(Bomb, "one preference save as the frame pays it (change, end-of-frame commit; the disk write runs on a worker), µs", write.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
+        table.Add(Bomb, "one preference save as the frame pays it, bytes", write.BytesPerOperation, idle.BytesPerOperation, baselineIs);
+        table.Add(Bomb, "one preference save waited for on disk (synced file and folder, as at quit), µs", synced.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
         table.Add(Bomb, $"release emptying 3 rows + 3 columns: mean frame (µs), {Releases} releases", measured.MeanMicroseconds, idle.MeanMicroseconds, baselineIs);
         table.Add(Bomb, "release: max frame (µs)", measured.MaxMicroseconds, idle.MaxMicroseconds, baselineIs);
         table.Add(Bomb, "release: bytes", measured.BytesPerOperation, idle.BytesPerOperation, baselineIs);
@@ -108,14 +111,19 @@ public static class BoosterScenario
         return Sample.Merge(runs);
     }
 
-    /// <summary>What each write of the store costs: the whole file is written again at once.</summary>
-    private static Sample PreferenceWrite(BenchGame game)
+    /// <summary>What one change of the store costs, saved by <paramref name="save"/>: the whole file is written again.</summary>
+    private static Sample PreferenceSave(PreferenceStore prefs, Action save)
     {
-        var prefs = game.Scene.Services.Get<PreferenceStore>();
         var value = 0;
-        void Write() => prefs.SetInt("BenchWrite", value++);
+        void Write()
+        {
+            prefs.SetInt("BenchWrite", value++);
+            save();
+        }
         Sample.WarmUp(Releases, Write);
-        return Sample.Take(Releases, Write);
+        var sample = Sample.Take(Releases, Write);
+        prefs.Flush();
+        return sample;
     }
 
     /// <summary>Spins started as a paid ad would start them; the frames in which the disc turns are apart from each spin's last.</summary>

@@ -59,9 +59,16 @@ public static class BackendApp
     internal static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp));
-        var store = app.Services.GetRequiredService<IBackendStore>();
-        await LeaderboardRebuild.RunAsync(store, app.Services.GetRequiredService<ILeaderboardIndex>(),
-            app.Services.GetRequiredService<StatisticCatalogue>(), logger, cancellationToken);
+        var databasePath = app.Services.GetRequiredService<StartupPlan>().DatabasePath;
+        try
+        {
+            await LeaderboardRebuild.RunAsync(app.Services.GetRequiredService<IBackendStore>(), app.Services.GetRequiredService<ILeaderboardIndex>(),
+                app.Services.GetRequiredService<StatisticCatalogue>(), logger, cancellationToken);
+        }
+        catch (StoreUnavailableException ex)
+        {
+            throw new BackendStartupException($"cannot read the leaderboards from the database '{databasePath}': {ex.InnerException?.Message}", ex);
+        }
         try
         {
             await app.StartAsync(cancellationToken);
@@ -70,8 +77,7 @@ public static class BackendApp
         {
             throw new BackendStartupException($"cannot listen: {ex.Message}", ex);
         }
-        logger.LogInformation("Backend listening on {Urls} with database {Path}", string.Join(", ", app.Urls),
-            app.Services.GetRequiredService<StartupPlan>().DatabasePath);
+        logger.LogInformation("Backend listening on {Urls} with database {Path}", string.Join(", ", app.Urls), databasePath);
     }
 
     private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)

@@ -18,6 +18,8 @@ internal static class CommandLineArguments
                 else if (i + 1 < args.Count && !IsSwitch(args[i + 1])) value = args[++i];
                 else throw new SettingsException($"{option} needs a value");
             }
+            // An empty value is a mistake, not "not set": --data-dir '' must not fall back to the player's real folder.
+            if (string.IsNullOrWhiteSpace(value)) throw new SettingsException($"{option} must not be empty");
             pairs.Add($"--{option.Key}={value}");
         }
         return pairs;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Vorlix.Engine.Raylib.Windowing;
 using Vorlix.Platform.Ads;
 
 namespace Vorlix.Desktop.Settings;
@@ -8,7 +9,8 @@ namespace Vorlix.Desktop.Settings;
 /// <summary>
 /// Reads the settings in layers, each overriding the one before: appsettings.json in
 /// <paramref name="settingsFolder"/>, environment variables starting with <paramref name="environmentPrefix"/>,
-/// then the command line. Every value is checked; the first bad one ends the read.
+/// then the command line. Every value is checked; the first bad one ends the read. An empty value in the file means
+/// "not set" (the shipped file lists every option so); given in the environment or on the command line it is refused.
 /// </summary>
 internal sealed class SettingsReader(string settingsFolder, string environmentPrefix)
 {
@@ -17,12 +19,18 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
 
     private const string WebUrlRule = "must be an absolute http or https URL";
 
+    private const int MaximumWindowSide = 16384;
+
     private static readonly string[] LogLevels = ["Information", "Warning", "Error"];
+    private static readonly string[] TrueWords = ["true", "1", "yes", "on"];
+    private static readonly string[] FalseWords = ["false", "0", "no", "off"];
 
     /// <exception cref="SettingsException">A value is missing, malformed or out of range.</exception>
     public DesktopSettings Read(IReadOnlyList<string> args)
     {
-        var configuration = Layers(CommandLineArguments.Normalise(args));
+        var commandLine = CommandLineArguments.Normalise(args);
+        RefuseEmptyEnvironmentValues();
+        var configuration = Layers(commandLine);
         var defaults = new DesktopSettings();
         return new DesktopSettings
         {
@@ -32,8 +40,8 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             ScreenshotPath = Screenshot(configuration),
             InputScriptPath = InputScript(configuration),
             FixedStep = Flag(configuration, SettingOptions.FixedStep),
-            WindowWidth = PositiveNumber(configuration, SettingOptions.WindowWidth),
-            WindowHeight = PositiveNumber(configuration, SettingOptions.WindowHeight),
+            WindowWidth = WindowSide(configuration, SettingOptions.WindowWidth),
+            WindowHeight = WindowSide(configuration, SettingOptions.WindowHeight),
             LogLevel = Level(configuration) ?? defaults.LogLevel,
             BackendUrl = ServerUrl(configuration),
             ProbeUrl = WebUrl(configuration, SettingOptions.ProbeUrl),
@@ -70,6 +78,16 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
         }
     }
 
+    private void RefuseEmptyEnvironmentValues()
+    {
+        foreach (var option in SettingOptions.All)
+        {
+            var name = environmentPrefix + option.Key.ToUpperInvariant();
+            if (Environment.GetEnvironmentVariable(name) is { } value && string.IsNullOrWhiteSpace(value))
+                throw new SettingsException($"{option} must not be empty (set to nothing by {name})");
+        }
+    }
+
     private static string? Text(IConfiguration configuration, SettingOption option)
     {
         var text = configuration[option.Key];
@@ -94,6 +112,16 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             : throw Bad(option, "must be a positive whole number", text);
     }
 
+    /// <summary>From the smallest window the game lays out to the largest a graphics card draws.</summary>
+    private static int? WindowSide(IConfiguration configuration, SettingOption option)
+    {
+        var text = Text(configuration, option);
+        if (text is null) return null;
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= RaylibWindow.MinimumSide and <= MaximumWindowSide
+            ? side
+            : throw Bad(option, $"must be a whole number of pixels from {RaylibWindow.MinimumSide} to {MaximumWindowSide}", text);
+    }
+
     /// <summary>A decimal number with a point, whatever the machine's culture; infinity and NaN are refused.</summary>
     private static float? Number(IConfiguration configuration, SettingOption option, Func<float, bool> accepts, string rule)
     {
@@ -108,7 +136,8 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
     {
         var text = Text(configuration, option);
         if (text is null) return false;
-        return bool.TryParse(text, out var flag) ? flag : throw Bad(option, "must be true or false", text);
+        if (IsOneOf(text, TrueWords)) return true;
+        return IsOneOf(text, FalseWords) ? false : throw Bad(option, "must be true or false (or 1 or 0, yes or no, on or off)", text);
     }
 
     private static string? Screenshot(IConfiguration configuration)
@@ -155,6 +184,9 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             ? throw Bad(SettingOptions.LogLevel, "must be Information, Warning or Error", text)
             : Enum.Parse<LogLevel>(name);
     }
+
+    private static bool IsOneOf(string text, string[] words) =>
+        Array.Exists(words, word => string.Equals(word, text, StringComparison.OrdinalIgnoreCase));
 
     private static SettingsException Bad(SettingOption option, string rule, string value) => new($"{option} {rule} (got '{value}')");
 }

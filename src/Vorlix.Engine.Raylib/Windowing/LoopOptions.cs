@@ -5,4 +5,5 @@ namespace Vorlix.Engine.Raylib.Windowing;
 /// <param name="ScreenshotPath">Save the last frame here as PNG.</param>
 /// <param name="ShotFolder">Where the pictures a replay asks for mid-run are saved.</param>
 /// <param name="FollowDisplay">Follow the player's full-screen option; a replay keeps the window it was recorded in.</param>
-public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".", bool FollowDisplay = true);
+/// <param name="QuitRequested">Ends the loop after the frame in which it is set, as closing the window does (a signal).</param>
+public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".", bool FollowDisplay = true, CancellationToken QuitRequested = default);

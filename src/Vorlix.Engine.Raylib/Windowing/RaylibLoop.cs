@@ -43,5 +43,6 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     private float FrameSeconds() => options.FixedStep ? FixedStepSeconds : Math.Clamp(GetFrameTime(), 0f, LongestFrameSeconds);
 
     private bool IsLastFrame(int frames) =>
-        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested;
+        frames >= options.FrameLimit || host.Input?.IsFinished == true || host.Scene.QuitRequested || window.CloseRequested
+        || options.QuitRequested.IsCancellationRequested;
 }

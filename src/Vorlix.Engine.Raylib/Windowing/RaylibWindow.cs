@@ -11,7 +11,7 @@ public sealed class RaylibWindow : IDisposable
     public const string Title = "Vorlix Blocks";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    private const int MinimumSide = 180;
+    public const int MinimumSide = 180;
     /// <summary>Of a remembered position this much must lie on the monitor, or the window opens where the system puts it.</summary>
     private const int VisibleMargin = 64;
 

@@ -1,4 +1,5 @@
 using Vorlix.Engine.Input;
+using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 
@@ -8,11 +9,12 @@ namespace Vorlix.Engine.Hosting;
 /// Runs frames. One frame: poll input, run posted callbacks, route the pointer to buttons,
 /// update every active component, resume routines waiting for the next frame or for time,
 /// run due delayed calls, draw, resume routines waiting for the end of the frame.
-/// Destroys requested in a phase are applied after it.
+/// Destroys requested in a phase are applied after it. Preferences changed during the frame are saved as one write at its end.
 /// </summary>
 public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDispatcher dispatcher, IFrameRenderer? renderer = null)
 {
     private readonly DrawList drawList = new();
+    private readonly PreferenceStore? preferences = scene.Services.Find<PreferenceStore>();
 
     public GameScene Scene { get; } = scene;
     public IInputSource? Input { get; set; } = input;
@@ -36,6 +38,7 @@ public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDis
         Draw();
         Scene.Routines.ResumeEndOfFrameWaits();
         Scene.ApplyPendingDestroys();
+        preferences?.Commit();
     }
 
     public void RunFrames(int count, float frameSeconds)
@@ -43,7 +46,12 @@ public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDis
         for (var i = 0; i < count; i++) Step(frameSeconds);
     }
 
-    public void Quit() => Scene.Quit();
+    /// <summary>Runs the quit hooks, which may save the game in progress, and returns once the preferences are on disk.</summary>
+    public void Quit()
+    {
+        Scene.Quit();
+        preferences?.Flush();
+    }
 
     private void Draw()
     {

@@ -1,47 +1,54 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
 namespace Vorlix.Engine.Persistence;
 
 /// <summary>
-/// Player settings kept as one JSON object in a file. Every change is saved at once;
-/// file trouble is logged and never thrown, and a failed save is redone by the next change
-/// because each save writes the whole in-memory state.
+/// Player settings kept as one JSON object in a file. Changes take effect in memory at once and reach the disk in one
+/// atomic write per <see cref="Commit"/> (the host commits at the end of every frame), written off the caller's thread;
+/// <see cref="Flush"/> waits for the disk. File trouble is logged and never thrown, and a failed save is redone by the
+/// next change because each save writes the whole in-memory state. One store per file: the caller keeps other
+/// processes away (the desktop game locks its data folder).
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Longer strings are refused, so the file never grows past what the next start reads.</summary>
+    public const int MaximumStringLength = PreferenceFile.MaximumBytes / 16;
+
     private readonly string filePath;
     private readonly ILogger logger;
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> values;
+    // A key whose value is of the wrong kind is reported once, not on every read.
+    private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+    private readonly BackgroundFileWriter writer;
+    private bool changed;
 
     public PreferenceStore(string filePath, ILogger logger)
     {
         this.filePath = Path.GetFullPath(filePath);
         this.logger = logger;
-        Load();
+        values = PreferenceFile.Load(this.filePath, logger);
+        writer = new BackgroundFileWriter(this.filePath, logger);
     }
 
+    /// <summary>Also takes a whole number written as 49.0 or "49".</summary>
     public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out var number) ? number : defaultValue;
 
-    /// <summary>False when the key is absent or holds something other than a whole number.</summary>
+    /// <summary>False when the key is absent or holds something that is not a whole number (reported once).</summary>
     public bool TryGetInt(string key, out int number)
     {
-        if (values.TryGetValue(key, out var value) && value is int stored)
-        {
-            number = stored;
-            return true;
-        }
-        number = 0;
-        return false;
+        var whole = values.TryGetValue(key, out var value) ? StoredValues.ToWholeNumber(value) ?? Unusable<int?>(key, value, "a whole number", null) : null;
+        number = whole ?? 0;
+        return whole.HasValue;
     }
 
+    /// <summary>Also takes a number written as a whole number or as text.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var value) && value is float number ? number : defaultValue;
+        values.TryGetValue(key, out var value) ? StoredValues.ToFloat(value) ?? Unusable(key, value, "a number", defaultValue) : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+        values.TryGetValue(key, out var value) ? value as string ?? Unusable(key, value, "text", defaultValue) : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -61,105 +68,55 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaximumStringLength)
+        {
+            logger.LogWarning("Preference '{Key}' not set: {Length} characters is more than {Limit}", key, value.Length, MaximumStringLength);
+            return;
+        }
         Set(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        if (values.Remove(key)) changed = true;
+    }
+
+    /// <summary>Puts the value of <paramref name="key"/>, whatever its kind, under <paramref name="newKey"/>.</summary>
+    public void MoveKey(string key, string newKey)
+    {
+        if (!values.Remove(key, out var value)) return;
+        values[newKey] = value;
+        reportedKeys.Remove(newKey);
+        changed = true;
+    }
+
+    /// <summary>Hands everything changed since the last commit to the writer as one file; cheap when nothing changed.</summary>
+    public void Commit()
+    {
+        if (!changed) return;
+        changed = false;
+        writer.Write(Serialize());
+    }
+
+    /// <summary>Commits and waits until the file is on disk: at quit, and wherever the file itself is read next.</summary>
+    public void Flush()
+    {
+        Commit();
+        writer.Wait();
     }
 
     private void Set(string key, object value)
     {
         values[key] = value;
-        Save();
+        reportedKeys.Remove(key);
+        changed = true;
     }
 
-    private void Load()
+    private T Unusable<T>(string key, object value, string expected, T defaultValue)
     {
-        if (!File.Exists(filePath)) return;
-        byte[] content;
-        try
-        {
-            content = File.ReadAllBytes(filePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Could not read preferences from {Path}; using defaults", filePath);
-            return;
-        }
-        if (!TryParse(content, values))
-        {
-            values.Clear();
-            SetAsideDamagedFile();
-        }
-    }
-
-    private static bool TryParse(byte[] content, Dictionary<string, object> into)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(WithoutByteOrderMark(content));
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return false;
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (ReadValue(property.Value) is not { } value) return false;
-                into[property.Name] = value;
-            }
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
-    // Some editors put a byte order mark in front of a file saved by hand.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] content) =>
-        content.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? content.AsMemory(Encoding.UTF8.Preamble.Length) : content;
-
-    private static object? ReadValue(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number when IsWrittenAsFloat(element) => ReadFloat(element),
-        JsonValueKind.Number => ReadInt(element),
-        _ => null,
-    };
-
-    // A number's type is told by how it is written: floats always carry a point or an exponent.
-    private static bool IsWrittenAsFloat(JsonElement element) =>
-        element.GetRawText().AsSpan().IndexOfAny(".eE") >= 0;
-
-    private static object? ReadFloat(JsonElement element) =>
-        element.TryGetSingle(out var number) && float.IsFinite(number) ? number : null;
-
-    private static object? ReadInt(JsonElement element) =>
-        element.TryGetInt32(out var number) ? number : null;
-
-    private void SetAsideDamagedFile()
-    {
-        var backup = $"{filePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            File.Move(filePath, backup);
-            logger.LogError("Preferences file {Path} was damaged; kept it as {Backup} and started from defaults", filePath, backup);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Preferences file {Path} was damaged and could not be set aside; started from defaults", filePath);
-        }
-    }
-
-    private void Save()
-    {
-        try
-        {
-            AtomicFile.Write(filePath, Serialize());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Could not save preferences to {Path}; will retry on the next change", filePath);
-        }
+        if (reportedKeys.Add(key))
+            logger.LogWarning("Preference '{Key}' holds {Value}, not {Expected}; reading its default instead", key, StoredValues.Show(value), expected);
+        return defaultValue;
     }
 
     private byte[] Serialize()
@@ -182,6 +139,7 @@ public sealed class PreferenceStore
             case int number: writer.WriteNumberValue(number); break;
             case float number: writer.WriteRawValue(FormatFloat(number)); break;
             case string text: writer.WriteStringValue(text); break;
+            case UnreadableValue unreadable: writer.WriteRawValue(unreadable.Json); break;
         }
     }
 

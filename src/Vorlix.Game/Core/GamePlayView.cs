@@ -31,6 +31,9 @@ public sealed class GamePlayView : Component
     public GameObject dummyButton = null!;
     public int currentScore;
     public int highScore;
+
+    /// <summary>The best as it stood when this game began; the stored best follows the score as soon as it is beaten.</summary>
+    public int BestBeforeGame { get; private set; }
     /// <summary>The screen as a layer of the interface; pieces are picked by key only while it is on top.</summary>
     public UiLayer screenLayer = null!;
 
@@ -48,6 +51,7 @@ public sealed class GamePlayView : Component
     {
         currentScore = prefs.GetInt(Constants.CURRENT_SCORE, 0);
         highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
+        BestBeforeGame = highScore;
         DisplayScore();
         foreach (var view in boosterViews) view.Init();
         SetSoundImage();
@@ -57,7 +61,7 @@ public sealed class GamePlayView : Component
     {
         var old = currentScore;
         currentScore = old + score;
-        if (currentScore >= highScore) highScore = currentScore;
+        if (currentScore > highScore) SaveHighScore(currentScore);
         // One count-up at a time: an older one finishing last would leave a stale number on screen.
         StopCountUp();
         countUp = StartRoutine(ScoreAddAnimationCo(score, old));
@@ -67,12 +71,20 @@ public sealed class GamePlayView : Component
     {
         StopCountUp();
         currentScore = 0;
+        BestBeforeGame = highScore;
         DisplayScore();
     }
 
     public void SaveScore()
     {
         prefs.SetInt(Constants.CURRENT_SCORE, currentScore);
+        prefs.SetInt(Constants.HIGH_SCORE, highScore);
+    }
+
+    /// <summary>A best score is kept the moment it is beaten, so a crash mid-game cannot take it back.</summary>
+    private void SaveHighScore(int score)
+    {
+        highScore = score;
         prefs.SetInt(Constants.HIGH_SCORE, highScore);
     }
 

@@ -13,6 +13,8 @@ namespace Vorlix.Game.Persistence;
 public sealed class GridAndHolderData : Component
 {
     public static readonly string SAVEDATA_KEY = "gamedata";
+    /// <summary>Where a damaged saved board is set aside, so it is neither read again nor lost.</summary>
+    public static readonly string DAMAGED_SAVEDATA_KEY = "gamedata.damaged";
     private const int CellCount = Constants.RAW_SIZE * Constants.COL_SIZE;
 
     public static GridAndHolderData Instance { get; private set; } = null!;
@@ -46,12 +48,16 @@ public sealed class GridAndHolderData : Component
         prefs.SetString(SAVEDATA_KEY, JsonHelper.ToJson(To1DArray(ColorType2dArray)));
     }
 
-    /// <summary>The saved board, or none when the stored text is damaged (logged; the game starts on an empty board).</summary>
+    /// <summary>
+    /// The saved board, or none when the stored text is damaged: then it is moved to <see cref="DAMAGED_SAVEDATA_KEY"/>,
+    /// logged once, and the game starts on an empty board.
+    /// </summary>
     public ColorType[,]? GetGameData()
     {
         var items = JsonHelper.FromJson<ColorType>(prefs.GetString(SAVEDATA_KEY));
         if (items is { Length: CellCount } && items.All(static c => c is >= ColorType.NONE and <= ColorType.UN_PLACED)) return To2DArray(items);
-        logger.LogError("The saved board under \"{Key}\" is damaged and was ignored.", SAVEDATA_KEY);
+        prefs.MoveKey(SAVEDATA_KEY, DAMAGED_SAVEDATA_KEY);
+        logger.LogError("The saved board under \"{Key}\" is damaged; kept it under \"{Aside}\" and started on an empty board.", SAVEDATA_KEY, DAMAGED_SAVEDATA_KEY);
         return null;
     }
 

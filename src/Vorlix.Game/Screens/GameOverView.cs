@@ -29,9 +29,9 @@ public sealed class GameOverView : Component
     {
         ApplyInterstitialRule();
         UiManager.Instance.spinWheelView.ResetSpinCount();
-        var previousBest = prefs.GetInt(Constants.HIGH_SCORE, 0);
         DisplayScores();
-        Celebrate(UiManager.Instance.gamePlayView.currentScore > previousBest);
+        var gamePlay = UiManager.Instance.gamePlayView;
+        Celebrate(gamePlay.currentScore > gamePlay.BestBeforeGame);
         // A finished game's best score is kept at once, not only when the gameplay screen is left.
         UiManager.Instance.gamePlayView.SaveScore();
         // A finished game must not come back as a saved board.

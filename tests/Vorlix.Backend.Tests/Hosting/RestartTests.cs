@@ -13,16 +13,18 @@ public sealed class RestartTests
         await backend.Calls.SubmitAsync(first.SessionTicket, 30);
         await backend.Calls.SubmitAsync(second.SessionTicket, 30);
         await backend.Calls.SetUserDataAsync(first.SessionTicket, new Dictionary<string, string> { ["UserData"] = "{}" });
+        var unranked = await backend.Calls.NewPlayerAsync("restart-device-unranked", "Unranked");
         var before = await backend.Calls.TopAsync(first.SessionTicket);
 
         await backend.RestartAsync();
         // Reaching 30 after the restart still ranks behind those who reached it before.
         var third = await backend.Calls.NewPlayerAsync("restart-device-third", "Third");
         await backend.Calls.SubmitAsync(third.SessionTicket, 30);
+        await backend.Calls.SubmitAsync(unranked.SessionTicket, 1);
 
         var after = await backend.Calls.TopAsync(first.SessionTicket);
         Assert.Equal(before.Entries, after.Entries.Take(2));
-        Assert.Equal(["First", "Second", "Third"], after.Entries.Select(e => e.DisplayName));
+        Assert.Equal(["First", "Second", "Third", "Unranked"], after.Entries.Select(e => e.DisplayName));
         Assert.Equal("{}", (await backend.Calls.ReadUserDataAsync(first.SessionTicket)).Data["UserData"].Value);
         Assert.Equal(1, (await backend.Calls.AroundAsync(second.SessionTicket)).Entries.Single().Position);
         var again = await backend.Calls.LogInAsync("restart-device-first", createAccount: false);

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+using Vorlix.Backend.Storage.Sqlite;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Hosting;
@@ -9,12 +11,14 @@ public sealed class StartupFailureTests
         DataFolderUnderAFile,
         DatabaseIsAFolder,
         DatabaseIsNotSqlite,
+        TableChangedBehindTheSchema,
     }
 
     [Theory]
     [InlineData(BrokenStore.DataFolderUnderAFile)]
     [InlineData(BrokenStore.DatabaseIsAFolder)]
     [InlineData(BrokenStore.DatabaseIsNotSqlite)]
+    [InlineData(BrokenStore.TableChangedBehindTheSchema)]
     public async Task AnUnusableStoreFailsTheStartNamingThePath(BrokenStore store)
     {
         using var folder = new TempFolder();
@@ -70,6 +74,17 @@ public sealed class StartupFailureTests
             case BrokenStore.DatabaseIsNotSqlite:
                 Directory.CreateDirectory(options.DataFolder!);
                 File.WriteAllText(database, new string('x', 4096));
+                return (options, database);
+            case BrokenStore.TableChangedBehindTheSchema:
+                // The schema's version is current, yet the leaderboards cannot be read from the file.
+                SqliteSchema.Initialise(new SqliteConnectionFactory(database), TimeProvider.System);
+                using (var connection = new SqliteConnectionFactory(database).Open())
+                using (var command = connection.CreateCommand())
+                {
+                    command.CommandText = "ALTER TABLE players DROP COLUMN display_name";
+                    command.ExecuteNonQuery();
+                }
+                SqliteConnection.ClearAllPools();
                 return (options, database);
             default:
                 throw new ArgumentOutOfRangeException(nameof(store));

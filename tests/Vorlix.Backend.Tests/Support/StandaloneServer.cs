@@ -31,7 +31,7 @@ internal sealed class StandaloneServer : IAsyncDisposable
     public static async Task<StandaloneServer> StartAsync(string dataFolder)
     {
         var url = $"http://127.0.0.1:{FreePort()}";
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -78,6 +78,14 @@ internal sealed class StandaloneServer : IAsyncDisposable
     {
         if (line is null) return;
         lock (output) output.AppendLine(line);
+    }
+
+    // The host running these tests, so that the server runs on the same runtime whatever the PATH says.
+    private static string DotnetHost()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host) return host;
+        var current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 
     private static int FreePort()

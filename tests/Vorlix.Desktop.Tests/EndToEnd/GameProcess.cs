@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Xunit.Sdk;
 
 namespace Vorlix.Desktop.Tests.EndToEnd;
 
@@ -9,22 +8,11 @@ internal static class GameProcess
     /// <param name="display">The X display to run on; null runs with no display at all.</param>
     public static async Task<GameRun> RunAsync(string? display, IEnumerable<string> args, TimeSpan timeout)
     {
-        using var process = Process.Start(StartInfo(display, args)) ?? throw new XunitException("the game did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var deadline = new CancellationTokenSource(timeout);
-        try
-        {
-            await process.WaitForExitAsync(deadline.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
-            throw new XunitException($"the game did not finish within {timeout.TotalSeconds} s and was stopped:\n{await errors}");
-        }
-        return new GameRun(process.ExitCode, await output, await errors);
+        using var game = Start(display, args);
+        return await game.WaitAsync(timeout);
     }
+
+    public static RunningGame Start(string? display, IEnumerable<string> args) => new(StartInfo(display, args));
 
     private static ProcessStartInfo StartInfo(string? display, IEnumerable<string> args)
     {

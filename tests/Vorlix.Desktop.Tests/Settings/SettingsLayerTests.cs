@@ -17,6 +17,10 @@ public sealed class SettingsLayerTests : IDisposable
         { ["--fixed-step", "--frames", "30"], new DesktopSettings { FixedStep = true, Frames = 30 } },
         { ["--frames", "30", "--fixed-step"], new DesktopSettings { FixedStep = true, Frames = 30 } },
         { ["--fixed-step=false", "--frames=7"], new DesktopSettings { Frames = 7 } },
+        { ["--fixed-step=1", "--ad-fail=0"], new DesktopSettings { FixedStep = true } },
+        { ["--fixed-step=YES", "--ad-fail=no"], new DesktopSettings { FixedStep = true } },
+        { ["--fixed-step=on", "--ad-fail=Off"], new DesktopSettings { FixedStep = true } },
+        { ["--window-width", "180", "--window-height", "16384"], new DesktopSettings { WindowWidth = 180, WindowHeight = 16384 } },
         { ["--seed", "18446744073709551615"], new DesktopSettings { Seed = ulong.MaxValue } },
         { ["--window-width", "720", "--window-height", "1280"], new DesktopSettings { WindowWidth = 720, WindowHeight = 1280 } },
         { ["--log-level", "warning"], new DesktopSettings { LogLevel = LogLevel.Warning } },
@@ -61,6 +65,14 @@ public sealed class SettingsLayerTests : IDisposable
 
         Assert.Equal(expectedFrames, settings.Frames);
         Assert.Equal(600, settings.WindowWidth);
+    }
+
+    [Fact]
+    public void A_flag_from_the_environment_may_be_1()
+    {
+        harness.SetVariable("FIXED_STEP", "1");
+
+        Assert.True(harness.Launch().Started.Settings.FixedStep);
     }
 
     [Fact]

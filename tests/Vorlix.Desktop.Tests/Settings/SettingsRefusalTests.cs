@@ -14,10 +14,16 @@ public sealed class SettingsRefusalTests : IDisposable
         { ["--frames", "0"], "--frames must be a positive whole number (got '0')" },
         { ["--frames", "abc"], "--frames must be a positive whole number (got 'abc')" },
         { ["--frames=2.5"], "--frames must be a positive whole number (got '2.5')" },
-        { ["--window-width", "-540"], "--window-width must be a positive whole number (got '-540')" },
-        { ["--window-height", "tall"], "--window-height must be a positive whole number (got 'tall')" },
+        { ["--window-width", "-540"], "--window-width must be a whole number of pixels from 180 to 16384 (got '-540')" },
+        { ["--window-width", "100000"], "--window-width must be a whole number of pixels from 180 to 16384 (got '100000')" },
+        { ["--window-height", "179"], "--window-height must be a whole number of pixels from 180 to 16384 (got '179')" },
+        { ["--window-height", "tall"], "--window-height must be a whole number of pixels from 180 to 16384 (got 'tall')" },
+        { ["--data-dir", ""], "--data-dir must not be empty" },
+        { ["--data-dir="], "--data-dir must not be empty" },
+        { ["--frames", " "], "--frames must not be empty" },
+        { ["--fixed-step="], "--fixed-step must not be empty" },
         { ["--log-level", "Verbose"], "--log-level must be Information, Warning or Error (got 'Verbose')" },
-        { ["--fixed-step=maybe"], "--fixed-step must be true or false (got 'maybe')" },
+        { ["--fixed-step=maybe"], "--fixed-step must be true or false (or 1 or 0, yes or no, on or off) (got 'maybe')" },
         { ["--screenshot", "shot.jpg"], "--screenshot must be a file name ending in .png (got 'shot.jpg')" },
         { ["--input-script", "/no/such/replay.txt"], "--input-script must name an existing file (got '/no/such/replay.txt')" },
         { ["--backend-url", "localhost:5080"], "--backend-url must be an absolute http or https URL (got 'localhost:5080')" },
@@ -32,7 +38,7 @@ public sealed class SettingsRefusalTests : IDisposable
         { ["--ad-fill-rate", "NaN"], "--ad-fill-rate must be a number from 0 to 1 (got 'NaN')" },
         { ["--ad-fill-rate", "0,5"], "--ad-fill-rate must be a number from 0 to 1 (got '0,5')" },
         { ["--ad-duration", "0"], "--ad-duration must be a positive number of seconds (got '0')" },
-        { ["--ad-fail=sometimes"], "--ad-fail must be true or false (got 'sometimes')" },
+        { ["--ad-fail=sometimes"], "--ad-fail must be true or false (or 1 or 0, yes or no, on or off) (got 'sometimes')" },
         { ["--backend-url"], "--backend-url needs a value" },
         { ["--frames"], "--frames needs a value" },
         { ["--frames", "--fixed-step"], "--frames needs a value" },
@@ -76,6 +82,21 @@ public sealed class SettingsRefusalTests : IDisposable
 
         Assert.Equal(2, result.ExitCode);
         Assert.Equal("vorlix: --frames must be a positive whole number (got '0')", Assert.Single(result.ErrorLines));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void An_empty_environment_value_is_refused_while_an_empty_one_in_the_file_means_not_set(string empty)
+    {
+        harness.WriteSettingsFile("""{ "data_dir": "", "frames": "" }""");
+        Assert.Equal(0, harness.Launch().ExitCode);
+        harness.SetVariable("DATA_DIR", empty);
+
+        var result = harness.Launch();
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal($"vorlix: --data-dir must not be empty (set to nothing by {harness.EnvironmentPrefix}DATA_DIR)", Assert.Single(result.ErrorLines));
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public sealed class StatisticsTests
         var stored = File.ReadAllText(prefsFile);
 
         DataAnalyster.Instance.LoadData(text);
+        game.Preferences.Flush();
 
         Assert.Equal(stored, File.ReadAllText(prefsFile));
     }

@@ -115,7 +115,7 @@ public sealed class ScoringTests
     }
 
     [Theory]
-    // A new best: the best score rises at once, its text only when the count-up ends.
+    // A new best: the best score rises and is stored at once, its text follows when the count-up ends.
     [InlineData(97, 100)]
     [InlineData(120, 120)]
     public void TheScoreTextCountsUpOnePointPer0_02SecondsAndTheBestTextFollowsAtTheEnd(int best, int expectedBest)
@@ -129,6 +129,7 @@ public sealed class ScoringTests
         game.DragTo(0, 5, 5);
 
         Assert.Equal((100, expectedBest), (view.currentScore, view.highScore));
+        Assert.Equal(expectedBest, game.Preferences.GetInt(Constants.HIGH_SCORE));
         // The k-th point shows (k - 1) x 0.02 s after the release; the count ends 0.02 s after the fifth.
         var countEnds = GameHarness.FramesFor(5 * 0.02);
         for (var frame = 0; frame <= countEnds; frame++)

@@ -88,7 +88,7 @@ public sealed class SavedBoardTests
     [InlineData("a value 8")]
     [InlineData("a value -1")]
     [InlineData("a string value")]
-    public void ADamagedBoardIsLoggedAndTheGameStartsOnAnEmptyBoard(string damage)
+    public void ADamagedBoardIsSetAsideAndLoggedOnceAndTheGameStartsOnAnEmptyBoard(string damage)
     {
         var text = damage switch
         {
@@ -110,6 +110,8 @@ public sealed class SavedBoardTests
         Assert.True(GameManager.Instance.grid.IsGridEmpty());
         Assert.False(GameManager.Instance.isGameOver);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, static s => Assert.True(s.polyomino!.isployominoPlaceable));
+        Assert.False(game.Preferences.HasKey(Key));
+        Assert.Equal(text, game.Preferences.GetString("gamedata.damaged"));
     }
 
     private static void Follow(GameHarness game, string route)

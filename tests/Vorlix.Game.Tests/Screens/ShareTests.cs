@@ -33,11 +33,13 @@ public sealed class ShareTests
         IShareTarget? share = target == "no target" ? null : new RecordingShareTarget(accepts: target == "a target that takes the text");
         using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 7), settings: Settings, share: share);
         game.Step();
+        game.Preferences.Flush();
         var prefsFile = Path.Combine(game.DataFolder, "prefs.json");
         var stored = File.ReadAllText(prefsFile);
         var home = UiManager.Instance.homeView;
 
         game.Tap(home, "Share");
+        game.Preferences.Flush();
 
         Assert.True(home.notice.GameObject.ActiveSelf);
         Assert.Equal(notice, home.notice.label.Text);

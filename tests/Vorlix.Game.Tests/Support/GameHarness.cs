@@ -44,6 +44,7 @@ public sealed class GameHarness : IDisposable
         Log = new RecordingLoggerFactory();
         Preferences = new PreferenceStore(Path.Combine(DataFolder, "prefs.json"), Log.CreateLogger("prefs"));
         seedPreferences?.Invoke(Preferences);
+        Preferences.Flush();
         GameRandom.Seed(seed);
         var dispatcher = new MainThreadDispatcher(Log.CreateLogger("dispatcher"));
         web = new WebClient(dispatcher);

@@ -20,7 +20,7 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
     {
         var all = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
-        await foreach (var name in names.WithCancellation(cancellationToken)) all[name.PlayerId] = name.DisplayName;
+        await foreach (var name in names.WithCancellation(cancellationToken)) all[SharedId(name.PlayerId)] = name.DisplayName;
         displayNames = all;
     }
 
@@ -41,6 +41,14 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
 
     public ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken) =>
         ValueTask.FromResult(Answer(Board(statistic).Around(playerId, max)));
+
+    // A million ids of 32 characters take some 90 MiB: a ranked player's name is filed under the board's copy.
+    private string SharedId(string playerId)
+    {
+        foreach (var board in boards.Values)
+            if (board.TryGetPlayerId(playerId, out var shared)) return shared;
+        return playerId;
+    }
 
     private RankedBoard Board(string statistic) =>
         boards.TryGetValue(statistic, out var board) ? board : throw new ArgumentException($"statistic '{statistic}' is not declared", nameof(statistic));

@@ -83,6 +83,22 @@ internal sealed class RankedBoard
         }
     }
 
+    /// <summary>The board's own instance of a ranked player's id.</summary>
+    public bool TryGetPlayerId(string playerId, out string shared)
+    {
+        gate.EnterReadLock();
+        try
+        {
+            var found = byPlayer.TryGetValue(playerId, out var entry);
+            shared = found ? entry.PlayerId : playerId;
+            return found;
+        }
+        finally
+        {
+            gate.ExitReadLock();
+        }
+    }
+
     private static bool IsBestFirst(List<RankedEntry> entries)
     {
         for (var i = 1; i < entries.Count; i++)

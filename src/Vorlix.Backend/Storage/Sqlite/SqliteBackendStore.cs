@@ -124,7 +124,13 @@ internal sealed class SqliteBackendStore : IBackendStore
             "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id");
         command.Parameters.AddWithValue("$name", statistic);
         await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
-        while (await ReadingAsync(() => reader.ReadAsync(cancellationToken))) yield return new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2));
+        // SQLite reads rows synchronously anyway; one delegate for a million rows.
+        Func<bool> next = reader.Read;
+        while (Reading(next))
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            yield return new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2));
+        }
     }
 
     public async IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync([EnumeratorCancellation] CancellationToken cancellationToken)
@@ -132,7 +138,12 @@ internal sealed class SqliteBackendStore : IBackendStore
         await using var connection = Reading(database.Open);
         await using var command = Command(connection, null, "SELECT id, display_name FROM players WHERE display_name IS NOT NULL");
         await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
-        while (await ReadingAsync(() => reader.ReadAsync(cancellationToken))) yield return new PlayerName(reader.GetString(0), reader.GetString(1));
+        Func<bool> next = reader.Read;
+        while (Reading(next))
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            yield return new PlayerName(reader.GetString(0), reader.GetString(1));
+        }
     }
 
     public ValueTask DisposeAsync() => writes.DisposeAsync();

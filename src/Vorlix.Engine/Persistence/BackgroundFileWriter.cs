@@ -1,0 +1,66 @@
+using Microsoft.Extensions.Logging;
+
+namespace Vorlix.Engine.Persistence;
+
+/// <summary>
+/// Writes a file atomically on a worker, so a synced write never costs the frame that asked for it.
+/// Only the newest content matters: content handed over while a write runs replaces any that is still waiting.
+/// </summary>
+internal sealed class BackgroundFileWriter(string path, ILogger logger)
+{
+    private readonly Lock gate = new();
+    private byte[]? waiting;
+    // Cleared under the lock, not by the task ending, so no content can slip in between the last check and the end.
+    private bool writing;
+    private Task worker = Task.CompletedTask;
+
+    public void Write(byte[] content)
+    {
+        lock (gate)
+        {
+            waiting = content;
+            if (writing) return;
+            writing = true;
+            worker = Task.Run(WriteWaiting);
+        }
+    }
+
+    /// <summary>Returns once everything handed over before the call is on disk (or its failure logged).</summary>
+    public void Wait()
+    {
+        Task running;
+        lock (gate) running = worker;
+        running.Wait();
+    }
+
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            byte[] content;
+            lock (gate)
+            {
+                if (waiting is null)
+                {
+                    writing = false;
+                    return;
+                }
+                content = waiting;
+                waiting = null;
+            }
+            WriteOne(content);
+        }
+    }
+
+    private void WriteOne(byte[] content)
+    {
+        try
+        {
+            AtomicFile.Write(path, content);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError(ex, "Could not save preferences to {Path}; will retry on the next change", path);
+        }
+    }
+}

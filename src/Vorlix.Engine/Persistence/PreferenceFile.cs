@@ -1,0 +1,127 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Unicode;
+using Microsoft.Extensions.Logging;
+
+namespace Vorlix.Engine.Persistence;
+
+/// <summary>
+/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object)
+/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the store starts empty.
+/// </summary>
+internal static class PreferenceFile
+{
+    /// <summary>The store holds a few short values; a file far beyond that is no longer ours to read whole.</summary>
+    public const int MaximumBytes = 1 << 20;
+    public const int KeptBackups = 3;
+
+    public static Dictionary<string, object> Load(string path, ILogger logger)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        AtomicFile.DeleteLeftovers(path);
+        if (!File.Exists(path)) return values;
+        var problem = Read(path, out var content) ?? Parse(content, values);
+        if (problem is null) return values;
+        values.Clear();
+        SetAside(path, problem, logger);
+        return values;
+    }
+
+    /// <returns>What is wrong with the file, or null when its bytes were read.</returns>
+    private static string? Read(string path, out byte[] content)
+    {
+        content = [];
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaximumBytes) return $"larger than {MaximumBytes} bytes";
+            content = new byte[stream.Length];
+            stream.ReadExactly(content);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"unreadable: {ex.Message}";
+        }
+    }
+
+    /// <returns>What is wrong with the content, or null when every key was read into <paramref name="into"/>.</returns>
+    private static string? Parse(byte[] content, Dictionary<string, object> into)
+    {
+        var text = WithoutByteOrderMark(content);
+        if (!Utf8.IsValid(text.Span)) return "not valid UTF-8";
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            foreach (var property in document.RootElement.EnumerateObject()) into[property.Name] = ReadValue(property.Value);
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return $"not valid JSON: {ex.Message}";
+        }
+        catch (InvalidOperationException ex)
+        {
+            // An escape such as a lone "\ud800" parses but has no string form.
+            return $"not readable text: {ex.Message}";
+        }
+    }
+
+    // Some editors put a byte order mark in front of a file saved by hand.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] content) =>
+        content.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? content.AsMemory(Encoding.UTF8.Preamble.Length) : content;
+
+    private static object ReadValue(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.String => element.GetString()!,
+        JsonValueKind.Number when IsWrittenAsFloat(element) => ReadFloat(element),
+        JsonValueKind.Number => ReadInt(element),
+        _ => new UnreadableValue(element.GetRawText()),
+    };
+
+    // A number's type is told by how it is written: floats always carry a point or an exponent.
+    private static bool IsWrittenAsFloat(JsonElement element) =>
+        element.GetRawText().AsSpan().IndexOfAny(".eE") >= 0;
+
+    private static object ReadFloat(JsonElement element) =>
+        element.TryGetSingle(out var number) && float.IsFinite(number) ? number : new UnreadableValue(element.GetRawText());
+
+    private static object ReadInt(JsonElement element) =>
+        element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
+
+    private static void SetAside(string path, string problem, ILogger logger)
+    {
+        var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(path, backup);
+            logger.LogError("Preferences file {Path} was damaged ({Problem}); kept it as {Backup} and started from defaults", path, problem, backup);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
+            return;
+        }
+        DeleteOldBackups(path, logger);
+    }
+
+    /// <summary>The time in the names sorts as text, so the newest come first in reverse order.</summary>
+    private static void DeleteOldBackups(string path, ILogger logger)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var backups = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
+        Array.Sort(backups, StringComparer.Ordinal);
+        foreach (var old in backups.AsSpan(0, Math.Max(0, backups.Length - KeptBackups)))
+        {
+            try
+            {
+                File.Delete(old);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                logger.LogWarning(ex, "Could not delete the old preferences backup {Backup}", old);
+            }
+        }
+    }
+}
