@@ -12,10 +12,19 @@ internal static unsafe class DisplayCheck
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
+    /// <summary>
+    /// Checks the display, then runs <paramref name="open"/> (the window library's start) while the check's own
+    /// connection is still open: an X server that loses its last client resets itself and refuses connections for
+    /// a moment, and the library's connection, made right after, would meet that moment and crash the process.
+    /// </summary>
     /// <exception cref="WindowUnavailableException">No display, no connection to it, or no OpenGL on it.</exception>
-    public static void EnsureDisplay()
+    public static void EnsureDisplay(Action open)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            open();
+            return;
+        }
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(name))
             throw new WindowUnavailableException("no display: DISPLAY is not set (run the game in a desktop session, or under xvfb-run)");
@@ -28,6 +37,7 @@ internal static unsafe class DisplayCheck
         try
         {
             EnsureOpenGl(display, name);
+            open();
         }
         finally
         {

@@ -40,10 +40,12 @@ public sealed class RaylibWindow : IDisposable
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
     {
-        DisplayCheck.EnsureDisplay();
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(width, height, Title);
+        DisplayCheck.EnsureDisplay(() =>
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            InitWindow(width, height, Title);
+        });
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinimumSide, MinimumSide);
