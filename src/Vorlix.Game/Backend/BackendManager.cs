@@ -109,6 +109,8 @@ public sealed partial class BackendManager : Component
         {
             prefs.SetString(USER_NAME, name);
         }
+        // A panel shown again later starts without the reason of an earlier refusal.
+        nameMessage.GameObject.SetActive(false);
         usenamepanel.SetActive(false);
     }
 

@@ -58,18 +58,23 @@ public sealed class OfflineBackendTests
     }
 
     [Fact]
-    public void Enter_in_the_focused_field_confirms_the_name()
+    public void Enter_in_the_focused_field_confirms_the_name_and_clears_an_earlier_refusal()
     {
         using var game = new GameHarness();
         game.Step();
 
         game.Tap(UiManager.Instance.homeView, "NameField");
-        game.Input.Type("Carol");
+        game.Input.Type("Ca");
+        game.Input.Key(Key.Enter);
+        game.Step();
+        Assert.True(Backend.nameMessage.GameObject.ActiveSelf);
+        game.Input.Type("rol");
         game.Input.Key(Key.Enter);
         game.Step();
 
         Assert.False(Backend.usenamepanel.ActiveSelf);
         Assert.False(Backend.username.IsFocused);
+        Assert.False(Backend.nameMessage.GameObject.ActiveSelf);
         Assert.Equal("Carol", game.Preferences.GetString(BackendManager.USER_NAME, ""));
     }
 
