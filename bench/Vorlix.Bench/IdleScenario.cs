@@ -1,12 +1,6 @@
-using Vorlix.Game.Ads;
-
 namespace Vorlix.Bench;
 
-/// <summary>
-/// The board after Play with nothing touched: the cost of a frame in which the game has nothing to do. The ad
-/// network's connectivity probe keeps retrying while its address does not answer, so the allocation is also
-/// measured with the probe stopped, to tell the game's own frames from the probe's attempts.
-/// </summary>
+/// <summary>The board after Play with nothing touched: the cost of a frame in which the game has nothing to do.</summary>
 public static class IdleScenario
 {
     private const string Name = "Idle";
@@ -18,10 +12,6 @@ public static class IdleScenario
         using var game = BenchGame.Create();
         game.StartGame();
         var measured = Measure(game.Step);
-        var probe = PrimaryAdManager.Instance.connctionCheker;
-        var probeState = probe is { IsRunning: true } ? "still retrying (its address did not answer)" : "done (its address answered)";
-        probe?.Stop();
-        var probeStopped = Measure(game.Step);
 
         var empty = BenchGame.EmptyHost();
         var baseline = Measure(() => empty.Step(BenchGame.FrameSeconds));
@@ -30,8 +20,6 @@ public static class IdleScenario
         table.Add(Name, $"mean frame (µs), {Frames} frames", measured.MeanMicroseconds, baseline.MeanMicroseconds, baselineIs);
         table.Add(Name, "max frame (µs)", measured.MaxMicroseconds, baseline.MaxMicroseconds, baselineIs);
         table.Add(Name, "bytes per frame (goal 0)", measured.BytesPerOperation, baseline.BytesPerOperation, baselineIs);
-        table.Add(Name, "bytes per frame, ad probe stopped", probeStopped.BytesPerOperation, baseline.BytesPerOperation, baselineIs);
-        table.Note(Name, $"ad connectivity probe during the first run: {probeState}");
     }
 
     private static Sample Measure(Action step)

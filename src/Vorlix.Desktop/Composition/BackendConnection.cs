@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Vorlix.Backend;
 
@@ -5,15 +7,17 @@ namespace Vorlix.Desktop.Composition;
 
 /// <summary>
 /// The backend the game talks to: a shared server named by a setting, or one this process starts with its
-/// database in the data folder. An embedded server that cannot start leaves the game offline, never stopped.
+/// database in the data folder. An embedded server starts in the background on a port chosen up front, so its
+/// address is known at once and the window need not wait for it: until it listens, the connectivity probe finds
+/// nobody there and retries, as it does with no network. One that cannot start leaves the game offline, never stopped.
 /// </summary>
 internal sealed class BackendConnection : IDisposable
 {
     private const string HealthPath = "health";
 
-    private readonly BackendHost? embedded;
+    private readonly Task<BackendHost?> embedded;
 
-    private BackendConnection(Uri serverAddress, BackendHost? embedded)
+    private BackendConnection(Uri serverAddress, Task<BackendHost?> embedded)
     {
         ServerAddress = serverAddress;
         this.embedded = embedded;
@@ -23,7 +27,10 @@ internal sealed class BackendConnection : IDisposable
     public Uri ServerAddress { get; }
 
     /// <summary>What the connectivity probe asks unless a setting names another address.</summary>
-    public Uri HealthAddress => new($"{ServerAddress.OriginalString.TrimEnd('/')}/{HealthPath}");
+    public Uri HealthAddress => HealthOf(ServerAddress);
+
+    /// <summary>Done once an embedded server listens or has failed to start; at once for a shared one.</summary>
+    public Task Started => embedded;
 
     /// <param name="sharedServer">Null: start a server in this process.</param>
     public static BackendConnection Open(Uri? sharedServer, string dataFolder, ILoggerFactory loggerFactory)
@@ -31,24 +38,53 @@ internal sealed class BackendConnection : IDisposable
         var logger = loggerFactory.CreateLogger<BackendConnection>();
         if (sharedServer is null) return StartEmbedded(dataFolder, loggerFactory, logger);
         logger.LogInformation("Using the backend at {Url}", sharedServer);
-        return new BackendConnection(sharedServer, embedded: null);
+        return new BackendConnection(sharedServer, Task.FromResult<BackendHost?>(null));
     }
 
-    public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>Waits for a server still starting, then stops it.</summary>
+    public void Dispose() => embedded.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private static BackendConnection StartEmbedded(string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
-        var options = new BackendOptions { DataFolder = dataFolder, Url = BackendOptions.FreeLoopbackPortUrl };
+        var server = new Uri($"http://127.0.0.1:{FreeLoopbackPort()}");
+        var options = new BackendOptions { DataFolder = dataFolder, Url = server.OriginalString };
+        return new BackendConnection(server, Task.Run(() => StartAsync(options, loggerFactory, logger)));
+    }
+
+    private static async Task<BackendHost?> StartAsync(BackendOptions options, ILoggerFactory loggerFactory, ILogger logger)
+    {
         try
         {
-            var host = BackendHost.StartAsync(options, loggerFactory).GetAwaiter().GetResult();
-            return new BackendConnection(host.BaseAddress, host);
+            return await BackendHost.StartAsync(options, loggerFactory);
         }
         catch (BackendStartupException ex)
         {
+            // The probe keeps asking the chosen port and never hears back, exactly as with no network.
             logger.LogError("The embedded backend could not start, so the game plays offline: {Reason}", ex.Message);
-            // Nothing listens on port 0, so every call fails and the probe retries, exactly as with no network.
-            return new BackendConnection(new Uri(options.Url), embedded: null);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            // Started beside the game, it must not take the game down; the log keeps the details.
+            logger.LogError(ex, "The embedded backend failed while starting, so the game plays offline");
+            return null;
         }
     }
+
+    /// <summary>A port free now; another program taking it before the server binds it leaves the game offline.</summary>
+    private static int FreeLoopbackPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            return ((IPEndPoint)listener.LocalEndpoint).Port;
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    private static Uri HealthOf(Uri server) => new($"{server.OriginalString.TrimEnd('/')}/{HealthPath}");
 }

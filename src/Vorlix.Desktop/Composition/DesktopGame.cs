@@ -14,6 +14,7 @@ using Vorlix.Engine.Raylib.Rendering;
 using Vorlix.Engine.Raylib.Windowing;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
@@ -59,33 +60,45 @@ internal static class DesktopGame
         }
     }
 
+    /// <summary>
+    /// Everything the first frame does not draw runs on worker threads: the embedded backend, the font lookup and the
+    /// scene's assembly start first and run beside the window, which opens on this thread meanwhile; the sound device
+    /// opens once the window is (see <see cref="RaylibAudioBackend.StartOpening"/>). The first frame then waits only
+    /// for the fonts and the scene.
+    /// </summary>
     private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
-        var preferences = new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
-        var seed = SeedRandom(settings.Seed, logger);
-        var device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger));
-        logger.LogInformation("Device id {DeviceId}", device.UniqueIdentifier);
+        // Without a display the run ends here, before anything starts beside the window for nothing.
+        var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
-        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-        using var web = new WebClient(dispatcher);
-        using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
-        var replay = plan.Script is not null;
-        var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        using var window = RaylibWindow.Open(width, height, position);
+        var fonts = Task.Run(FontLocator.Find);
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
-        using var renderer = new RaylibRenderer(AssetsFolder, loggerFactory.CreateLogger<RaylibRenderer>());
+        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
+        using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
+        using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
+        var preferences = LoadPreferences(dataFolder, loggerFactory);
+        var replay = plan.Script is not null;
+        // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
+        var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
         var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
         {
-            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, seed),
             Backend = backendClient,
-            Device = device,
+            // A small file, read here because the environment needs it at once.
+            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
         };
-        var scene = SceneAssembler.Build(environment);
+        var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, logger));
+        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), display, sceneBuild);
+        audio.StartOpening();
+        using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
+        var scene = sceneBuild.GetAwaiter().GetResult();
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
-        var loop = new RaylibLoop(host, window, new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay, QuitRequested: signals.QuitRequested), audio);
+        var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
+        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay,
+            QuitRequested: signals.QuitRequested, Statistics: statistics);
+        var loop = new RaylibLoop(host, window, options, audio);
         IReadOnlyList<string> unsaved;
         try
         {
@@ -96,10 +109,43 @@ internal static class DesktopGame
         {
             // Even after an error in a frame the game quits properly, so the board and the scores are kept.
             host.Quit();
+            statistics?.WriteTo(Console.Out);
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
         if (signals.ExitCode is { } signalled) return signalled;
         return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+    }
+
+    private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
+        new(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
+
+    /// <summary>Runs on a worker thread: the scene is plain data until the window's first frame.</summary>
+    private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, ILogger logger)
+    {
+        var seed = SeedRandom(settings.Seed, logger);
+        logger.LogInformation("Device id {DeviceId}", environment.Device.UniqueIdentifier);
+        return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
+    }
+
+    /// <summary>
+    /// A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.
+    /// The display checked at the start is held until then, so that the server cannot reset itself in between.
+    /// </summary>
+    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, IDisposable checkedDisplay, Task sceneBuild)
+    {
+        try
+        {
+            return open();
+        }
+        catch
+        {
+            ((IAsyncResult)sceneBuild).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        finally
+        {
+            checkedDisplay.Dispose();
+        }
     }
 
     private static string ResolveDataFolder(string? requested)

@@ -18,11 +18,12 @@ internal static class SettingOptions
     public static readonly SettingOption AdFillRate = new("ad-fill-rate");
     public static readonly SettingOption AdFail = new("ad-fail", IsFlag: true);
     public static readonly SettingOption AdDuration = new("ad-duration");
+    public static readonly SettingOption Stats = new("stats", IsFlag: true);
 
     public static IReadOnlyList<SettingOption> All { get; } =
     [
         DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel,
-        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration,
+        BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration, Stats,
     ];
 
     public static SettingOption? FindSwitch(string text)

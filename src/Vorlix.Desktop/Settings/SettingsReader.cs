@@ -40,6 +40,7 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             ScreenshotPath = Screenshot(configuration),
             InputScriptPath = InputScript(configuration),
             FixedStep = Flag(configuration, SettingOptions.FixedStep),
+            Stats = Flag(configuration, SettingOptions.Stats),
             WindowWidth = WindowSide(configuration, SettingOptions.WindowWidth),
             WindowHeight = WindowSide(configuration, SettingOptions.WindowHeight),
             LogLevel = Level(configuration) ?? defaults.LogLevel,

@@ -8,6 +8,9 @@ namespace Vorlix.Engine.Raylib.Audio;
 /// <summary>
 /// Plays audio items through the sound device. Short sounds are loaded whole on first use; looping items
 /// are streamed, and <see cref="Update"/> keeps their streams fed. Without a device everything is silently skipped.
+/// The device opens on a worker thread once <see cref="StartOpening"/> is called, since a sound server can take a
+/// fifth of a second to answer: until it is open, the loops asked for are remembered and started by the first
+/// <see cref="Update"/> after, and short sounds are skipped, as they would come late.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -17,20 +20,34 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<string, Music> streams = new(StringComparer.Ordinal);
     /// <summary>Items whose file could not be loaded, so the failure is logged once and not retried every play.</summary>
     private readonly HashSet<string> unavailable = new(StringComparer.Ordinal);
+    /// <summary>Loops asked for before the device was open, with their volume.</summary>
+    private readonly Dictionary<AudioItem, float> pendingLoops = new();
+    private Task<bool>? opening;
 
     public RaylibAudioBackend(string assetsFolder, ILogger logger)
     {
         this.assetsFolder = assetsFolder;
         this.logger = logger;
-        InitAudioDevice();
-        IsReady = IsAudioDeviceReady();
-        if (!IsReady) logger.LogWarning("No sound device; the game runs silent");
     }
 
-    public bool IsReady { get; }
+    /// <summary>False until the device is open, and for good when there is none.</summary>
+    public bool IsReady => opening is { IsCompletedSuccessfully: true, Result: true };
+
+    private bool Opened => opening is { IsCompleted: true };
+
+    /// <summary>
+    /// Opens the device on a worker thread. Call it once the window is open: the window's start changes
+    /// process-wide state (the locale) that the sound libraries read while they start.
+    /// </summary>
+    public void StartOpening() => opening ??= Task.Run(OpenDevice);
 
     public void Play(AudioItem item, float volume)
     {
+        if (!Opened)
+        {
+            if (item.Loop) pendingLoops[item] = volume;
+            return;
+        }
         if (!IsReady) return;
         if (item.Loop) PlayStream(item, volume);
         else PlayWhole(item, volume);
@@ -38,28 +55,47 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioItem item)
     {
+        pendingLoops.Remove(item);
         if (sounds.TryGetValue(item.Id, out var sound)) StopSound(sound);
         if (streams.TryGetValue(item.Id, out var stream)) StopMusicStream(stream);
     }
 
     public void SetVolume(AudioItem item, float volume)
     {
+        if (pendingLoops.ContainsKey(item)) pendingLoops[item] = volume;
         if (sounds.TryGetValue(item.Id, out var sound)) SetSoundVolume(sound, volume);
         if (streams.TryGetValue(item.Id, out var stream)) SetMusicVolume(stream, volume);
     }
 
     public void Update()
     {
+        if (pendingLoops.Count > 0 && Opened) StartPendingLoops();
         foreach (var stream in streams.Values) UpdateMusicStream(stream);
     }
 
     public void Dispose()
     {
+        // A device still opening must be open before it can be closed.
+        opening?.Wait();
         foreach (var sound in sounds.Values) UnloadSound(sound);
         foreach (var stream in streams.Values) UnloadMusicStream(stream);
         sounds.Clear();
         streams.Clear();
         if (IsReady) CloseAudioDevice();
+    }
+
+    private bool OpenDevice()
+    {
+        InitAudioDevice();
+        var opened = IsAudioDeviceReady();
+        if (!opened) logger.LogWarning("No sound device; the game runs silent");
+        return opened;
+    }
+
+    private void StartPendingLoops()
+    {
+        foreach (var (item, volume) in pendingLoops) Play(item, volume);
+        pendingLoops.Clear();
     }
 
     private void PlayWhole(AudioItem item, float volume)

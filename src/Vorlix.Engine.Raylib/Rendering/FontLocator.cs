@@ -1,41 +1,74 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Vorlix.Engine.Raylib.Rendering;
 
-/// <summary>Asks fontconfig for the system's font file matching a pattern such as "sans:bold".</summary>
-internal static class FontLocator
+/// <summary>
+/// Finds a sans-serif face and its bold by looking for the files of well-known families in the system's font
+/// folders, in order of preference. Asking fontconfig instead would start a child process per face, which
+/// costs tens of milliseconds at every start; a folder walk costs a few and can run while the window opens.
+/// </summary>
+public static class FontLocator
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    /// <summary>File names of a family's regular and bold faces, most wanted first.</summary>
+    private static readonly (string Regular, string Bold)[] Families =
+    [
+        ("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"),
+        ("LiberationSans-Regular.ttf", "LiberationSans-Bold.ttf"),
+        ("NotoSans-Regular.ttf", "NotoSans-Bold.ttf"),
+        ("FreeSans.ttf", "FreeSansBold.ttf"),
+        ("Ubuntu-R.ttf", "Ubuntu-B.ttf"),
+        ("segoeui.ttf", "segoeuib.ttf"),
+        ("arial.ttf", "arialbd.ttf"),
+        ("Arial.ttf", "Arial Bold.ttf"),
+    ];
 
-    /// <returns>The font file, or null when fontconfig is missing or has no match.</returns>
-    public static string? Find(string pattern)
+    public static SystemFonts Find() => Find(FontFolders());
+
+    /// <summary>The first family whose regular face is in one of the folders (searched with their subfolders); a missing bold is the regular.</summary>
+    public static SystemFonts Find(IEnumerable<string> folders)
     {
-        var start = new ProcessStartInfo("fc-match")
+        var files = TrueTypeFiles(folders);
+        foreach (var (regular, bold) in Families)
         {
-            ArgumentList = { "-f", "%{file}", pattern },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null) return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Patience))
-            {
-                process.Kill();
-                return null;
-            }
-            if (process.ExitCode != 0) return null;
-            var path = output.Result.Trim();
-            return File.Exists(path) ? path : null;
+            if (!files.TryGetValue(regular, out var regularPath)) continue;
+            return new SystemFonts(regularPath, files.GetValueOrDefault(bold, regularPath));
         }
-        catch (Win32Exception)
-        {
-            return null;
-        }
+        return SystemFonts.None;
     }
+
+    /// <summary>File name to path; the first folder that holds a name wins, as the user's own fonts come first.</summary>
+    private static Dictionary<string, string> TrueTypeFiles(IEnumerable<string> folders)
+    {
+        var files = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (var path in Directory.EnumerateFiles(folder, "*.ttf", walk)) files.TryAdd(Path.GetFileName(path), path);
+        }
+        return files;
+    }
+
+    private static IEnumerable<string> FontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts");
+            yield return Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return Path.Combine(home, "Library", "Fonts");
+            yield return "/Library/Fonts";
+            yield return "/System/Library/Fonts";
+            yield break;
+        }
+        // The XDG base directories, where fontconfig's default configuration looks too.
+        yield return Path.Combine(NonEmpty("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), "fonts");
+        yield return Path.Combine(home, ".fonts");
+        foreach (var data in (NonEmpty("XDG_DATA_DIRS") ?? "/usr/local/share:/usr/share").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            yield return Path.Combine(data, "fonts");
+    }
+
+    private static string? NonEmpty(string variable) => Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value ? value : null;
 }

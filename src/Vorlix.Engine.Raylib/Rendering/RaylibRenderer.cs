@@ -9,17 +9,26 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Rendering;
 
-/// <summary>Draws a frame's renderables in order through the main camera. Needs the open window; dispose it before the window closes.</summary>
-public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrameRenderer, IDisposable
+/// <summary>
+/// Draws a frame's renderables in order through the main camera. It opens the window's frame, and whoever runs
+/// the window presents it. Needs the open window; dispose it before the window closes.
+/// Whatever it reads to draw a frame, <see cref="FrameChangeDetector"/> must compare too, or a change to it would not show.
+/// </summary>
+public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
 {
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
-    private readonly TextPainter text = new();
+    private readonly TextPainter text = new(fonts);
     private readonly Dictionary<Sprite, Sprite> unmarked = new();
     private bool showMarks;
 
+    /// <summary>Shapes, pictures, text runs and particles handed to raylib in the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(GameScene scene, DrawList drawList)
     {
+        BeginDrawing();
+        DrawCalls = 0;
         var camera = scene.MainCamera;
         ClearBackground(RaylibColors.From(camera?.Background ?? Rgba.Black));
         if (camera is null) return;
@@ -44,9 +53,11 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
                 DrawSprite(spriteRenderer, sprite, view);
                 break;
             case TextLabel label:
-                text.Draw(label, view.Place(label.GameObject, new Vector2(0f, label.FontSize)), TintOf(label));
+                if (label.Text.Length > 0) DrawCalls++;
+                text.Draw(label, view.Place(label.GameObject, new Vector2(0f, label.FontSize)), label.DrawColor);
                 break;
             case ParticleEffect effect:
+                DrawCalls += effect.LiveCount;
                 ParticlePainter.Draw(effect, view);
                 break;
         }
@@ -56,16 +67,23 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
     {
         var placement = view.Place(renderer.GameObject, renderer.Size);
         var button = renderer.GameObject.GetComponent<Button>();
-        var tint = TintOf(renderer, button);
+        var tint = renderer.DrawColor;
         if (tint.A <= 0f || placement.Size.X <= 0f || placement.Size.Y <= 0f) return;
         if (!showMarks && sprite.Mark != SpriteMark.None) sprite = Unmarked(sprite);
         // Made before the local frame is set up, because drawing into a picture resets the frame.
         var picture = PictureFor(sprite, placement.Size);
+        DrawCalls++;
         using var frame = LocalFrame.At(placement);
         if (picture is null) ShapePainter.Draw(sprite, placement.Size, tint);
         else DrawPicture(picture.Value, placement.Size, sprite.Shape == SpriteShape.Image ? sprite.Fill * tint : tint);
-        if (sprite.Caption is { Length: > 0 } caption) text.DrawCaption(caption, placement.Size, RaylibColors.From(sprite.Light * tint));
-        if (button is { HasFocus: true }) ShapePainter.DrawFocus(sprite, placement.Size, RaylibColors.From(button.FocusColor));
+        if (sprite.Caption is { Length: > 0 } caption)
+        {
+            DrawCalls++;
+            text.DrawCaption(caption, placement.Size, RaylibColors.From(sprite.Light * tint));
+        }
+        if (button is not { HasFocus: true }) return;
+        DrawCalls++;
+        ShapePainter.DrawFocus(sprite, placement.Size, RaylibColors.From(button.FocusColor));
     }
 
     private Sprite Unmarked(Sprite sprite)
@@ -88,12 +106,5 @@ public sealed class RaylibRenderer(string assetsFolder, ILogger logger) : IFrame
         var source = new Rectangle(0f, 0f, picture.Width, picture.Height);
         var target = new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
         DrawTexturePro(picture, source, target, Vector2.Zero, 0f, RaylibColors.From(tint));
-    }
-
-    /// <summary>Group opacity, and the pressed or disabled look of a button on the same object.</summary>
-    private static Rgba TintOf(Renderable renderable, Button? button = null)
-    {
-        button ??= renderable.GameObject.GetComponent<Button>();
-        return button is null ? renderable.EffectiveColor : renderable.EffectiveColor * button.StateTint;
     }
 }

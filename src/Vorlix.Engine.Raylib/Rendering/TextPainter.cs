@@ -7,14 +7,14 @@ using static Raylib_cs.Raylib;
 namespace Vorlix.Engine.Raylib.Rendering;
 
 /// <summary>Draws text in the system's sans-serif face; text is encoded into one reused buffer, so drawing allocates nothing.</summary>
-internal sealed class TextPainter : IDisposable
+internal sealed class TextPainter(SystemFonts fonts) : IDisposable
 {
     /// <summary>A caption is at most this share of its sprite's height, and of its width less a margin.</summary>
     private const float CaptionHeightShare = 0.5f;
     private const float CaptionWidthShare = 0.8f;
 
-    private readonly FontFace regular = FontFace.Load(FontLocator.Find("sans"));
-    private readonly FontFace bold = FontFace.Load(FontLocator.Find("sans:bold"));
+    private readonly FontFace regular = FontFace.Load(fonts.Regular);
+    private readonly FontFace bold = FontFace.Load(fonts.Bold);
     private byte[] utf8 = new byte[256];
 
     /// <param name="placement">Centred on the label's anchor; its height is the text height in pixels.</param>

@@ -32,14 +32,12 @@ internal sealed class TextureCache(string assetsFolder, ILogger logger) : IDispo
             logger.LogWarning("Picture {Path} not found; sprites using it are not drawn", path);
             return default;
         }
-        var texture = LoadTexture(path);
-        if (!IsTextureValid(texture))
+        var image = LoadImage(path);
+        if (!IsImageValid(image))
         {
             logger.LogWarning("Picture {Path} could not be loaded; sprites using it are not drawn", path);
             return default;
         }
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipmappedTexture.Upload(image);
     }
 }

@@ -71,10 +71,6 @@ internal sealed class TilePictures : IDisposable
     {
         var image = LoadImageFromTexture(rendered);
         ImageFlipVertical(ref image);
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipmappedTexture.Upload(image);
     }
 }

@@ -6,4 +6,7 @@ namespace Vorlix.Engine.Raylib.Windowing;
 /// <param name="ShotFolder">Where the pictures a replay asks for mid-run are saved.</param>
 /// <param name="FollowDisplay">Follow the player's full-screen option; a replay keeps the window it was recorded in.</param>
 /// <param name="QuitRequested">Ends the loop after the frame in which it is set, as closing the window does (a signal).</param>
-public sealed record LoopOptions(bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".", bool FollowDisplay = true, CancellationToken QuitRequested = default);
+/// <param name="Statistics">Where the loop records each frame's cost; null records nothing.</param>
+public sealed record LoopOptions(
+    bool FixedStep = false, int? FrameLimit = null, string? ScreenshotPath = null, string ShotFolder = ".", bool FollowDisplay = true,
+    CancellationToken QuitRequested = default, FrameStatisticsRecorder? Statistics = null);

@@ -16,6 +16,8 @@ public sealed class RaylibWindow : IDisposable
     private const int VisibleMargin = 64;
 
     private bool closed;
+    private bool wasFocused = true;
+    private bool wasMinimized;
 
     private RaylibWindow()
     {
@@ -36,20 +38,26 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Checks the display as <see cref="Open"/> does, for a caller that starts other work before opening the window,
+    /// and keeps the checked connection until the returned hold is disposed, once the window is open.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No display, or no OpenGL on it.</exception>
+    public static IDisposable HoldDisplay() => DisplayCheck.Hold();
+
     /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
     {
-        DisplayCheck.EnsureDisplay(() =>
-        {
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            InitWindow(width, height, Title);
-        });
+        using var checkedDisplay = DisplayCheck.Hold();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: the tiles and text are pictures with smooth edges already, and under a software
+        // renderer four samples cost more than the whole rest of a frame.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinimumSide, MinimumSide);
-        SetTargetFPS(60);
         if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
         return new RaylibWindow();
     }
@@ -58,6 +66,20 @@ public sealed class RaylibWindow : IDisposable
     public void Follow(DisplayOptions? display)
     {
         if (display is not null && display.FullScreen != IsFullScreen) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// True after a change that may have left the window without its picture: a new size, focus gained or
+    /// lost, a return from being minimised. Call it once a frame.
+    /// </summary>
+    public bool PictureMayBeLost()
+    {
+        var focused = IsWindowFocused();
+        var minimized = IsWindowMinimized();
+        var changed = IsWindowResized() || focused != wasFocused || minimized != wasMinimized;
+        wasFocused = focused;
+        wasMinimized = minimized;
+        return changed;
     }
 
     public void Dispose()

@@ -10,16 +10,24 @@ namespace Vorlix.Engine.Hosting;
 /// update every active component, resume routines waiting for the next frame or for time,
 /// run due delayed calls, draw, resume routines waiting for the end of the frame.
 /// Destroys requested in a phase are applied after it. Preferences changed during the frame are saved as one write at its end.
+/// With <see cref="SkipUnchangedFrames"/> the renderer is called only for a frame that looks different from the last one drawn.
 /// </summary>
 public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDispatcher dispatcher, IFrameRenderer? renderer = null)
 {
     private readonly DrawList drawList = new();
+    private readonly FrameChangeDetector changes = new();
     private readonly PreferenceStore? preferences = scene.Services.Find<PreferenceStore>();
 
     public GameScene Scene { get; } = scene;
     public IInputSource? Input { get; set; } = input;
     public IFrameRenderer? Renderer { get; set; } = renderer;
     public MainThreadDispatcher Dispatcher { get; } = dispatcher;
+
+    /// <summary>Leave the renderer out of frames that would look the same as the last one drawn; a window keeps showing that one.</summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>Whether the last <see cref="Step"/> (or <see cref="DrawFresh"/>) called the renderer.</summary>
+    public bool FrameDrawn { get; private set; }
 
     public void Step(float unscaledSeconds)
     {
@@ -53,10 +61,27 @@ public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDis
         preferences?.Flush();
     }
 
+    /// <summary>The next frame is drawn whatever it looks like: what the window showed may have been damaged.</summary>
+    public void InvalidateFrame() => changes.Invalidate();
+
+    /// <summary>Draws the scene as it is now, changed or not: for a frame that is saved.</summary>
+    public void DrawFresh()
+    {
+        changes.Invalidate();
+        Draw();
+    }
+
     private void Draw()
     {
+        FrameDrawn = false;
         if (Renderer is null) return;
         drawList.Build(Scene);
+        if (SkipUnchangedFrames)
+        {
+            if (!changes.HasChanged(Scene, drawList)) return;
+            changes.Accept();
+        }
+        FrameDrawn = true;
         Scene.BeginDraw();
         try
         {

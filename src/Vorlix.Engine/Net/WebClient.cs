@@ -13,10 +13,11 @@ public sealed class WebClient : IDisposable
     private readonly HttpClient http;
     private readonly MainThreadDispatcher dispatcher;
 
-    public WebClient(MainThreadDispatcher dispatcher, TimeSpan? timeout = null)
+    /// <param name="handler">What sends the requests; null: a direct connection. The client disposes it.</param>
+    public WebClient(MainThreadDispatcher dispatcher, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         this.dispatcher = dispatcher;
-        http = new HttpClient { Timeout = timeout ?? DefaultTimeout };
+        http = new HttpClient(handler ?? new SocketsHttpHandler()) { Timeout = timeout ?? DefaultTimeout };
     }
 
     /// <summary>Starts the request and returns at once; a bad URL gives a request that fails, not an exception.</summary>

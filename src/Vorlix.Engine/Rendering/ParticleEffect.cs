@@ -13,8 +13,18 @@ public sealed class ParticleEffect : Renderable
     private Particle[] pool = [];
     private float emitDebt;
     private Pcg32 random = new(0x5EED);
+    private ParticleSettings settings = new();
 
-    public ParticleSettings Settings { get; set; } = new();
+    /// <summary>Setting them sizes the pool at once, so that the first play, mid-game, allocates nothing.</summary>
+    public ParticleSettings Settings
+    {
+        get => settings;
+        set
+        {
+            settings = value;
+            EnsurePool();
+        }
+    }
     public Material? Material { get; set; }
     public bool IsEmitting { get; private set; }
     public int LiveCount { get; private set; }

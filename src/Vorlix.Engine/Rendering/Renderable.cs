@@ -1,4 +1,5 @@
 using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
 
 namespace Vorlix.Engine.Rendering;
 
@@ -18,6 +19,16 @@ public abstract class Renderable : Component
             var alpha = Color.A;
             for (var node = GameObject; node is not null; node = node.Parent) alpha *= node.Alpha;
             return Color with { A = alpha };
+        }
+    }
+
+    /// <summary>What is drawn: the effective colour, with the pressed or disabled look of a button on the same object.</summary>
+    public Rgba DrawColor
+    {
+        get
+        {
+            var button = GameObject.GetComponent<Button>();
+            return button is null ? EffectiveColor : EffectiveColor * button.StateTint;
         }
     }
 

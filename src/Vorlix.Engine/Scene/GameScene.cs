@@ -145,10 +145,13 @@ public sealed class GameScene
         RefreshEnabledState(component);
     }
 
+    /// <summary>Runs on every show and hide, mid-game too, so it walks by index: a foreach over the read-only lists would allocate.</summary>
     internal void RefreshSubtree(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components) RefreshEnabledState(component);
-        foreach (var child in gameObject.Children) RefreshSubtree(child);
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) RefreshEnabledState(components[i]);
+        var children = gameObject.Children;
+        for (var i = 0; i < children.Count; i++) RefreshSubtree(children[i]);
     }
 
     internal void RefreshEnabledState(Component component)

@@ -55,21 +55,28 @@ public sealed class AssetCatalog
     /// <summary>The reward table, made afresh by each load: it keeps the latest claim.</summary>
     public SpinWheelDataSo SpinTable { get; }
 
+    /// <summary>
+    /// The files are read side by side on worker threads: reading JSON into a type the first time costs far more than
+    /// the reading itself, and this runs while the window opens, where every millisecond shows.
+    /// </summary>
     public static AssetCatalog Load(string folder)
     {
         // Conversions run inside the read, so a bad colour or a repeated name is reported with its file.
-        var sprites = Read(folder, "sprites.json", static (SpritesFile f) => f.Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite()));
-        var colors = Read<ColorsFile>(folder, "colors.json");
-        var layout = Read<LayoutData>(folder, "layout.json");
-        var effects = Read(folder, "effects.json", static (EffectsFile f) => f.Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings()));
-        var animations = ReadWith(folder, "animations.json", AnimationLibrary.Parse);
-        var screens = Read<ScreensFile>(folder, "screens.json");
-        var pieces = Read<PiecesFile>(folder, "pieces.json");
-        var audio = Read<AudioFile>(folder, "audio.json").Items;
-        var boosterKeys = Read(folder, "boosters.json", static (BoostersFile f) => f.Validated());
-        var (spinWheel, spinTable) = Read(folder, "spin-wheel.json", (SpinWheelFile f) => (f, f.ToTable(sprites, animations)));
-        return new AssetCatalog(folder, sprites, BuildColorData(colors, sprites), BuildMaterialData(colors), layout, effects, animations,
-            screens, pieces, audio, boosterKeys, spinWheel, spinTable);
+        var sprites = Task.Run(() => Read(folder, "sprites.json", static (SpritesFile f) => f.Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite())));
+        var colors = Task.Run(() => Read<ColorsFile>(folder, "colors.json"));
+        var layout = Task.Run(() => Read<LayoutData>(folder, "layout.json"));
+        var effects = Task.Run(() => Read(folder, "effects.json", static (EffectsFile f) => f.Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings())));
+        var animations = Task.Run(() => ReadWith(folder, "animations.json", AnimationLibrary.Parse));
+        var screens = Task.Run(() => Read<ScreensFile>(folder, "screens.json"));
+        var pieces = Task.Run(() => Read<PiecesFile>(folder, "pieces.json"));
+        var audio = Task.Run(() => Read<AudioFile>(folder, "audio.json").Items);
+        var boosterKeys = Task.Run(() => Read(folder, "boosters.json", static (BoostersFile f) => f.Validated()));
+        var spin = Task.Run(() => Read(folder, "spin-wheel.json", (SpinWheelFile f) => (f, f.ToTable(Result(sprites), Result(animations)))));
+        // Sprites first: a spin wheel that failed for want of them reports the sprites' file.
+        var spriteTable = Result(sprites);
+        var (spinWheel, spinTable) = Result(spin);
+        return new AssetCatalog(folder, spriteTable, BuildColorData(Result(colors), spriteTable), BuildMaterialData(Result(colors)), Result(layout),
+            Result(effects), Result(animations), Result(screens), Result(pieces), Result(audio), Result(boosterKeys), spinWheel, spinTable);
     }
 
     public Sprite Sprite(string name) =>
@@ -89,6 +96,9 @@ public sealed class AssetCatalog
             materials.TryGetValue(e.Material, out var material) ? material : throw new AssetException($"colors.json names a material '{e.Material}' it does not define."),
             e.ColorType)).ToList());
     }
+
+    /// <summary>A read's result, or its own exception (an <see cref="AssetException"/> naming the file), not a wrapped one.</summary>
+    private static T Result<T>(Task<T> read) => read.GetAwaiter().GetResult();
 
     private static T Read<T>(string folder, string file) => Read(folder, file, static (T parsed) => parsed);
 

@@ -23,12 +23,25 @@ public sealed class BackendConnectionTests
     }
 
     [Fact]
-    public async Task The_embedded_server_answers_on_its_health_address_until_disposed()
+    public async Task A_request_sent_while_the_embedded_server_starts_is_answered_once_it_listens()
+    {
+        using var data = new TempFolder();
+        using var backend = BackendConnection.Open(null, data.Path, NullLoggerFactory.Instance);
+        using var http = new HttpClient(new AfterStartHandler(backend.Started)) { Timeout = RequestTimeout };
+
+        using var answer = await http.GetAsync(backend.HealthAddress);
+
+        Assert.True(answer.IsSuccessStatusCode, $"{backend.HealthAddress} answered {(int)answer.StatusCode}");
+    }
+
+    [Fact]
+    public async Task The_embedded_server_starts_behind_a_known_address_and_answers_there_until_disposed()
     {
         using var data = new TempFolder();
         using var http = new HttpClient { Timeout = RequestTimeout };
         var backend = BackendConnection.Open(null, data.Path, NullLoggerFactory.Instance);
         var health = backend.HealthAddress;
+        await backend.Started;
 
         using (var answer = await http.GetAsync(health))
             Assert.True(answer.IsSuccessStatusCode, $"{health} answered {(int)answer.StatusCode}");

@@ -10,8 +10,9 @@ public sealed class DesktopRunTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
 
-    // At 60 frames a second, four seconds of wall clock: ample for a first answer from a server on this machine.
-    private const string ProbeFrames = "240";
+    // At 60 frames a second, six seconds of wall clock: ample for the embedded server, which starts beside the
+    // window, to come up and answer, even on a busy machine.
+    private const string ProbeFrames = "360";
 
     [Fact]
     public async Task Play_opens_the_empty_ten_by_ten_board()
@@ -48,6 +49,23 @@ public sealed class DesktopRunTests
         var frame = PngImage.Load(data.File("home.png"));
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         AssertGreenAt(frame, WindowLayout.PlayButton, "the home screen's Play button");
+    }
+
+    [Fact]
+    public async Task A_still_screen_is_drawn_rarely_yet_every_saved_frame_shows_it()
+    {
+        using var data = new TempFolder();
+        var script = data.File("still.txt");
+        var screenshot = data.File("last.png");
+        await File.WriteAllTextAsync(script, "150 shot still.png\n200 end\n");
+
+        var run = await RunGame(["--data-dir", data.Path, "--fixed-step", "--input-script", script, "--screenshot", screenshot, "--stats"]);
+
+        AssertGreenAt(PngImage.Load(data.File("still.png")), WindowLayout.PlayButton, "the home screen's Play button");
+        AssertGreenAt(PngImage.Load(screenshot), WindowLayout.PlayButton, "the home screen's Play button");
+        var report = run.Output.Split('\n').Single(static line => line.StartsWith("frames: ", StringComparison.Ordinal));
+        var drawn = int.Parse(report.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(drawn < 40, $"a home screen at rest was drawn too often: {report}");
     }
 
     [Fact]
@@ -217,10 +235,11 @@ public sealed class DesktopRunTests
         Assert.True(WindowLayout.IsNear(pixel, expected, 20), $"the frame shows {pixel} where {what} is");
     }
 
-    private static async Task RunGame(IReadOnlyList<string> args)
+    private static async Task<GameRun> RunGame(IReadOnlyList<string> args)
     {
         using var display = await VirtualDisplay.AcquireAsync();
         var run = await GameProcess.RunAsync(display.Name, args, RunTimeout);
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
+        return run;
     }
 }

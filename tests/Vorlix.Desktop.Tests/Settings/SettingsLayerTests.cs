@@ -14,6 +14,7 @@ public sealed class SettingsLayerTests : IDisposable
     {
         { [], new DesktopSettings() },
         { ["--fixed-step"], new DesktopSettings { FixedStep = true } },
+        { ["--stats"], new DesktopSettings { Stats = true } },
         { ["--fixed-step", "--frames", "30"], new DesktopSettings { FixedStep = true, Frames = 30 } },
         { ["--frames", "30", "--fixed-step"], new DesktopSettings { FixedStep = true, Frames = 30 } },
         { ["--fixed-step=false", "--frames=7"], new DesktopSettings { Frames = 7 } },

@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# The real window's figures, each beside a bare Raylib-cs window (bench/Vorlix.Bench.BareWindow) run the same way:
+# start to the first drawn frame, the processor share of an unchanged screen, bytes allocated per frame on the
+# main thread, and the time of a frame while something moves. Medians of RUNS runs (default 3) of SECONDS seconds
+# (default 10) each, read from the game's --stats report. Runs under DISPLAY, or on a virtual display when unset.
+#   bash bench/window-figures.sh
+set -euo pipefail
+cd "$(dirname "$0")/.."
+if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
+runs=${RUNS:-3}
+seconds=${SECONDS_PER_RUN:-10}
+frames=$((seconds * 60))
+
+dotnet build -c Release -m:2 -v q -nologo src/Vorlix.Desktop >/dev/null
+dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench.BareWindow >/dev/null
+game=src/Vorlix.Desktop/bin/Release/net10.0/vorlix
+bare=bench/Vorlix.Bench.BareWindow/bin/Release/net10.0/bare-window
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# Replays at 540 x 960: Play, then nothing; Play, then slot 1's piece carried round the board (never dropped).
+printf '11 down 270 558\n12 up 270 558\n%d end\n' "$frames" >"$work/waiting.txt"
+awk -v frames="$frames" 'BEGIN {
+  print "11 down 270 558"; print "12 up 270 558"; print "40 down 270 769"
+  for (f = 41; f < frames; f++) { a = 6.2831853 * (f - 41) / 240; printf "%d move %.0f %.0f\n", f, 270 + 150 * cos(a), 450 + 150 * sin(a) }
+  printf "%d end\n", frames }' >"$work/dragging.txt"
+
+play() { "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+# The number after a label in a report line: figure LABEL REGEX-OF-LINE
+figure() { grep -E "$2" | sed -E "s/.*$1 ([0-9.]+).*/\1/" | head -n 1; }
+repeat() { for _ in $(seq "$runs"); do "$@"; done | median; }
+
+first_game() { play --frames 1 | figure 'drawn' '^first frame'; }
+first_bare() { "$bare" first-frame | figure 'drawn' '^first frame'; }
+core() { figure 'frames' 'of one core' | tail -n 1; }
+steady_core() { grep -E 'of one core' | sed -E 's/.*after the first [0-9]+ frames ([0-9.]+) %.*/\1/'; }
+steady_bytes() { grep -E '^bytes allocated' | sed -E 's/.*: ([0-9.]+) .*/\1/'; }
+allocating() { grep -E '^bytes allocated' | sed -E 's/.*\(([0-9]+) of them allocated\).*/\1/'; }
+p50() { grep -E '^frame time' | sed -E 's/.*p50 ([0-9.]+).*/\1/'; }
+p90() { grep -E '^frame time' | sed -E 's/.*p90 ([0-9.]+).*/\1/'; }
+p99() { grep -E '^frame time' | sed -E 's/.*p99 ([0-9.]+).*/\1/'; }
+
+row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
+row "figure (goal)" "game" "baseline" "baseline is"
+row "------------------------------------------------" "----------" "---------" "-----------"
+row "start to first drawn frame, s (0.35, 2.3 x)" "$(repeat first_game)" "$(repeat first_bare)" "bare window: open, first frame"
+
+for screen in home waiting dragging; do
+  case $screen in
+    home) args=(--frames "$frames") ;;
+    *) args=(--input-script "$work/$screen.txt") ;;
+  esac
+  for i in $(seq "$runs"); do play "${args[@]}" >"$work/$screen.$i"; done
+done
+for i in $(seq "$runs"); do "$bare" redraw "$seconds" >"$work/redraw.$i"; "$bare" idle "$seconds" >"$work/idle.$i"; "$bare" frame-time "$seconds" >"$work/frame.$i"; "$bare" present "$seconds" >"$work/present.$i"; done
+of() { local pick=$1 name=$2; for i in $(seq "$runs"); do $pick <"$work/$name.$i"; done | median; }
+
+row "unchanged home screen, % of one core (10)" "$(of steady_core home)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
+row "game waiting for input, % of one core (10)" "$(of steady_core waiting)" "$(of steady_core idle)" "bare window drawn once, then reading input"
+row "  (a kept picture shown every frame instead)" "" "$(of steady_core present)" "bare window showing one texture at 60 fps"
+row "bytes per frame, home screen (0)" "$(of steady_bytes home) ($(of allocating home))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
+row "bytes per frame, game waiting (0)" "$(of steady_bytes waiting) ($(of allocating waiting))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
+row "bytes per frame, dragging a piece (0)" "$(of steady_bytes dragging) ($(of allocating dragging))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
+row "frame while dragging, p50 ms (8)" "$(of p50 dragging)" "$(of p50 frame)" "bare window redrawing 100 tiles"
+row "frame while dragging, p90 ms (8)" "$(of p90 dragging)" "$(of p90 frame)" "bare window redrawing 100 tiles"
+row "frame while dragging, p99 ms (8)" "$(of p99 dragging)" "$(of p99 frame)" "bare window redrawing 100 tiles"
+row "dragging a piece, % of one core" "$(of steady_core dragging)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
+echo "Bytes are the main thread's, after the first 120 frames; in brackets, how many of those frames allocated at all."

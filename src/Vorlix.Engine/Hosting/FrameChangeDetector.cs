@@ -1,0 +1,143 @@
+using System.Numerics;
+using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Scene;
+using Vorlix.Engine.UI;
+
+namespace Vorlix.Engine.Hosting;
+
+/// <summary>
+/// Tells whether a frame would look different from the last one drawn. It records what the renderer reads
+/// (screen size, display options, camera, and for every item in the draw list its object's world placement, its
+/// drawn colour, its button's focus and its kind's own fields) and compares that with the record of the last drawn frame, value for value, so that
+/// whatever made the change (input, a routine, an animator, a count-up, a screen switch) needs no flag of its own.
+/// Live particles move every frame, so a frame with any of them always counts as changed, and so does the one after the last.
+/// The two records are reused; they grow with the scene and then stop allocating.
+/// </summary>
+public sealed class FrameChangeDetector
+{
+    private Record current = new();
+    private Record previous = new();
+    private bool hasPrevious;
+
+    /// <summary>True when the frame differs from the last one <see cref="Accept"/>ed, or none was.</summary>
+    public bool HasChanged(GameScene scene, DrawList drawList)
+    {
+        current.Clear();
+        var animating = RecordFrame(scene, drawList.Items, current);
+        return animating || !hasPrevious || !current.SameAs(previous);
+    }
+
+    /// <summary>The frame just checked was drawn: later frames are compared with it.</summary>
+    public void Accept()
+    {
+        (previous, current) = (current, previous);
+        hasPrevious = true;
+    }
+
+    /// <summary>Forget the last frame, so that the next one counts as changed (the window was damaged, a frame is saved).</summary>
+    public void Invalidate() => hasPrevious = false;
+
+    /// <returns>True when something moves on its own this frame.</returns>
+    private static bool RecordFrame(GameScene scene, IReadOnlyList<Renderable> items, Record record)
+    {
+        record.Add(scene.Screen.Width);
+        record.Add(scene.Screen.Height);
+        record.Add(scene.Services.Find<DisplayOptions>()?.ColourMarks == true ? 1 : 0);
+        if (scene.MainCamera is { } camera)
+        {
+            record.Add(camera.GameObject.Position);
+            record.Add(camera.OrthographicSize);
+            record.Add(camera.Background);
+        }
+        var animating = false;
+        for (var i = 0; i < items.Count; i++) animating |= RecordItem(items[i], record);
+        return animating;
+    }
+
+    private static bool RecordItem(Renderable item, Record record)
+    {
+        var gameObject = item.GameObject;
+        record.Add(item);
+        record.Add(gameObject.Position);
+        record.Add(gameObject.LossyScale);
+        record.Add(gameObject.EulerAngles.Z);
+        record.Add(item.DrawColor);
+        if (gameObject.GetComponent<Button>() is { } button)
+        {
+            record.Add(button.HasFocus ? 1 : 0);
+            record.Add(button.FocusColor);
+        }
+        switch (item)
+        {
+            case SpriteRenderer sprite:
+                record.Add(sprite.Sprite);
+                record.Add(sprite.Size.X);
+                record.Add(sprite.Size.Y);
+                return false;
+            case TextLabel label:
+                record.Add(label.Text);
+                record.Add(label.FontSize);
+                record.Add((int)label.Alignment);
+                record.Add(label.Bold ? 1 : 0);
+                return false;
+            case ParticleEffect effect:
+                // The count makes the frame in which the last particle goes a change too.
+                record.Add(effect.LiveCount);
+                return effect.LiveCount > 0;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>One frame's values: numbers compared by bits, texts by their characters, other objects by reference.</summary>
+    private sealed class Record
+    {
+        private readonly List<float> numbers = new();
+        private readonly List<object?> references = new();
+
+        public void Clear()
+        {
+            numbers.Clear();
+            references.Clear();
+        }
+
+        public void Add(float value) => numbers.Add(value);
+
+        public void Add(int value) => numbers.Add(BitConverter.Int32BitsToSingle(value));
+
+        public void Add(Vector3 value)
+        {
+            numbers.Add(value.X);
+            numbers.Add(value.Y);
+            numbers.Add(value.Z);
+        }
+
+        public void Add(Rgba value)
+        {
+            numbers.Add(value.R);
+            numbers.Add(value.G);
+            numbers.Add(value.B);
+            numbers.Add(value.A);
+        }
+
+        public void Add(object? value) => references.Add(value);
+
+        public bool SameAs(Record other) => SameBits(numbers, other.numbers) && SameReferences(references, other.references);
+
+        private static bool SameBits(List<float> a, List<float> b)
+        {
+            if (a.Count != b.Count) return false;
+            for (var i = 0; i < a.Count; i++)
+                if (BitConverter.SingleToInt32Bits(a[i]) != BitConverter.SingleToInt32Bits(b[i])) return false;
+            return true;
+        }
+
+        private static bool SameReferences(List<object?> a, List<object?> b)
+        {
+            if (a.Count != b.Count) return false;
+            for (var i = 0; i < a.Count; i++)
+                if (!ReferenceEquals(a[i], b[i]) && !(a[i] is string x && b[i] is string y && x == y)) return false;
+            return true;
+        }
+    }
+}
