@@ -17,9 +17,11 @@ internal static class LoadScenario
 {
     private const int TicketHolders = 2_000;
 
-    public static async Task RunAsync(ResultTable table, string scenario, Uri server, int players, LoadSettings settings)
+    /// <param name="servers">Each request goes to the next one in turn, as behind a load balancer.</param>
+    public static async Task<LoadResult> RunAsync(ResultTable table, string scenario, IReadOnlyList<Uri> servers, int players, LoadSettings settings)
     {
-        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers }) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        var handler = new RoundRobinHandler(servers) { InnerHandler = new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers } };
+        using var client = new HttpClient(handler) { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
         var load = new LoadGenerator(client, settings.Workers, settings.TimeLimit);
         var random = new Random(players);
         var tickets = await LogInAsync(client, Enumerable.Range(0, Math.Min(players, TicketHolders)).Select(_ => random.Next(players)));
@@ -49,6 +51,7 @@ internal static class LoadScenario
         Report(table, scenario, "statistic update", updates, health);
         table.Note(scenario, $"{settings.Workers} workers; requests: health {health.Completed}, login {logins.Completed}, reads {reads.Completed}, updates {updates.Completed}");
         table.Note(scenario, $"errors: health {health.Errors}, login {logins.Errors}, reads {reads.Errors}, updates {updates.Errors}");
+        return reads;
     }
 
     private static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)

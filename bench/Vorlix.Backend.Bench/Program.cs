@@ -1,4 +1,6 @@
-// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000]
+// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32]
+// With --postgres CONNECTION --redis HOST:PORT it also measures the shared shape beside the embedded one;
+// --server-cores N pins each of its two server processes to N processors of their own.
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -10,11 +12,16 @@ using Vorlix.Backend.Bench;
 using Vorlix.Bench;
 
 var sizes = ArgumentAfter("--sizes")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() ?? [10_000, 100_000, 1_000_000];
-var settings = new LoadSettings(Workers: 32, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
+var postgres = ArgumentAfter("--postgres");
+var redis = ArgumentAfter("--redis");
+var serverCores = ArgumentAfter("--server-cores") is { } cores ? int.Parse(cores, CultureInfo.InvariantCulture) : 0;
+var workers = ArgumentAfter("--workers") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 32;
+var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
 
 var optimised = typeof(BackendApp).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
 Console.WriteLine($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
 Console.WriteLine($"processors: {Environment.ProcessorCount}, GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, build: {(optimised ? "optimised" : "NOT optimised - run with -c Release")}");
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average before: {File.ReadAllText("/proc/loadavg").Trim()}");
 Console.WriteLine("The server runs in this process on a real Kestrel on 127.0.0.1 with its SQLite file (WAL, synchronous FULL) in the temp folder.");
 Console.WriteLine();
 
@@ -35,11 +42,14 @@ foreach (var players in sizes)
     GC.Collect();
     table.Note(scenario, $"managed heap after start: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
 
-    RankScenario.Run(table, scenario, host, folder.DatabasePath, players);
-    await LoadScenario.RunAsync(table, scenario, host.BaseAddress, players, settings);
+    var embedded = await RankScenario.RunAsync(table, scenario, host, folder.DatabasePath, players);
+    await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);
+    await host.DisposeAsync();
+    if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings, serverCores);
     Console.Error.WriteLine($"{scenario}: done");
 }
 table.Print(Console.Out);
+if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average after: {File.ReadAllText("/proc/loadavg").Trim()}");
 return;
 
 static async Task<double> StartMillisecondsAsync(int players)

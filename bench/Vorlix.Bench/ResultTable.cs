@@ -14,6 +14,9 @@ public sealed class ResultTable(string measured = "Game")
 
     public void Note(string scenario, string text) => rows.Add([scenario, text, "", "", ""]);
 
+    /// <summary>Adds the rows of another table, such as the better of two runs.</summary>
+    public void Append(ResultTable other) => rows.AddRange(other.rows);
+
     public void Print(TextWriter output)
     {
         var widths = Enumerable.Range(0, header.Length).Select(c => rows.Append(header).Max(r => r[c].Length)).ToArray();

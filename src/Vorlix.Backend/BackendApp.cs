@@ -3,10 +3,12 @@ using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.InProcess;
+using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
+using Vorlix.Backend.Storage.Postgres;
 using Vorlix.Backend.Storage.Sqlite;
 
 namespace Vorlix.Backend;
@@ -43,6 +45,7 @@ public static class BackendApp
         {
             // Opening the database and the ticket key now turns their faults into a failed start.
             app.Services.GetRequiredService<IBackendStore>();
+            app.Services.GetRequiredService<ILeaderboardIndex>();
             app.Services.GetRequiredService<SessionTickets>();
         }
         catch
@@ -59,7 +62,7 @@ public static class BackendApp
     internal static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp));
-        var databasePath = app.Services.GetRequiredService<StartupPlan>().DatabasePath;
+        var plan = app.Services.GetRequiredService<StartupPlan>();
         try
         {
             await LeaderboardRebuild.RunAsync(app.Services.GetRequiredService<IBackendStore>(), app.Services.GetRequiredService<ILeaderboardIndex>(),
@@ -67,7 +70,12 @@ public static class BackendApp
         }
         catch (StoreUnavailableException ex)
         {
-            throw new BackendStartupException($"cannot read the leaderboards from the database '{databasePath}': {ex.InnerException?.Message}", ex);
+            throw new BackendStartupException($"cannot read the leaderboards from the database '{plan.DatabaseDescription}': {ex.InnerException?.Message}", ex);
+        }
+        catch (LeaderboardUnavailableException ex)
+        {
+            // Players can still log in and keep their data; the repair fills the leaderboards once Redis answers.
+            logger.LogWarning(ex, "The leaderboards are unavailable at start ({Reason})", ex.Message);
         }
         try
         {
@@ -77,7 +85,8 @@ public static class BackendApp
         {
             throw new BackendStartupException($"cannot listen: {ex.Message}", ex);
         }
-        logger.LogInformation("Backend listening on {Urls} with database {Path}", string.Join(", ", app.Urls), databasePath);
+        logger.LogInformation("Backend listening on {Urls} with database {Database} and leaderboards {Leaderboards}", string.Join(", ", app.Urls),
+            plan.DatabaseDescription, plan.LeaderboardsDescription);
     }
 
     private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)
@@ -87,11 +96,16 @@ public static class BackendApp
         services.AddSingleton(plan);
         services.AddSingleton(clock);
         // Made by factories, so that the container disposes them with the server.
-        services.AddSingleton<IBackendStore>(provider =>
-            SqliteBackendStore.Open(plan.DatabasePath, clock, provider.GetRequiredService<ILogger<SqliteBackendStore>>()));
+        services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
         var catalogue = new StatisticCatalogue(options.Statistics);
         services.AddSingleton(catalogue);
-        services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+        if (plan.Redis is null) services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+        else
+        {
+            services.AddSingleton<ILeaderboardIndex>(provider => RedisLeaderboardIndex.ConnectAsync(
+                plan.Redis, options.RedisKeyPrefix, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>()).GetAwaiter().GetResult());
+            services.AddHostedService<LeaderboardRepair>();
+        }
         services.AddSingleton(new TitleData(options.TitleData));
         services.AddSingleton(provider => new SessionTickets(
             TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
@@ -102,6 +116,10 @@ public static class BackendApp
         services.AddAuthorization();
         services.AddBackendRateLimits(options);
     }
+
+    private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
+        ? SqliteBackendStore.Open(plan.DatabasePath, clock, loggers.CreateLogger<SqliteBackendStore>())
+        : PostgresBackendStore.OpenAsync(plan.Postgres, clock, loggers.CreateLogger<PostgresBackendStore>(), CancellationToken.None).GetAwaiter().GetResult();
 
     private static void UseMiddleware(WebApplication app)
     {

@@ -27,6 +27,21 @@ public sealed record BackendOptions
     [ConfigurationKeyName("database_file")]
     public string DatabaseFileName { get; init; } = DefaultDatabaseFileName;
 
+    /// <summary>
+    /// A PostgreSQL connection string (Npgsql's keys): every table lives there, shared by all servers that name it.
+    /// Blank: SQLite in <see cref="DataFolder"/>.
+    /// </summary>
+    [ConfigurationKeyName("database")]
+    public string? Database { get; init; }
+
+    /// <summary>A Redis configuration ("host:port,password=..."): the leaderboards live there as sorted sets. Blank: in this process.</summary>
+    [ConfigurationKeyName("redis")]
+    public string? Redis { get; init; }
+
+    /// <summary>Starts every Redis key of this game, so that one Redis can serve other programs too.</summary>
+    [ConfigurationKeyName("redis_key_prefix")]
+    public string RedisKeyPrefix { get; init; } = "vorlix:";
+
     /// <summary>An http address with an IP or host name and a port; port 0 picks a free one.</summary>
     [ConfigurationKeyName("url")]
     public string Url { get; init; } = StandaloneUrl;

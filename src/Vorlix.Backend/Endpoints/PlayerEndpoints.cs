@@ -27,6 +27,7 @@ internal static class PlayerEndpoints
     {
         if (RequestRules.DisplayName(request.DisplayName, out var name) is { } problem) return Problems.BadRequest(problem);
         var player = PlayerOf(user);
+        index.EnsureWritable();
         if (!await store.SetDisplayNameAsync(player, name, cancellationToken)) return Problems.UnknownPlayer();
         // Committed: the index follows even if the caller has gone.
         await index.SetDisplayNameAsync(new PlayerName(player, name), CancellationToken.None);
@@ -53,6 +54,8 @@ internal static class PlayerEndpoints
     {
         if (RequestRules.Statistics(request.Statistics, catalogue) is { } problem) return Problems.BadRequest(problem);
         var submissions = request.Statistics.Select(s => new StatisticSubmission(s.Name, s.Value, catalogue.AggregationOf(s.Name))).ToList();
+        // Refused up front rather than stored where the leaderboards would not show it.
+        index.EnsureWritable();
         var stored = await store.UpdateStatisticsAsync(PlayerOf(user), submissions, cancellationToken);
         if (stored is null) return Problems.UnknownPlayer();
         // Committed: the index follows even if the caller has gone.

@@ -13,6 +13,9 @@ internal static class BackendConfiguration
     {
         ["--data-dir"] = "data_dir",
         ["--database-file"] = "database_file",
+        ["--database"] = "database",
+        ["--redis"] = "redis",
+        ["--redis-key-prefix"] = "redis_key_prefix",
         ["--url"] = "url",
         ["--urls"] = "urls",
         ["--session-lifetime"] = "session_lifetime",

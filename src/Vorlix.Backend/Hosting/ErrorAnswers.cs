@@ -1,16 +1,19 @@
 using System.Text.Json;
 using Vorlix.Backend.Endpoints;
+using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Hosting;
 
 /// <summary>
 /// Turns what a request cannot get past into problem details: a body that is too large or not the expected JSON,
-/// a malformed query, a database that does not answer. Everything else is left to the server's own handling.
+/// a malformed query, a database or leaderboard index that does not answer. Everything else is left to the server's own handling.
 /// </summary>
 internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> logger)
 {
     public const string StoreUnavailableDetail = "The database is not answering; try again later.";
+    public const string LeaderboardsUnavailableDetail = "The leaderboards are not answering; try again later.";
+    public const string LeaderboardsRebuildingDetail = "The leaderboards are being rebuilt from the database; try again in a few seconds.";
 
     public async Task InvokeAsync(HttpContext context)
     {
@@ -32,6 +35,11 @@ internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> l
         {
             logger.LogWarning(ex, "A request failed because {Reason}", ex.Message);
             await Problems.Write(context, StatusCodes.Status503ServiceUnavailable, StoreUnavailableDetail);
+        }
+        catch (LeaderboardUnavailableException ex) when (!context.Response.HasStarted)
+        {
+            logger.LogWarning("A request failed because {Reason}", ex.Message);
+            await Problems.Write(context, StatusCodes.Status503ServiceUnavailable, ex.Rebuilding ? LeaderboardsRebuildingDetail : LeaderboardsUnavailableDetail);
         }
     }
 

@@ -1,14 +1,30 @@
 namespace Vorlix.Backend.Hosting;
 
 /// <summary>Options checked and turned into absolute paths and parsed addresses.</summary>
-internal sealed record StartupPlan(string DataFolder, string DatabasePath, IReadOnlyList<Uri> Urls)
+/// <param name="Postgres">The shared database's connection string; null: SQLite at <paramref name="DatabasePath"/>.</param>
+/// <param name="Redis">The shared leaderboards' Redis configuration; null: in this process.</param>
+internal sealed record StartupPlan(string DataFolder, string DatabasePath, IReadOnlyList<Uri> Urls, string? Postgres = null, string? Redis = null)
 {
+    /// <summary>For the log: no password.</summary>
+    public string DatabaseDescription => Postgres is null ? DatabasePath : "PostgreSQL " + PostgresTarget(Postgres);
+
+    public string LeaderboardsDescription => Redis is null ? "in process" : "in Redis";
+
     /// <exception cref="BackendStartupException">An option is malformed.</exception>
     public static StartupPlan From(BackendOptions options)
     {
         CheckLimits(options);
         var folder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? BackendOptions.DefaultDataFolder : options.DataFolder);
-        return new StartupPlan(folder, Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrls(options));
+        return new StartupPlan(folder, Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrls(options),
+            Blank(options.Database), Blank(options.Redis));
+    }
+
+    private static string? Blank(string? setting) => string.IsNullOrWhiteSpace(setting) ? null : setting.Trim();
+
+    private static string PostgresTarget(string connectionString)
+    {
+        var builder = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        return $"{builder.Host}:{builder.Port}/{builder.Database}";
     }
 
     private static void CheckLimits(BackendOptions options)
@@ -20,6 +36,9 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (options.PlayerLimit < 1) throw new BackendStartupException($"player_limit must be 1 or more (got {options.PlayerLimit})");
         if (options.MaxConnections < 1) throw new BackendStartupException($"max_connections must be 1 or more (got {options.MaxConnections})");
         if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendStartupException("statistics must not declare a blank name");
+        // Servers sharing a database accept each other's tickets only when they sign with one key.
+        if (!string.IsNullOrWhiteSpace(options.Database) && string.IsNullOrWhiteSpace(options.TicketKey))
+            throw new BackendStartupException("database needs ticket_key too: base64 of 32 random bytes, the same on every server that shares the database");
     }
 
     private static void Positive(string key, TimeSpan value)

@@ -7,11 +7,31 @@ namespace Vorlix.Backend.Leaderboards;
 /// Ranks and top lists of the declared statistics, answered without scanning the database. The store stays the
 /// truth: the index is filled from it before the server listens and told of each write once it has committed.
 /// Positions count from 0; equal values rank by who reached the value first. Display names are kept here as
-/// well, so that a read needs no database.
+/// well, so that a read needs no database. An index that cannot answer right now throws
+/// <see cref="LeaderboardUnavailableException"/>, never an answer that may be stale.
 /// </summary>
 internal interface ILeaderboardIndex
 {
-    /// <summary>Replaces one statistic's board with these scores, best first.</summary>
+    /// <summary>Whether reads and writes reach the index right now.</summary>
+    ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken);
+
+    /// <summary>Refuses a write before it reaches the store when the index could not be told of it afterwards.</summary>
+    /// <exception cref="LeaderboardUnavailableException">The index does not answer.</exception>
+    void EnsureWritable();
+
+    /// <summary>
+    /// Whether the index must be filled from the store: at the first start, and whenever it lost writes. From a
+    /// true answer until <see cref="EndRebuildAsync"/>, reads are refused rather than answered incomplete.
+    /// </summary>
+    Task<bool> BeginRebuildAsync(CancellationToken cancellationToken);
+
+    /// <summary>The store's scores and names are all in: reads are answered again.</summary>
+    Task EndRebuildAsync(CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Brings one statistic's board up to these scores, best first. Writes told meanwhile are kept when they are
+    /// later than what the scores hold.
+    /// </summary>
     Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken);
 
     /// <summary>Replaces every display name.</summary>

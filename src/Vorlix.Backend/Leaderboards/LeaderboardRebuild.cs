@@ -4,14 +4,18 @@ using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Leaderboards;
 
-/// <summary>Fills the index from the store before the server listens, so that the first answer is already current.</summary>
+/// <summary>Fills the index from the store when it needs it, so that no answer comes from an incomplete index.</summary>
 internal static class LeaderboardRebuild
 {
-    public static async Task RunAsync(IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
+    /// <returns>Whether a rebuild ran.</returns>
+    public static async Task<bool> RunAsync(IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
     {
+        if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
         foreach (var statistic in catalogue.Names) await index.ReplaceAsync(statistic, store.ReadRankedScoresAsync(statistic, cancellationToken), cancellationToken);
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
+        await index.EndRebuildAsync(cancellationToken);
         logger.LogInformation("Leaderboards rebuilt from the database in {Milliseconds} ms", (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        return true;
     }
 }

@@ -4,6 +4,7 @@ using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.EndToEnd;
 
+[Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
 public sealed class StandaloneServerTests
 {
     private const int LoginsPerMinute = 60;

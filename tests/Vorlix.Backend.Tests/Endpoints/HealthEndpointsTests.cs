@@ -26,6 +26,7 @@ public sealed class HealthEndpointsTests
     }
 
     [Theory]
+    [Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
     [InlineData(Damage.DataFolderRemoved)]
     [InlineData(Damage.FileEmptied)]
     public async Task HealthAndCallsAnswerUnavailableOnceTheDatabaseIsDamaged(Damage damage)

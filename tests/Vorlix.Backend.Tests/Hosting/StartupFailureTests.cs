@@ -4,6 +4,7 @@ using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Hosting;
 
+[Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
 public sealed class StartupFailureTests
 {
     public enum BrokenStore

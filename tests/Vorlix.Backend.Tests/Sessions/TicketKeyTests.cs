@@ -7,7 +7,9 @@ namespace Vorlix.Backend.Tests.Sessions;
 
 public sealed class TicketKeyTests
 {
+    // Only the embedded shape generates a key: servers sharing a database are given theirs.
     [Fact]
+    [Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
     public async Task TheGeneratedKeyIsKeptForTheOwnerAloneAndADamagedOneIsReplaced()
     {
         await using var backend = await RunningBackend.StartAsync();

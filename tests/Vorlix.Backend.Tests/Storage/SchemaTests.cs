@@ -4,6 +4,7 @@ using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Storage;
 
+[Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
 public sealed class SchemaTests : IDisposable
 {
     private const int ConstraintError = 19;

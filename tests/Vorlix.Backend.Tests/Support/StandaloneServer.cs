@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Vorlix.Backend.Tests.Support;
@@ -28,15 +27,23 @@ internal sealed class StandaloneServer : IAsyncDisposable
         }
     }
 
-    public static async Task<StandaloneServer> StartAsync(string dataFolder)
+    /// <param name="shared">Null: the embedded shape. Otherwise the database, Redis and ticket key, passed as an operator would.</param>
+    public static async Task<StandaloneServer> StartAsync(string dataFolder, BackendOptions? shared = null)
     {
-        var url = $"http://127.0.0.1:{FreePort()}";
+        var url = $"http://127.0.0.1:{LoopbackPort.Free()}";
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             ArgumentList = { Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url, "--data-dir", dataFolder },
         };
+        if (shared is not null)
+        {
+            foreach (var argument in new[] { "--database", shared.Database!, "--redis", shared.Redis!, "--redis-key-prefix", shared.RedisKeyPrefix })
+                start.ArgumentList.Add(argument);
+            // A secret stays out of the command line, where other users of the machine could read it.
+            start.Environment["VORLIX_BACKEND_TICKET_KEY"] = shared.TicketKey;
+        }
         var server = new StandaloneServer(Process.Start(start)!, new Uri(url));
         server.process.OutputDataReceived += (_, line) => server.Record(line.Data);
         server.process.ErrorDataReceived += (_, line) => server.Record(line.Data);
@@ -86,12 +93,5 @@ internal sealed class StandaloneServer : IAsyncDisposable
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host) return host;
         var current = Environment.ProcessPath;
         return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -9,6 +9,23 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
 {
     private readonly Dictionary<string, RankedBoard> boards = statistics.ToDictionary(static name => name, static _ => new RankedBoard(), StringComparer.Ordinal);
     private ConcurrentDictionary<string, string> displayNames = new(StringComparer.Ordinal);
+    private int built;
+
+    // Memory of this process: it answers as long as the server runs.
+    public ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken) => ValueTask.FromResult(true);
+
+    public void EnsureWritable()
+    {
+    }
+
+    // Nothing is lost while the process runs: only the first start fills it.
+    public Task<bool> BeginRebuildAsync(CancellationToken cancellationToken) => Task.FromResult(Volatile.Read(ref built) == 0);
+
+    public Task EndRebuildAsync(CancellationToken cancellationToken)
+    {
+        Volatile.Write(ref built, 1);
+        return Task.CompletedTask;
+    }
 
     public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {

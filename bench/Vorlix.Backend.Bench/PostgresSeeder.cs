@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Npgsql;
+using NpgsqlTypes;
+using Vorlix.Backend.Storage.Postgres;
+
+namespace Vorlix.Backend.Bench;
+
+/// <summary>The same players as <see cref="Seeder"/>, in a fresh schema of a PostgreSQL database, through binary COPY.</summary>
+internal static class PostgresSeeder
+{
+    /// <returns>The connection string of the seeded schema and how long the rows took.</returns>
+    public static async Task<(string ConnectionString, TimeSpan Took)> SeedAsync(string admin, int players, int seed)
+    {
+        var schema = $"bench_{Guid.NewGuid():N}";
+        await using (var connection = new NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+        var connectionString = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
+        await using var database = NpgsqlDataSource.Create(connectionString);
+        await PostgresSchema.InitialiseAsync(database, TimeProvider.System, CancellationToken.None);
+        var random = new Random(seed);
+        var started = Stopwatch.GetTimestamp();
+        await using (var connection = await database.OpenConnectionAsync())
+        {
+            await using (var rows = await connection.BeginBinaryImportAsync("COPY players (id, device_id, display_name, created_at) FROM STDIN (FORMAT BINARY)"))
+            {
+                var created = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                for (var i = 0; i < players; i++)
+                    await rows.WriteRowAsync(CancellationToken.None, Seeder.PlayerIdOf(i), Seeder.DeviceOf(i), $"Player{i}", created);
+                await rows.CompleteAsync();
+            }
+            await using (var rows = await connection.BeginBinaryImportAsync("COPY statistics (player_id, name, value, reached_order) FROM STDIN (FORMAT BINARY)"))
+            {
+                for (var i = 0; i < players; i++)
+                    await rows.WriteRowAsync(CancellationToken.None, Seeder.PlayerIdOf(i), BackendOptions.HighScoreStatistic, random.Next(Seeder.MaxScore), i + 1L);
+                await rows.CompleteAsync();
+            }
+            await using var order = new NpgsqlCommand($"SELECT setval('statistics_reached_order', {Math.Max(1, players)}); ANALYZE", connection);
+            await order.ExecuteNonQueryAsync();
+        }
+        return (connectionString, Stopwatch.GetElapsedTime(started));
+    }
+}

@@ -1,0 +1,56 @@
+namespace Vorlix.Backend.Leaderboards.Redis;
+
+/// <summary>
+/// The index's steps as Lua, so that each runs atomically in one round trip. A board is a sorted set scored by
+/// value whose members are <see cref="RedisMember"/>s; a hash maps each player to their member.
+/// </summary>
+internal static class RedisScripts
+{
+    /// <summary>KEYS: board, members. ARGV: (player, value, member) repeated. A player's later write wins.</summary>
+    public const string Record = """
+        for i = 1, #ARGV, 3 do
+          local player, member = ARGV[i], ARGV[i + 2]
+          local held = redis.call('HGET', KEYS[2], player)
+          if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
+            if held then redis.call('ZREM', KEYS[1], held) end
+            redis.call('ZADD', KEYS[1], ARGV[i + 1], member)
+            redis.call('HSET', KEYS[2], player, member)
+          end
+        end
+        return 0
+        """;
+
+    /// <summary>The run id of the Redis process, new at each start of it.</summary>
+    public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
+
+    /// <summary>KEYS: names. ARGV: (player, name) repeated. Names set meanwhile are newer than the database's read, so they stay.</summary>
+    public const string FillNames = """
+        for i = 1, #ARGV, 2 do redis.call('HSETNX', KEYS[1], ARGV[i], ARGV[i + 1]) end
+        return 0
+        """;
+
+    /// <summary>
+    /// KEYS: ready, board, members, names. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
+    /// first position, then (player, value, name or '') repeated; no entries when the player has none.
+    /// </summary>
+    public const string ReadAround = """
+        if redis.call('GET', KEYS[1]) ~= ARGV[3] then return false end
+        local total = redis.call('ZCARD', KEYS[2])
+        local max = tonumber(ARGV[2])
+        local member = redis.call('HGET', KEYS[3], ARGV[1])
+        local rank = member and redis.call('ZREVRANK', KEYS[2], member)
+        if not rank then return {total, 0} end
+        local start = math.max(0, math.min(rank - math.floor((max - 1) / 2), total - max))
+        local found = redis.call('ZREVRANGE', KEYS[2], start, start + max - 1, 'WITHSCORES')
+        local answer = {total, start}
+        local players = {}
+        for i = 1, #found, 2 do players[#players + 1] = string.sub(found[i], 17) end
+        local names = redis.call('HMGET', KEYS[4], unpack(players))
+        for i, player in ipairs(players) do
+          answer[#answer + 1] = player
+          answer[#answer + 1] = found[2 * i]
+          answer[#answer + 1] = names[i] or ''
+        end
+        return answer
+        """;
+}

@@ -1,0 +1,56 @@
+namespace Vorlix.Backend.Storage.Postgres;
+
+/// <summary>
+/// The schema as the steps that built it, numbered as on SQLite so that a version names the same tables on both.
+/// PostgreSQL support came with step 2, so its history starts there. A step is never edited once released.
+/// </summary>
+internal static class PostgresMigrations
+{
+    public static readonly IReadOnlyList<PostgresMigration> All =
+    [
+        new(2, "players, user data, statistics with tie order", """
+            CREATE TABLE players (
+                id TEXT PRIMARY KEY,
+                device_id TEXT NOT NULL UNIQUE,
+                display_name TEXT,
+                created_at TIMESTAMPTZ NOT NULL
+            );
+
+            CREATE TABLE user_data (
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                key TEXT NOT NULL,
+                value TEXT NOT NULL,
+                updated_at TIMESTAMPTZ NOT NULL,
+                PRIMARY KEY (player_id, key)
+            );
+
+            CREATE TABLE statistics (
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                name TEXT NOT NULL,
+                value INTEGER NOT NULL,
+                reached_order BIGINT NOT NULL,
+                PRIMARY KEY (player_id, name)
+            );
+            CREATE INDEX statistics_by_rank ON statistics (name, value DESC, reached_order);
+
+            -- Shared by every server, so that who reached a value first is known across them.
+            CREATE SEQUENCE statistics_reached_order;
+            """),
+    ];
+
+    public static int LatestVersion => All[^1].Version;
+
+    public const string CreateHistory = """
+        CREATE TABLE IF NOT EXISTS schema_migrations (
+            version INTEGER PRIMARY KEY,
+            description TEXT NOT NULL,
+            applied_at TIMESTAMPTZ NOT NULL
+        )
+        """;
+
+    /// <summary>Held for the migrating transaction, so that servers starting at once migrate one after another.</summary>
+    public const long MigrationLockKey = 0x766F726C6978;
+
+    /// <summary>Reads a real table, so that a database without the schema fails it.</summary>
+    public const string Probe = "SELECT 1 FROM players LIMIT 1";
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
+using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Statistics;
+using Vorlix.Backend.Storage;
+using Vorlix.Backend.Tests.Support;
+
+namespace Vorlix.Backend.Tests.Shared;
+
+[Trait(BackendShape.StoreTrait, BackendShape.Shared)]
+public sealed class RedisOutageTests
+{
+    [SharedServicesFact]
+    public async Task WhileRedisIsDownRanksAre503AndOnceItIsBackEmptyTheyAreRebuiltFromTheDatabase()
+    {
+        using var redis = PrivateRedis.Start();
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("outage-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("outage-device-bob", "Bob");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 50);
+        var before = await backend.Calls.TopAsync(ann.SessionTicket);
+
+        redis.Stop();
+
+        using (var top = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ann.SessionTicket))
+            await Problem.AssertAsync(top, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        using (var submit = await backend.Calls.SendAsync(HttpMethod.Put, BackendRoutes.Statistics, bob.SessionTicket, """{"statistics":[{"name":"USER_HIGHSCORE","value":90}]}"""))
+            await Problem.AssertAsync(submit, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        Assert.Equal(("unavailable", "ok", "unavailable"), await HealthParts.ReadAsync(backend));
+        // What needs no leaderboard goes on.
+        var carol = await backend.Calls.NewPlayerAsync("outage-device-carol");
+        await backend.Calls.SetUserDataAsync(ann.SessionTicket, new Dictionary<string, string> { ["UserData"] = "kept" });
+
+        redis.Restart();
+        await WaitUntilHealthyAsync(backend);
+
+        Assert.Equal(before.Entries, (await backend.Calls.TopAsync(carol.SessionTicket)).Entries);
+        await backend.Calls.SubmitAsync(carol.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 60);
+        var after = await backend.Calls.TopAsync(carol.SessionTicket);
+        Assert.Equal([("Bob", 60), ("Ann", 50), (null, 50)], after.Entries.Select(e => (e.DisplayName, e.Value)));
+        Assert.Equal(2, (await backend.Calls.AroundAsync(carol.SessionTicket)).Entries.Single().Position);
+    }
+
+    [SharedServicesFact]
+    public async Task AServerStartedWhileRedisIsDownServesPlayersAndFillsTheLeaderboardsOnceItIsUp()
+    {
+        using var redis = PrivateRedis.Start();
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("down-at-start-device-ann", "Ann");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 40);
+
+        redis.Stop();
+        await backend.RestartAsync();
+
+        var again = await backend.Calls.LogInAsync("down-at-start-device-ann", createAccount: false);
+        using (var top = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), again.SessionTicket))
+            await Problem.AssertAsync(top, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        redis.Restart();
+        await WaitUntilHealthyAsync(backend);
+
+        Assert.Equal([("Ann", 40)], (await backend.Calls.TopAsync(again.SessionTicket)).Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    [SharedServicesFact]
+    public async Task ARedisBackWithItsDataButWithoutACommittedWriteAnswersNoRankUntilRepaired()
+    {
+        using var redis = PrivateRedis.Start(PrivateRedis.Persistence.AppendOnly);
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("kept-data-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("kept-data-device-bob", "Bob");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 40);
+
+        // Redis goes away between a write's commit and the index update that follows it.
+        redis.Stop();
+        var store = backend.Host.Services.GetRequiredService<IBackendStore>();
+        var stored = await store.UpdateStatisticsAsync(bob.PlayerId, [new StatisticSubmission(BackendCalls.HighScore, 60, StatisticAggregation.Max)], default);
+        await backend.Host.Services.GetRequiredService<ILeaderboardIndex>().RecordAsync(BackendCalls.HighScore, stored!.Single().Score, default);
+        redis.Restart();
+
+        // Each answer is refused or current, never the board Redis kept.
+        var top = await FirstAnsweredTopAsync(backend, ann.SessionTicket);
+        Assert.Equal([("Bob", 60), ("Ann", 50)], top.Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    [SharedServicesFact]
+    public async Task ARedisRestartedFromAnOlderSnapshotAnswersNoRankUntilRebuilt()
+    {
+        using var redis = PrivateRedis.Start(PrivateRedis.Persistence.Snapshots);
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("snapshot-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("snapshot-device-bob", "Bob");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 50);
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 40);
+        redis.Snapshot();
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 60);
+        await backend.Calls.SetDisplayNameAsync(bob.SessionTicket, "Robert");
+
+        // Killed without a last save: it comes back with Bob at 40 and his old name.
+        redis.Stop();
+        redis.Restart();
+
+        var top = await FirstAnsweredTopAsync(backend, ann.SessionTicket);
+        Assert.Equal([("Robert", 60), ("Ann", 50)], top.Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
+    /// <summary>Asks for the top list until it is answered, failing on any answer but 503 on the way.</summary>
+    private static async Task<LeaderboardResponse> FirstAnsweredTopAsync(RunningBackend backend, string ticket)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(waited.Elapsed < RunningBackend.Patience, "the leaderboards were not rebuilt");
+            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ticket);
+            if (response.StatusCode != HttpStatusCode.ServiceUnavailable) return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!;
+            await Task.Delay(20);
+        }
+    }
+
+    private static Task<RunningBackend> StartAsync(PrivateRedis redis) =>
+        RunningBackend.StartAsync(options => BackendShape.WithRedis(BackendShape.WithPostgres(SharedBackend.Unlimited(options)), redis.Configuration));
+
+    private static async Task WaitUntilHealthyAsync(RunningBackend backend)
+    {
+        var waited = Stopwatch.StartNew();
+        while ((await HealthParts.ReadAsync(backend)).Status != "ok")
+        {
+            Assert.True(waited.Elapsed < RunningBackend.Patience, "the server did not recover after Redis came back");
+            await Task.Delay(100);
+        }
+    }
+}
