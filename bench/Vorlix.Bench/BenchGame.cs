@@ -4,6 +4,7 @@ using Vorlix.Engine.Hosting;
 using Vorlix.Engine.Input;
 using Vorlix.Engine.Net;
 using Vorlix.Engine.Persistence;
+using Vorlix.Engine.Platform;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
@@ -11,6 +12,7 @@ using Vorlix.Engine.Time;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Bench;
 
@@ -27,12 +29,14 @@ public sealed class BenchGame : IDisposable
     private readonly string dataFolder;
     private readonly WebClient web;
     private readonly AnsweringServer server;
+    private readonly BackendClient backend;
 
     private BenchGame(string dataFolder, GameEnvironment environment, WebClient web, AnsweringServer server, GameScene scene)
     {
         this.dataFolder = dataFolder;
         this.web = web;
         this.server = server;
+        backend = environment.Backend;
         Scene = scene;
         Host = new GameHost(scene, null, environment.Dispatcher);
     }
@@ -87,6 +91,7 @@ public sealed class BenchGame : IDisposable
         Host.Quit();
         web.Dispose();
         server.Dispose();
+        backend.Dispose();
         Directory.Delete(dataFolder, recursive: true);
     }
 
@@ -100,7 +105,13 @@ public sealed class BenchGame : IDisposable
         var web = new WebClient(dispatcher);
         var clock = new ManualClock(new DateTime(2024, 3, 1, 9, 30, 0, DateTimeKind.Local));
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var environment = new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null) { Settings = new GameSettings { ProbeUrl = probeUrl } };
+        var environment = new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null)
+        {
+            Settings = new GameSettings { ProbeUrl = probeUrl },
+            // Nothing listens on port 1: the one login fails at once and is not tried again, as with no backend.
+            Backend = new BackendClient(new Uri("http://127.0.0.1:1"), dispatcher),
+            Device = new DeviceInfo("bench-device-0001"),
+        };
         return (folder, environment, web);
     }
 }

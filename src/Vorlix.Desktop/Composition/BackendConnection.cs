@@ -17,14 +17,17 @@ internal sealed class BackendConnection : IDisposable
 
     private readonly Task<BackendHost?> embedded;
 
-    private BackendConnection(Uri healthAddress, Task<BackendHost?> embedded)
+    private BackendConnection(Uri serverAddress, Task<BackendHost?> embedded)
     {
-        HealthAddress = healthAddress;
+        ServerAddress = serverAddress;
         this.embedded = embedded;
     }
 
+    /// <summary>The server's root, where the game's backend client sends its calls.</summary>
+    public Uri ServerAddress { get; }
+
     /// <summary>What the connectivity probe asks unless a setting names another address.</summary>
-    public Uri HealthAddress { get; }
+    public Uri HealthAddress => HealthOf(ServerAddress);
 
     /// <summary>Done once an embedded server listens or has failed to start; at once for a shared one.</summary>
     public Task Started => embedded;
@@ -35,7 +38,7 @@ internal sealed class BackendConnection : IDisposable
         var logger = loggerFactory.CreateLogger<BackendConnection>();
         if (sharedServer is null) return StartEmbedded(dataFolder, loggerFactory, logger);
         logger.LogInformation("Using the backend at {Url}", sharedServer);
-        return new BackendConnection(HealthOf(sharedServer), Task.FromResult<BackendHost?>(null));
+        return new BackendConnection(sharedServer, Task.FromResult<BackendHost?>(null));
     }
 
     /// <summary>Waits for a server still starting, then stops it.</summary>
@@ -45,7 +48,7 @@ internal sealed class BackendConnection : IDisposable
     {
         var server = new Uri($"http://127.0.0.1:{FreeLoopbackPort()}");
         var options = new BackendOptions { DataFolder = dataFolder, Url = server.OriginalString };
-        return new BackendConnection(HealthOf(server), Task.Run(() => StartAsync(options, loggerFactory, logger)));
+        return new BackendConnection(server, Task.Run(() => StartAsync(options, loggerFactory, logger)));
     }
 
     private static async Task<BackendHost?> StartAsync(BackendOptions options, ILoggerFactory loggerFactory, ILogger logger)

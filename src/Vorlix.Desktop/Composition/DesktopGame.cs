@@ -18,6 +18,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Desktop.Composition;
 
@@ -76,13 +77,19 @@ internal static class DesktopGame
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
+        using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
         var preferences = LoadPreferences(dataFolder, loggerFactory);
         var replay = plan.Script is not null;
         // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
         var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share);
-        var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, dataFolder, logger));
+        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
+        {
+            Backend = backendClient,
+            // A small file, read here because the environment needs it at once.
+            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
+        };
+        var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, logger));
         using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), display, sceneBuild);
         audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
@@ -113,10 +120,10 @@ internal static class DesktopGame
         new(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
 
     /// <summary>Runs on a worker thread: the scene is plain data until the window's first frame.</summary>
-    private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, string dataFolder, ILogger logger)
+    private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, ILogger logger)
     {
         var seed = SeedRandom(settings.Seed, logger);
-        logger.LogInformation("Device id {DeviceId}", DeviceId.LoadOrCreate(dataFolder, logger));
+        logger.LogInformation("Device id {DeviceId}", environment.Device.UniqueIdentifier);
         return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
     }
 

@@ -3,6 +3,7 @@ namespace Vorlix.Game.Assets;
 /// <summary>
 /// One element of a screen in screens.json: a "sprite", "text", "button" (a sprite with a caption that
 /// can be clicked; a catch-all area sets "focusable" false) or "group", at a position relative to its parent, drawn at the screen's order plus its own.
+/// A text's <see cref="Align"/> is "left", "center" (the default) or "right" of its position.
 /// </summary>
 public sealed record ScreenElement(
     string Name,
@@ -19,4 +20,5 @@ public sealed record ScreenElement(
     int Order,
     bool Active = true,
     IReadOnlyList<ScreenElement>? Children = null,
-    bool Focusable = true);
+    bool Focusable = true,
+    string? Align = null);

@@ -5,6 +5,7 @@ using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Platform;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Composition;
 
@@ -20,4 +21,9 @@ public sealed record GameEnvironment(
     IShareTarget? ShareTarget = null)
 {
     public GameSettings Settings { get; init; } = new();
+
+    /// <summary>The backend's SDK; the host owns it and disposes it after the game.</summary>
+    public required BackendClient Backend { get; init; }
+
+    public required DeviceInfo Device { get; init; }
 }

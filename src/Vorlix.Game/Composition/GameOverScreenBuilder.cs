@@ -16,6 +16,7 @@ internal static class GameOverScreenBuilder
         view.highScoreText = screen.Text("HighScore");
         screen.OnClick("Restart", view.OnRestart);
         screen.OnClick("Home", view.OnHomeClick);
+        screen.OnClick("Leaderboard", view.OnLeaderBoardClick);
         view.newBest = screen.Object("NewBest");
         view.newBestAnimator = view.newBest.AddComponent<Animator>();
         view.newBestAnimator.Library = builder.Assets.Animations;

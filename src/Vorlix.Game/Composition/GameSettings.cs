@@ -10,6 +10,8 @@ public sealed record GameSettings
     public string StoreUrl { get; init; } = Constants.GAME_URL;
     /// <summary>The address the network clients probe before they start; by default the health address of the backend.</summary>
     public string ProbeUrl { get; init; } = "http://127.0.0.1:5080/health";
+    /// <summary>Which game this is on the backend.</summary>
+    public string BackendTitleId { get; init; } = "vorlix-blocks";
     public string InterstitialAdUnitId { get; init; } = "vorlix-interstitial";
     public string RewardedAdUnitId { get; init; } = "vorlix-rewarded";
     /// <summary>The primary network's house ads.</summary>

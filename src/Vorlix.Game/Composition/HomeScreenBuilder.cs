@@ -4,9 +4,10 @@ namespace Vorlix.Game.Composition;
 
 internal static class HomeScreenBuilder
 {
-    public static HomeView Build(SceneBuilder builder)
+    /// <param name="screen">The built screen, whose name panel the backend client wires.</param>
+    public static HomeView Build(SceneBuilder builder, out ScreenObjects screen)
     {
-        var screen = ScreenBuilder.Build(builder, "home", "Home Screen");
+        screen = ScreenBuilder.Build(builder, "home", "Home Screen");
         var home = screen.Root.AddComponent<HomeView>();
         home.playButton = screen.Button("Play");
         home.settingButton = screen.Button("Settings");

@@ -43,6 +43,7 @@ internal static class ManagerOrder
         typeof(BoosterManager),
         typeof(SpinWheelManager),
         typeof(UiManager),
+        typeof(BackendManager),
     ];
 
     /// <summary>The managers' object with one of each manager, in update order; the builders wire them afterwards.</summary>

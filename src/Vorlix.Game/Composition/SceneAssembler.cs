@@ -17,6 +17,7 @@ using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Spin;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Composition;
 
@@ -67,13 +68,15 @@ public static class SceneAssembler
         ui.gamePlayView = GamePlayScreenBuilder.Build(builder);
         ui.gameOverView = GameOverScreenBuilder.Build(builder);
         ui.gameLossView = DialogBuilder.GameLoss(builder);
-        ui.homeView = HomeScreenBuilder.Build(builder);
+        ui.homeView = HomeScreenBuilder.Build(builder, out var home);
         ui.settingView = DialogBuilder.Settings(builder);
         ui.gameQuitView = DialogBuilder.GameQuit(builder);
         ui.rateUsView = DialogBuilder.RateUs(builder);
         ui.feedBackView = DialogBuilder.FeedBack(builder);
         ui.statisticsView = DialogBuilder.Statistics(builder);
         ui.spinWheelView = SpinWheelScreenBuilder.Build(builder);
+        ui.leaderBoardView = BackendScreensBuilder.BuildLeaderboard(builder, out var leaderboard);
+        ui.backendManager = BackendScreensBuilder.BuildManager(managers, home, leaderboard);
         return ui;
     }
 
@@ -95,6 +98,8 @@ public static class SceneAssembler
         scene.Services.Add(new TimeHandler(environment.Clock));
         scene.Services.Add<MainThreadDispatcher>(environment.Dispatcher);
         scene.Services.Add<WebClient>(environment.Web);
+        scene.Services.Add(environment.Backend);
+        scene.Services.Add(environment.Device);
         scene.Services.Add(environment.Settings);
         scene.Services.Add(new DisplayOptions());
         var settings = environment.Settings;

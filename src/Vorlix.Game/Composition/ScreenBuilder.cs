@@ -24,7 +24,8 @@ internal static class ScreenBuilder
     private static void BuildElement(SceneBuilder builder, GameObject parent, ScreenElement element, int baseOrder, Dictionary<string, GameObject> byName)
     {
         var gameObject = builder.Object(element.Name, parent, new Vector3(element.X, element.Y, 0f));
-        byName.Add(element.Name, gameObject);
+        // Repeated names (the rows of a list) are reached through their parent instead.
+        byName.TryAdd(element.Name, gameObject);
         var order = baseOrder + element.Order;
         switch (element.Type)
         {
@@ -51,9 +52,18 @@ internal static class ScreenBuilder
         label.Text = element.Text ?? "";
         label.FontSize = element.FontSize;
         label.Bold = element.Bold;
+        label.Alignment = Alignment(element);
         label.SortingOrder = order;
         label.Color = element.Color is null ? DefaultTextColor : Rgba.Parse(element.Color);
     }
+
+    private static TextAlignment Alignment(ScreenElement element) => element.Align switch
+    {
+        null or "center" => TextAlignment.Center,
+        "left" => TextAlignment.Left,
+        "right" => TextAlignment.Right,
+        _ => throw new AssetException($"screens.json: text '{element.Name}' has an unknown alignment '{element.Align}'."),
+    };
 
     private static void AddButton(SceneBuilder builder, GameObject gameObject, ScreenElement element, int order)
     {

@@ -11,7 +11,7 @@ using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The final score screen: counts the finished game, may show an interstitial; home or a new game.</summary>
+/// <summary>The final score screen: submits the best score, counts the finished game, may show an interstitial; home, a new game or the leaderboard.</summary>
 public sealed class GameOverView : Component
 {
     public TextLabel currentScoreText = null!;
@@ -39,6 +39,8 @@ public sealed class GameOverView : Component
     }
 
     public void OnHomeClick() => LeaveGameFor(UiManager.Instance.homeView.GameObject);
+
+    public void OnLeaderBoardClick() => LeaveGameFor(UiManager.Instance.leaderBoardView.GameObject);
 
     public void OnRestart()
     {
@@ -68,6 +70,7 @@ public sealed class GameOverView : Component
         var gamePlay = UiManager.Instance.gamePlayView;
         currentScoreText.Text = gamePlay.currentScore.ToString(CultureInfo.InvariantCulture);
         highScoreText.Text = gamePlay.highScore.ToString(CultureInfo.InvariantCulture);
+        UiManager.Instance.backendManager.SendLeaderboard(gamePlay.highScore);
         DataAnalyster.Instance.SetDataOnGameComplite(gamePlay.currentScore);
     }
 

@@ -11,12 +11,11 @@ using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
-/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); settings, statistics, sound and sharing.</summary>
+/// <summary>The hub: Play starts a game (laying out a saved board when one is stored); the leaderboard, settings, statistics, sound and sharing.</summary>
 public sealed class HomeView : Component
 {
     public const string LinkCopiedNotice = "Link copied";
     public const string ShareFailedNotice = "The link could not be copied";
-    public const string LeaderboardComingNotice = "The leaderboard is coming soon";
 
     public Button playButton = null!;
     public Button settingButton = null!;
@@ -50,10 +49,10 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
-    /// <summary>Until the leaderboard exists the button says so.</summary>
     public void OnLeaderBoardClick()
     {
-        notice.Show(LeaderboardComingNotice);
+        GameObject.SetActive(false);
+        UiManager.Instance.leaderBoardView.GameObject.SetActive(true);
         SoundManager.Instance.PlayButtonClickSFX();
     }
 

@@ -232,10 +232,10 @@ public sealed class DesktopRunTests
 
     private static readonly string[] BoosterStocks = ["OneBlockBoosterCount", "BigBombBlockBoosterCount", "RainbowBlockBoosterCount"];
 
-    private static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
+    internal static string[] LogLines(TempFolder data) => File.ReadAllLines(data.File("vorlix.log"));
 
     /// <summary>Log lines end with the message, after the time, level and category.</summary>
-    private static void AssertLogged(TempFolder data, string message)
+    internal static void AssertLogged(TempFolder data, string message)
     {
         var lines = LogLines(data);
         Assert.True(lines.Any(line => line.EndsWith(": " + message, StringComparison.Ordinal)),
@@ -243,7 +243,7 @@ public sealed class DesktopRunTests
     }
 
     /// <summary>Plays a committed replay with the seed it was recorded with; returns the stored preferences and the last frame.</summary>
-    private static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] options)
+    internal static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] options)
     {
         var screenshot = data.File("end.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", replayName);

@@ -42,6 +42,6 @@ internal static class WindowLayout
     public static bool IsNear(Pixel actual, Pixel expected, int tolerance = 12) =>
         Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
 
-    private static (int X, int Y) ToWindow(float worldX, float worldY) =>
+    public static (int X, int Y) ToWindow(float worldX, float worldY) =>
         ((int)MathF.Round(270f + worldX * PixelsPerUnit), (int)MathF.Round(480f - worldY * PixelsPerUnit));
 }

@@ -12,18 +12,11 @@ public sealed class ButtonTests
     private static readonly Vector2 Inside = new(270f, 480f);
     private static readonly Vector2 Outside = new(400f, 480f);
     private readonly EngineFixture engine = new();
-    private Action<InputState>? nextInput;
+    private readonly FrameInput input;
 
     public ButtonTests()
     {
-        engine.Host.Input = new LoggingInputSource(engine.Log)
-        {
-            OnPoll = (state, _) =>
-            {
-                nextInput?.Invoke(state);
-                nextInput = null;
-            },
-        };
+        input = new FrameInput(engine);
         engine.AddCamera();
     }
 
@@ -35,17 +28,9 @@ public sealed class ButtonTests
         return button;
     }
 
-    private void Frame(Action<InputState>? input = null)
-    {
-        nextInput = input;
-        engine.Step();
-    }
+    private void Frame(Action<InputState>? frameInput = null) => input.Frame(frameInput);
 
-    private void Tap(Vector2 press, Vector2 release)
-    {
-        Frame(s => s.Press(press));
-        Frame(s => s.Release(release));
-    }
+    private void Tap(Vector2 press, Vector2 release) => input.Tap(press, release);
 
     [Theory]
     [InlineData(true, true, true, 1)]

@@ -16,18 +16,11 @@ public sealed class FocusRingTests
     private readonly EngineFixture engine = new();
     private readonly UiLayer screen;
     private readonly UiLayer dialog;
-    private Action<InputState>? nextInput;
+    private readonly FrameInput input;
 
     public FocusRingTests()
     {
-        engine.Host.Input = new LoggingInputSource(engine.Log)
-        {
-            OnPoll = (state, _) =>
-            {
-                nextInput?.Invoke(state);
-                nextInput = null;
-            },
-        };
+        input = new FrameInput(engine);
         engine.AddCamera();
         screen = Layer("Screen", 40);
         AddButton("Behind", screen.GameObject, new Vector2(0f, -3f));
@@ -63,11 +56,7 @@ public sealed class FocusRingTests
         return button;
     }
 
-    private void Frame(Action<InputState> input)
-    {
-        nextInput = input;
-        engine.Step();
-    }
+    private void Frame(Action<InputState> frameInput) => input.Frame(frameInput);
 
     private void Press(Key key) => Frame(s => s.PressKey(key));
 

@@ -20,6 +20,7 @@ public sealed class ConnectivityProbeTests
     {
         using var server = new ProbeServer(refusals: 3);
         using var game = new GameHarness(settings: server.Settings() with { AdsEnabled = false });
+        game.WithoutBackendClient();
         var network = game.AdNetwork();
 
         game.PumpUntil(() => game.CountLogged(NoInternet) > 0);
@@ -48,6 +49,7 @@ public sealed class ConnectivityProbeTests
     {
         using var server = new ProbeServer();
         using var game = new GameHarness(settings: server.Settings() with { AdsEnabled = false });
+        game.WithoutBackendClient();
 
         game.PumpUntil(() => game.CountLogged(Internet) > 0);
 

@@ -32,6 +32,7 @@ public sealed class SecondaryAdTests
     {
         using var server = new ProbeServer();
         using var game = new GameHarness(AllowBanner, settings: server.Settings() with { AdsEnabled = false });
+        game.WithoutBackendClient();
 
         game.StartAdNetwork();
         game.StepLoadsThrough();

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Vorlix.Game.Tests.Screens;
 
-/// <summary>Leaving the final score screen for home.</summary>
+/// <summary>The final score screen: the new best, and leaving for home or the leaderboard.</summary>
 public sealed class FinalScreenTests
 {
     [Theory]
@@ -28,8 +28,10 @@ public sealed class FinalScreenTests
         Assert.Equal(celebrated ? "BestAnim" : null, view.newBestAnimator.CurrentState);
     }
 
-    [Fact]
-    public void HomeKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway()
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("Leaderboard")]
+    public void LeavingKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway(string button)
     {
         using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2));
         game.StartGame();
@@ -37,13 +39,15 @@ public sealed class FinalScreenTests
         game.PlaceAt(0, 4, 4);
         game.Lose();
 
-        game.Tap(UiManager.Instance.gameOverView, "Home");
+        game.Tap(UiManager.Instance.gameOverView, button);
         game.Step(3);
 
         Assert.False(game.Preferences.HasKey(Constants.CURRENT_SCORE));
         Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE));
         var ui = UiManager.Instance;
-        Assert.Equal((true, false, false), (ui.homeView.GameObject.ActiveSelf, ui.gamePlayView.GameObject.ActiveSelf, EndOfGame.FinalShown));
+        var toHome = button == "Home";
+        Assert.Equal((toHome, !toHome, false, false),
+            (ui.homeView.GameObject.ActiveSelf, ui.leaderBoardView.GameObject.ActiveSelf, ui.gamePlayView.GameObject.ActiveSelf, EndOfGame.FinalShown));
         Assert.Equal((0, "0"), (ui.gamePlayView.currentScore, ui.gamePlayView.currentScoreText.Text));
         var grid = GameManager.Instance.grid;
         Assert.True(grid.IsGridEmpty());

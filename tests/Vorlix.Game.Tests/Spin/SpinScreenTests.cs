@@ -56,6 +56,7 @@ public sealed class SpinScreenTests
     {
         using var server = new ProbeServer();
         using var game = new GameHarness(settings: server.Settings());
+        game.WithoutBackendClient();
         game.StartAdNetwork();
         game.OpenSpinScreen();
         game.PayForSpin();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vorlix.Game.Core;
 using Vorlix.Platform.Ads;
 
 namespace Vorlix.Game.Tests.Support;
@@ -26,6 +27,12 @@ public static class AdNetworkFixture
             game.Step();
         }
     }
+
+    /// <summary>
+    /// Keeps the backend client from starting, for tests of the ad network alone: its probe of the same address
+    /// would count among the requests, and its login, with no backend behind the probe, logs an error. Call it before the first frame.
+    /// </summary>
+    public static void WithoutBackendClient(this GameHarness game) => UiManager.Instance.backendManager.Enabled = false;
 
     public static int CountLogged(this GameHarness game, string message) => game.Log.Entries.Count(e => e.Message == message);
 

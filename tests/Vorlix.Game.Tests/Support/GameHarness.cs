@@ -11,6 +11,7 @@ using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
+using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -25,11 +26,19 @@ public sealed class GameHarness : IDisposable
     /// <summary>A probe address that is not a web address fails at once, so the ads never start, whatever listens on this machine.</summary>
     public static readonly GameSettings Offline = new() { ProbeUrl = "offline" };
 
+    /// <summary>Nothing listens on port 1, so without a server every backend call fails as it does offline.</summary>
+    public static readonly Uri NoServer = new("http://127.0.0.1:1");
+
+    public const string DefaultDeviceId = "test-device-0001";
+
     private readonly WebClient web;
+    private readonly BackendClient backend;
 
     /// <param name="settings">The build's settings; by default <see cref="Offline"/>.</param>
     /// <param name="share">Where Share hands its text; by default nowhere, so sharing fails.</param>
-    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7, GameSettings? settings = null, IShareTarget? share = null)
+    /// <param name="server">The backend's root address; by default <see cref="NoServer"/>.</param>
+    public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7, GameSettings? settings = null, IShareTarget? share = null,
+        Uri? server = null, string deviceId = DefaultDeviceId)
     {
         DataFolder = Directory.CreateTempSubdirectory("vorlix-game-").FullName;
         Log = new RecordingLoggerFactory();
@@ -39,9 +48,12 @@ public sealed class GameHarness : IDisposable
         GameRandom.Seed(seed);
         var dispatcher = new MainThreadDispatcher(Log.CreateLogger("dispatcher"));
         web = new WebClient(dispatcher);
+        backend = new BackendClient(server ?? NoServer, dispatcher);
         var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null, share)
         {
             Settings = settings ?? Offline,
+            Backend = backend,
+            Device = new DeviceInfo(deviceId),
         };
         Scene = SceneAssembler.Build(environment);
         Host = new GameHost(Scene, Input, dispatcher);
@@ -91,6 +103,7 @@ public sealed class GameHarness : IDisposable
     {
         Host.Quit();
         web.Dispose();
+        backend.Dispose();
         Directory.Delete(DataFolder, recursive: true);
     }
 }

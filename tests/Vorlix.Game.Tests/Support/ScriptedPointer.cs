@@ -18,6 +18,12 @@ public sealed class ScriptedPointer : IInputSource
     public void Key(Key key) => pending.Enqueue(s => s.PressKey(key));
     public void GainFocus() => pending.Enqueue(static s => s.GainFocus());
 
+    /// <summary>Types the text within one frame, as a paste does.</summary>
+    public void Type(string text) => pending.Enqueue(s =>
+    {
+        foreach (var character in text) s.Type(character);
+    });
+
     public void Poll(InputState state, long frame)
     {
         while (pending.Count > 0) pending.Dequeue()(state);

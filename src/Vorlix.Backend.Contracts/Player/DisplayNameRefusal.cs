@@ -1,0 +1,8 @@
+namespace Vorlix.Backend.Contracts.Player;
+
+public enum DisplayNameRefusal
+{
+    TooShort,
+    TooLong,
+    ControlCharacter,
+}

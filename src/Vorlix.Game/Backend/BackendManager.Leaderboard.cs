@@ -1,0 +1,112 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Contracts.Player;
+using Vorlix.Game.Core;
+
+namespace Vorlix.Game.Backend;
+
+/// <summary>The leaderboard side: the best score submitted, and the screen filled with the top list and the player's place.</summary>
+public sealed partial class BackendManager
+{
+    public const string LEADERBOARD_NAME = "USER_HIGHSCORE";
+    public const int LeaderboardRows = 20;
+    // Places counted from 0: from this place on the player is shown in the last row instead of in the top list.
+    private const int FirstPlaceOutside = LeaderboardRows - 1;
+    private const int FilteredTailLength = 4;
+
+    public void SendLeaderboard(int score)
+    {
+        if (!isUserLogin)
+        {
+            logger.LogInformation("User Are Not Login Database");
+            return;
+        }
+        var request = new StatisticsUpdateRequest([new StatisticValue(LEADERBOARD_NAME, score)]);
+        backend.UpdatePlayerStatistics(request, onleaderboardupdate, onerror);
+    }
+
+    /// <summary>Called each time the leaderboard screen is shown: the overlay stays until the rows are filled.</summary>
+    public void SetData()
+    {
+        checkinternetimage.SetActive(true);
+        connectionChecker ??= StartRoutine(checkinternet());
+    }
+
+    public void GetUserRank() => backend.GetLeaderboardAroundPlayer(LEADERBOARD_NAME, 1, onGetUserRank, onerror);
+
+    public void GetLeaderboard() => backend.GetLeaderboard(LEADERBOARD_NAME, 0, LeaderboardRows, onLeaderboardget, onerror);
+
+    /// <summary>Digits among the last four characters are dropped, so that "Maria2024" shows as "Maria".</summary>
+    public static string FilterName(string? name)
+    {
+        if (name is null) return "";
+        var kept = new System.Text.StringBuilder(name.Length);
+        var tailStart = name.Length - FilteredTailLength;
+        for (var i = 0; i < name.Length; i++)
+            if (i < tailStart || !char.IsAsciiDigit(name[i])) kept.Append(name[i]);
+        return kept.ToString();
+    }
+
+    private void onleaderboardupdate(StatisticsResponse answer) => logger.LogInformation("success");
+
+    private void onGetUserRank(LeaderboardResponse answer)
+    {
+        // A player who never submitted has no entry: the top list alone, nobody highlighted.
+        if (answer.Entries.Count == 0)
+        {
+            playerposition = -1;
+            SetTopListLimit();
+            GetLeaderboard();
+            return;
+        }
+        var entry = answer.Entries[0];
+        // This read may overtake the update sent just before it; the best score never goes back.
+        prefs.SetInt(Constants.HIGH_SCORE, Math.Max(prefs.GetInt(Constants.HIGH_SCORE, 0), entry.Value));
+        playerposition = entry.Position;
+        if (entry.Position >= FirstPlaceOutside)
+        {
+            logger.LogInformation("player is not in leaderboard");
+            leaderboardlimit = FirstPlaceOutside;
+            playerinleaderboard = false;
+            ShowOwnRowOutside(entry);
+        }
+        else
+        {
+            SetTopListLimit();
+        }
+        GetLeaderboard();
+    }
+
+    private void SetTopListLimit()
+    {
+        leaderboardlimit = LeaderboardRows;
+        playerinleaderboard = true;
+    }
+
+    private void ShowOwnRowOutside(LeaderboardEntry entry)
+    {
+        var row = raws[FirstPlaceOutside];
+        row.Outlineimage.SetActive(true);
+        row.UserPosition.Text = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
+        row.UserName.Text = FilterName(entry.DisplayName);
+        row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void onLeaderboardget(LeaderboardResponse answer)
+    {
+        for (var i = 0; i < leaderboardlimit && i < answer.Entries.Count; i++)
+        {
+            var row = raws[i];
+            var entry = answer.Entries[i];
+            row.Outlineimage.SetActive(i == playerposition);
+            // The last row may still carry the player's own place from an earlier answer.
+            row.UserPosition.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            row.UserName.Text = FilterName(entry.DisplayName);
+            row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
+        }
+        checkinternetimage.SetActive(false);
+        var ownPlace = playerposition >= 0 ? (playerposition + 1).ToString(CultureInfo.InvariantCulture) : "none";
+        logger.LogInformation("Leaderboard filled: {Rows} rows from the top list, own place {Place}", Math.Min(leaderboardlimit, answer.Entries.Count), ownPlace);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Backend;
+using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Contracts.Login;
+using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
+
+namespace Vorlix.Game.Tests.Support;
+
+/// <summary>
+/// The real backend server on a free loopback port over a temporary folder, and a player's view of it through
+/// HTTP, for entering players the way any client does.
+/// </summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    public const string HighScore = "USER_HIGHSCORE";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string folder;
+    private readonly HttpClient http;
+
+    private BackendServer(string folder, BackendHost host)
+    {
+        this.folder = folder;
+        Host = host;
+        http = new HttpClient { BaseAddress = host.BaseAddress, Timeout = Patience };
+    }
+
+    public BackendHost Host { get; }
+    public Uri Address => Host.BaseAddress;
+    public string HealthUrl => Host.HealthAddress.AbsoluteUri;
+
+    public static async Task<BackendServer> StartAsync(Func<BackendOptions, BackendOptions>? configure = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("vorlix-server-").FullName;
+        var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl };
+        try
+        {
+            var host = await BackendHost.StartAsync(configure?.Invoke(options) ?? options, NullLoggerFactory.Instance).WaitAsync(Patience);
+            return new BackendServer(folder, host);
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
+    }
+
+    /// <summary>Logs the device in (creating its account) and returns its session ticket.</summary>
+    public async Task<DeviceLoginResponse> LoginAsync(string deviceId)
+    {
+        using var response = await http.PostAsJsonAsync(BackendRoutes.LoginDevice, new DeviceLoginRequest(deviceId, CreateAccount: true), BackendJson.Options);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<DeviceLoginResponse>(BackendJson.Options))!;
+    }
+
+    /// <summary>A player as another device enters one: login, display name, best score.</summary>
+    public async Task AddPlayerAsync(string deviceId, string? displayName, int score)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        if (displayName is not null) await SendAsync(HttpMethod.Put, BackendRoutes.DisplayName, ticket, new DisplayNameRequest(displayName));
+        await SendAsync(HttpMethod.Put, BackendRoutes.Statistics, ticket, new StatisticsUpdateRequest([new StatisticValue(HighScore, score)]));
+    }
+
+    public async Task SetUserDataAsync(string deviceId, IReadOnlyDictionary<string, string> data)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        await SendAsync(HttpMethod.Put, BackendRoutes.UserData, ticket, new UserDataUpdateRequest(data));
+    }
+
+    public async Task SetDisplayNameAsync(string deviceId, string displayName)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        await SendAsync(HttpMethod.Put, BackendRoutes.DisplayName, ticket, new DisplayNameRequest(displayName));
+    }
+
+    public async Task<IReadOnlyDictionary<string, UserDataRecord>> UserDataAsync(string deviceId)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Get, BackendRoutes.UserData, ticket);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<UserDataResponse>(BackendJson.Options))!.Data;
+    }
+
+    /// <summary>The top list, read as any player reads it.</summary>
+    public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(int max = 100)
+    {
+        var ticket = (await LoginAsync("leaderboard-reader-01")).SessionTicket;
+        using var request = Request(HttpMethod.Get, BackendRoutes.Leaderboard(HighScore, 0, max), ticket);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!.Entries;
+    }
+
+    /// <summary>Stops answering, as a server that goes down does; disposing afterwards is still fine.</summary>
+    public Task StopAsync() => Host.StopAsync().WaitAsync(Patience);
+
+    public async ValueTask DisposeAsync()
+    {
+        http.Dispose();
+        await Host.DisposeAsync().AsTask().WaitAsync(Patience);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private async Task SendAsync<T>(HttpMethod method, string path, string ticket, T body)
+    {
+        using var request = Request(method, path, ticket);
+        request.Content = JsonContent.Create(body, options: BackendJson.Options);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+    }
+
+    private static HttpRequestMessage Request(HttpMethod method, string path, string ticket) =>
+        new(method, path) { Headers = { Authorization = new AuthenticationHeaderValue("Bearer", ticket) } };
+}
