@@ -10,8 +10,6 @@ internal static class RequestRules
 {
     public const int MinDeviceId = 10;
     public const int MaxDeviceId = 128;
-    public const int MinDisplayName = 3;
-    public const int MaxDisplayName = 25;
     public const int MaxUserDataKeys = 16;
     public const int MaxUserDataKey = 64;
     public const int MaxUserDataValueBytes = 16 * 1024;
@@ -31,12 +29,14 @@ internal static class RequestRules
     /// <param name="trimmed">The name as it is stored: without surrounding white space.</param>
     public static string? DisplayName(string? displayName, out string trimmed)
     {
-        trimmed = displayName?.Trim() ?? "";
+        trimmed = displayName is null ? "" : DisplayNameRules.Trim(displayName);
         if (displayName is null) return "displayName is required.";
-        if (trimmed.Length is < MinDisplayName or > MaxDisplayName)
-            return $"displayName must be {MinDisplayName} to {MaxDisplayName} characters long, not counting spaces around it.";
-        if (HasControlCharacter(trimmed)) return "displayName must not contain control characters.";
-        return null;
+        return DisplayNameRules.Check(trimmed) switch
+        {
+            null => null,
+            DisplayNameRefusal.ControlCharacter => "displayName must not contain control characters.",
+            _ => $"displayName must be {DisplayNameRules.MinLength} to {DisplayNameRules.MaxLength} characters long, not counting spaces around it.",
+        };
     }
 
     public static string? UserData(IReadOnlyDictionary<string, string>? data)

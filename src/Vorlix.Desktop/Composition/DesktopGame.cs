@@ -123,7 +123,6 @@ internal static class DesktopGame
     private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, ILogger logger)
     {
         var seed = SeedRandom(settings.Seed, logger);
-        logger.LogInformation("Device id {DeviceId}", environment.Device.UniqueIdentifier);
         return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
     }
 

@@ -47,7 +47,9 @@ public sealed class DataManager : Component
         {
             if (isFirstContinueGame) return false;
             isFirstContinueGame = true;
-            return prefs.GetInt(Constants.CURRENT_SCORE, 0) < prefs.GetInt(Constants.HIGH_SCORE, 0);
+            // The best as it was stored when the game began: a best beaten in this game is stored at once,
+            // and must not turn its own game into one that is offered a continue.
+            return prefs.GetInt(Constants.CURRENT_SCORE, 0) < UiManager.Instance.gamePlayView.BestBeforeGame;
         }
     }
 

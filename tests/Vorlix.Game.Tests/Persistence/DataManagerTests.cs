@@ -43,12 +43,26 @@ public sealed class DataManagerTests
             prefs.SetInt(Constants.CURRENT_SCORE, current);
             prefs.SetInt(Constants.HIGH_SCORE, best);
         });
+        UiManager.Instance.gamePlayView.GameObject.SetActive(true);
         var data = DataManager.Instance;
 
         Assert.Equal(expected, data.IsContinueGame);
         Assert.False(data.IsContinueGame);
         data.ResetPolyominoGeneratorCount();
         Assert.Equal(expected, data.IsContinueGame);
+    }
+
+    [Fact]
+    public void ABestBeatenInThisGameIsStoredAtOnceYetBringsNoContinueOffer()
+    {
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 0));
+        var view = UiManager.Instance.gamePlayView;
+        view.GameObject.SetActive(true);
+
+        view.UpdateScore(30);
+
+        Assert.Equal(30, game.Preferences.GetInt(Constants.HIGH_SCORE, 0));
+        Assert.False(DataManager.Instance.IsContinueGame);
     }
 
     [Fact]
