@@ -42,7 +42,7 @@ public sealed class BackendClient : IDisposable
     public string TitleId { get; set; } = "";
 
     public void LoginWithDevice(DeviceLoginRequest request, Action<DeviceLoginResponse> onSuccess, Action<BackendError> onError) =>
-        Send(HttpMethod.Post, BackendRoutes.LoginDevice, request, onSuccess, onError, keepTicket: true);
+        Send(HttpMethod.Post, BackendRoutes.LoginDevice, request, onSuccess, onError);
 
     public void UpdateDisplayName(DisplayNameRequest request, Action<DisplayNameResponse> onSuccess, Action<BackendError> onError) =>
         Send(HttpMethod.Put, BackendRoutes.DisplayName, request, onSuccess, onError);
@@ -67,18 +67,18 @@ public sealed class BackendClient : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    private void Send<TRequest, TResponse>(HttpMethod method, string path, TRequest? body, Action<TResponse> onSuccess, Action<BackendError> onError, bool keepTicket = false)
+    private void Send<TRequest, TResponse>(HttpMethod method, string path, TRequest? body, Action<TResponse> onSuccess, Action<BackendError> onError)
         where TResponse : class
     {
-        _ = SendAsync(method, path, body, ReadAnswer<TResponse>, onSuccess, onError, keepTicket);
+        _ = SendAsync(method, path, body, ReadAnswer<TResponse>, onSuccess, onError);
     }
 
     private void SendWithoutAnswer<TRequest>(HttpMethod method, string path, TRequest body, Action onSuccess, Action<BackendError> onError) =>
-        _ = SendAsync<TRequest, bool>(method, path, body, static (_, _) => Task.FromResult(true), _ => onSuccess(), onError, keepTicket: false);
+        _ = SendAsync<TRequest, bool>(method, path, body, static (_, _) => Task.FromResult(true), _ => onSuccess(), onError);
 
     private async Task SendAsync<TRequest, TResponse>(
         HttpMethod method, string path, TRequest? body, Func<HttpResponseMessage, CancellationToken, Task<TResponse>> read,
-        Action<TResponse> onSuccess, Action<BackendError> onError, bool keepTicket)
+        Action<TResponse> onSuccess, Action<BackendError> onError)
     {
         var (answer, error) = await ExchangeAsync(method, path, body, read).ConfigureAwait(false);
         if (error is not null)
@@ -86,7 +86,8 @@ public sealed class BackendClient : IDisposable
             dispatcher.Post(() => onError(error));
             return;
         }
-        if (keepTicket && answer is DeviceLoginResponse login) sessionTicket = login.SessionTicket;
+        // Only a login answers with a ticket; every later call sends it.
+        if (answer is DeviceLoginResponse login) sessionTicket = login.SessionTicket;
         dispatcher.Post(() => onSuccess(answer!));
     }
 
