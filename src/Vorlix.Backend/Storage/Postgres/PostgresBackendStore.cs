@@ -120,12 +120,9 @@ internal sealed class PostgresBackendStore : IBackendStore
             return stored;
         }, cancellationToken);
 
-    public async IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, [EnumeratorCancellation] CancellationToken cancellationToken)
-    {
-        const string sql = "SELECT player_id, value, reached_order FROM statistics WHERE name = $1 ORDER BY value DESC, reached_order, player_id";
-        await foreach (var row in ReadAllAsync(sql, static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)), cancellationToken, statistic))
-            yield return row;
-    }
+    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+        ReadAllAsync("SELECT player_id, value, reached_order FROM statistics WHERE name = $1 ORDER BY value DESC, reached_order, player_id",
+            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)), cancellationToken, statistic);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync("SELECT id, display_name FROM players WHERE display_name IS NOT NULL",
@@ -221,12 +218,8 @@ internal sealed class PostgresBackendStore : IBackendStore
     private static bool IsOutage(Exception ex, CancellationToken cancellationToken) =>
         ex is NpgsqlException or TimeoutException || (ex is OperationCanceledException && !cancellationToken.IsCancellationRequested);
 
-    private static NpgsqlCommand Command(NpgsqlConnection connection, string sql, params object[] values)
-    {
-        var command = new NpgsqlCommand(sql, connection);
-        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value });
-        return command;
-    }
+    private static NpgsqlCommand Command(NpgsqlConnection connection, string sql, params object[] values) =>
+        PostgresCommands.Create(connection, sql, values);
 
     private static string WithTimeouts(string connectionString)
     {

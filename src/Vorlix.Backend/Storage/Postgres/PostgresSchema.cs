@@ -41,8 +41,7 @@ internal static class PostgresSchema
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)
     {
-        await using var command = new NpgsqlCommand(sql, connection);
-        foreach (var value in values) command.Parameters.Add(new NpgsqlParameter { Value = value });
+        await using var command = PostgresCommands.Create(connection, sql, values);
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 }

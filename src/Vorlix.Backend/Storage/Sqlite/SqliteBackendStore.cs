@@ -29,7 +29,7 @@ internal sealed class SqliteBackendStore : IBackendStore
         this.database = database;
         this.clock = clock;
         this.logger = logger;
-        lastReachedOrder = Read(static connection => (long)Scalar(connection, "SELECT COALESCE(MAX(reached_order), 0) FROM statistics")!);
+        lastReachedOrder = Read(static connection => (long)SqliteCommands.Scalar(connection, null, "SELECT COALESCE(MAX(reached_order), 0) FROM statistics")!);
         writes = new SqliteWriteQueue(database, logger);
     }
 
@@ -117,34 +117,19 @@ internal sealed class SqliteBackendStore : IBackendStore
             return submissions.Select(submission => Aggregate(connection, transaction, playerId, submission)).ToList();
         }, cancellationToken);
 
-    public async IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, [EnumeratorCancellation] CancellationToken cancellationToken)
-    {
-        await using var connection = Reading(database.Open);
-        await using var command = Command(connection, null,
-            "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id");
-        command.Parameters.AddWithValue("$name", statistic);
-        await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
-        // SQLite reads rows synchronously anyway; one delegate for a million rows.
-        Func<bool> next = reader.Read;
-        while (Reading(next))
-        {
-            cancellationToken.ThrowIfCancellationRequested();
-            yield return new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2));
-        }
-    }
+    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+        ReadAllAsync(
+            "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id",
+            command => command.Parameters.AddWithValue("$name", statistic),
+            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)),
+            cancellationToken);
 
-    public async IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync([EnumeratorCancellation] CancellationToken cancellationToken)
-    {
-        await using var connection = Reading(database.Open);
-        await using var command = Command(connection, null, "SELECT id, display_name FROM players WHERE display_name IS NOT NULL");
-        await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
-        Func<bool> next = reader.Read;
-        while (Reading(next))
-        {
-            cancellationToken.ThrowIfCancellationRequested();
-            yield return new PlayerName(reader.GetString(0), reader.GetString(1));
-        }
-    }
+    public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
+        ReadAllAsync(
+            "SELECT id, display_name FROM players WHERE display_name IS NOT NULL",
+            static _ => { },
+            static reader => new PlayerName(reader.GetString(0), reader.GetString(1)),
+            cancellationToken);
 
     public ValueTask DisposeAsync() => writes.DisposeAsync();
 
@@ -263,17 +248,22 @@ internal sealed class SqliteBackendStore : IBackendStore
         }
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    private async IAsyncEnumerable<T> ReadAllAsync<T>(
+        string sql, Action<SqliteCommand> bind, Func<SqliteDataReader, T> row, [EnumeratorCancellation] CancellationToken cancellationToken)
     {
-        using var command = Command(connection, null, sql);
-        return command.ExecuteScalar();
+        await using var connection = Reading(database.Open);
+        await using var command = Command(connection, null, sql);
+        bind(command);
+        await using var reader = await ReadingAsync(() => command.ExecuteReaderAsync(cancellationToken));
+        // SQLite reads rows synchronously anyway; one delegate for a million rows.
+        Func<bool> next = reader.Read;
+        while (Reading(next))
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            yield return row(reader);
+        }
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql) =>
+        SqliteCommands.Create(connection, transaction, sql);
 }

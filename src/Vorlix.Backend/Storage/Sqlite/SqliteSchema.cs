@@ -37,15 +37,15 @@ internal static class SqliteSchema
     // Readers then never wait for the writer; the mode is stored in the file, so this sticks.
     private static void UseWriteAheadLog(SqliteConnection connection)
     {
-        var mode = Scalar(connection, null, "PRAGMA journal_mode=WAL") as string;
+        var mode = SqliteCommands.Scalar(connection, null, "PRAGMA journal_mode=WAL") as string;
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new BackendStartupException($"the database '{connection.DataSource}' cannot switch to WAL mode (it stays in '{mode}')");
     }
 
     private static void Migrate(SqliteConnection connection, TimeProvider clock)
     {
-        Execute(connection, null, SqliteMigrations.CreateHistory);
-        var applied = Convert.ToInt32(Scalar(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations"), CultureInfo.InvariantCulture);
+        SqliteCommands.Execute(connection, null, SqliteMigrations.CreateHistory);
+        var applied = Convert.ToInt32(SqliteCommands.Scalar(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations"), CultureInfo.InvariantCulture);
         if (applied > SqliteMigrations.LatestVersion)
             throw new BackendStartupException(
                 $"the database '{connection.DataSource}' has schema version {applied}, newer than this server's {SqliteMigrations.LatestVersion}; run a newer server");
@@ -56,32 +56,15 @@ internal static class SqliteSchema
     private static void Apply(SqliteConnection connection, SqliteMigration migration, TimeProvider clock)
     {
         using var transaction = connection.BeginTransaction();
-        Execute(connection, transaction, migration.Sql);
-        if (Scalar(connection, transaction, "SELECT COUNT(*) FROM pragma_foreign_key_check") is not 0L)
+        SqliteCommands.Execute(connection, transaction, migration.Sql);
+        if (SqliteCommands.Scalar(connection, transaction, "SELECT COUNT(*) FROM pragma_foreign_key_check") is not 0L)
             throw new BackendStartupException($"the database '{connection.DataSource}' has rows that refer to missing players after step {migration.Version}");
-        using var record = connection.CreateCommand();
-        record.Transaction = transaction;
-        record.CommandText = "INSERT INTO schema_migrations (version, description, applied_at) VALUES ($version, $description, $at)";
+        using var record = SqliteCommands.Create(connection, transaction,
+            "INSERT INTO schema_migrations (version, description, applied_at) VALUES ($version, $description, $at)");
         record.Parameters.AddWithValue("$version", migration.Version);
         record.Parameters.AddWithValue("$description", migration.Description);
         record.Parameters.AddWithValue("$at", SqliteText.Time(clock.GetUtcNow()));
         record.ExecuteNonQuery();
         transaction.Commit();
-    }
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command.ExecuteScalar();
     }
 }
