@@ -69,8 +69,9 @@ internal static class DesktopGame
     private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
-        // Without a display the run ends here, before anything starts beside the window for nothing.
-        var display = RaylibWindow.HoldDisplay();
+        // Without a display the run ends here, before anything starts beside the window for nothing. The checked
+        // connection is handed to the window, so that the X server cannot reset itself before the window is open.
+        using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
         var fonts = Task.Run(FontLocator.Find);
@@ -90,7 +91,7 @@ internal static class DesktopGame
             Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
         };
         var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, logger));
-        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position), display, sceneBuild);
+        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position, display), sceneBuild);
         audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
         var scene = sceneBuild.GetAwaiter().GetResult();
@@ -128,9 +129,8 @@ internal static class DesktopGame
 
     /// <summary>
     /// A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.
-    /// The display checked at the start is held until then, so that the server cannot reset itself in between.
     /// </summary>
-    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, IDisposable checkedDisplay, Task sceneBuild)
+    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, Task sceneBuild)
     {
         try
         {
@@ -140,10 +140,6 @@ internal static class DesktopGame
         {
             ((IAsyncResult)sceneBuild).AsyncWaitHandle.WaitOne();
             throw;
-        }
-        finally
-        {
-            checkedDisplay.Dispose();
         }
     }
 

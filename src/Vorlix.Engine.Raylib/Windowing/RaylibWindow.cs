@@ -46,10 +46,11 @@ public sealed class RaylibWindow : IDisposable
     public static IDisposable HoldDisplay() => DisplayCheck.Hold();
 
     /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
+    /// <param name="checkedDisplay">A hold from <see cref="HoldDisplay"/>, taken over and released once the window is open; without one the display is checked here.</param>
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
+    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null, IDisposable? checkedDisplay = null)
     {
-        using var checkedDisplay = DisplayCheck.Hold();
+        using var held = checkedDisplay ?? DisplayCheck.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the tiles and text are pictures with smooth edges already, and under a software
         // renderer four samples cost more than the whole rest of a frame.
