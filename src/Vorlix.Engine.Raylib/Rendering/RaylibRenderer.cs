@@ -67,7 +67,7 @@ public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogg
     {
         var placement = view.Place(renderer.GameObject, renderer.Size);
         var button = renderer.GameObject.GetComponent<Button>();
-        var tint = renderer.DrawColor;
+        var tint = renderer.DrawColorWith(button);
         if (tint.A <= 0f || placement.Size.X <= 0f || placement.Size.Y <= 0f) return;
         if (!showMarks && sprite.Mark != SpriteMark.None) sprite = Unmarked(sprite);
         // Made before the local frame is set up, because drawing into a picture resets the frame.

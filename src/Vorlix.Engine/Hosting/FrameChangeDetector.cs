@@ -61,8 +61,9 @@ public sealed class FrameChangeDetector
         record.Add(gameObject.Position);
         record.Add(gameObject.LossyScale);
         record.Add(gameObject.EulerAngles.Z);
-        record.Add(item.DrawColor);
-        if (gameObject.GetComponent<Button>() is { } button)
+        var button = gameObject.GetComponent<Button>();
+        record.Add(item.DrawColorWith(button));
+        if (button is not null)
         {
             record.Add(button.HasFocus ? 1 : 0);
             record.Add(button.FocusColor);

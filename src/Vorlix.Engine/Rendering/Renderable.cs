@@ -23,14 +23,10 @@ public abstract class Renderable : Component
     }
 
     /// <summary>What is drawn: the effective colour, with the pressed or disabled look of a button on the same object.</summary>
-    public Rgba DrawColor
-    {
-        get
-        {
-            var button = GameObject.GetComponent<Button>();
-            return button is null ? EffectiveColor : EffectiveColor * button.StateTint;
-        }
-    }
+    public Rgba DrawColor => DrawColorWith(GameObject.GetComponent<Button>());
+
+    /// <summary>The same, for a caller that has already looked up the object's button (null when it has none).</summary>
+    public Rgba DrawColorWith(Button? button) => button is null ? EffectiveColor : EffectiveColor * button.StateTint;
 
     internal static int DrawOrder(Renderable a, Renderable b)
     {
