@@ -109,23 +109,21 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             : throw Bad(SettingOptions.Seed, $"must be a whole number from 0 to {ulong.MaxValue}", text);
     }
 
-    private static int? PositiveNumber(IConfiguration configuration, SettingOption option)
-    {
-        var text = Text(configuration, option);
-        if (text is null) return null;
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0
-            ? number
-            : throw Bad(option, "must be a positive whole number", text);
-    }
+    private static int? PositiveNumber(IConfiguration configuration, SettingOption option) =>
+        WholeNumber(configuration, option, 1, int.MaxValue, "must be a positive whole number");
 
     /// <summary>From the smallest window the game lays out to the largest a graphics card draws.</summary>
-    private static int? WindowSide(IConfiguration configuration, SettingOption option)
+    private static int? WindowSide(IConfiguration configuration, SettingOption option) =>
+        WholeNumber(configuration, option, RaylibWindow.MinimumSide, MaximumWindowSide,
+            $"must be a whole number of pixels from {RaylibWindow.MinimumSide} to {MaximumWindowSide}");
+
+    private static int? WholeNumber(IConfiguration configuration, SettingOption option, int min, int max, string rule)
     {
         var text = Text(configuration, option);
         if (text is null) return null;
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var side) && side is >= RaylibWindow.MinimumSide and <= MaximumWindowSide
-            ? side
-            : throw Bad(option, $"must be a whole number of pixels from {RaylibWindow.MinimumSide} to {MaximumWindowSide}", text);
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max
+            ? number
+            : throw Bad(option, rule, text);
     }
 
     /// <summary>A decimal number with a point, whatever the machine's culture; infinity and NaN are refused.</summary>
