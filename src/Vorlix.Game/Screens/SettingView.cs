@@ -1,3 +1,4 @@
+using Vorlix.Engine.Input;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Options;
@@ -15,8 +16,11 @@ public sealed class SettingView : Component
 
     protected override void OnEnable() => ShowSettings();
 
-    // F11 can switch full screen while the dialog is open.
-    protected override void Update() => ShowSettings();
+    // F11 can switch full screen while the dialog is open; the player options have taken the key earlier in the frame.
+    protected override void Update()
+    {
+        if (Scene.Input.WasKeyPressed(Key.F11)) fullScreen.Show(PlayerOptions.Instance.FullScreen);
+    }
 
     public void OnCloseClick()
     {
