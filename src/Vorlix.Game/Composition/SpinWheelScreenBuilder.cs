@@ -22,8 +22,8 @@ internal static class SpinWheelScreenBuilder
     {
         var screen = ScreenBuilder.Build(builder, "spinWheel", "Spin Wheel Screen");
         var view = screen.Root.AddComponent<SpinWheelView>();
-        // The screen watches the back key itself; as a layer it keeps the key from the screens under it.
-        view.screenLayer = screen.Layer(null);
+        // On top, the back key leads home; as a layer the screen also keeps the key from the screens under it.
+        screen.Layer(view.OnBackKey);
         view.spinWheel = BuildWheel(builder, screen, view);
         view.closeButton = screen.Button("Close");
         view.spinButton = screen.Button("Spin");

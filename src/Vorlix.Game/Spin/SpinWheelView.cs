@@ -33,7 +33,6 @@ public sealed class SpinWheelView : Component
     public Animator animator = null!;
     public List<SpriteRenderer> spriteRenderers = new();
     public GameObject NoADsText = null!;
-    public UiLayer screenLayer = null!;
     private DateTime nextFreeTime;
     private AnimationData animationData = new();
     private int continueSpinCount;
@@ -48,11 +47,8 @@ public sealed class SpinWheelView : Component
 
     protected override void OnDisable() => StopCountdown();
 
-    /// <summary>The back key leaves at any moment of the screen's own, but not from under an ad shown over it.</summary>
-    protected override void Update()
-    {
-        if (Scene.Input.BackPressed && Scene.Ui.Layers.Topmost == screenLayer) ShowHome();
-    }
+    /// <summary>The back key, while this screen is on top, leaves at any moment, a spin included; an ad shown over it keeps the key.</summary>
+    public void OnBackKey() => ShowHome();
 
     /// <summary>
     /// Opened less than four hours after an earlier spin, the screen shows the countdown on the timer button;
