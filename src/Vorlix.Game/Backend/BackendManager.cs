@@ -9,7 +9,6 @@ using Vorlix.Engine.Platform;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
-using Vorlix.Engine.Serialization;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Composition;
@@ -199,8 +198,7 @@ public sealed partial class BackendManager : Component
     {
         if (prefs.HasKey(Constants.TOTAL_NO_OF_GAME_PLAYED))
         {
-            DataAnalyster.Instance.SaveGameData();
-            SaveAppearance(Json.Serialize(DataAnalyster.Instance.gameData));
+            SaveAppearance(DataAnalyster.Instance.GetGameData());
         }
         else
         {
