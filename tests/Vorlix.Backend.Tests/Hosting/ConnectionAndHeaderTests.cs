@@ -46,7 +46,24 @@ public sealed class ConnectionAndHeaderTests
             await Assert.ThrowsAsync<HttpRequestException>(() => NewClientGetsHealth(address));
         }
 
-        Assert.Equal(HttpStatusCode.OK, await NewClientGetsHealth(address));
+        Assert.Equal(HttpStatusCode.OK, await HealthOnceAConnectionIsFree(address));
+    }
+
+    /// <summary>The server frees a closed connection's place a moment after the client has let go of it.</summary>
+    private static async Task<HttpStatusCode> HealthOnceAConnectionIsFree(Uri address)
+    {
+        var deadline = DateTime.UtcNow + RunningBackend.Patience;
+        while (true)
+        {
+            try
+            {
+                return await NewClientGetsHealth(address);
+            }
+            catch (HttpRequestException) when (DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(20);
+            }
+        }
     }
 
     private static async Task<HttpStatusCode> NewClientGetsHealth(Uri address)
