@@ -12,10 +12,16 @@ public static class BackendRoutes
     public const string TitleData = "/v1/title-data";
     public const string Statistics = "/v1/player/statistics";
     public const string Health = "/health";
+    public const string Runs = "/v1/runs";
+
+    /// <summary>The server's route template of one run: submitted with PUT by its player, read with GET by anyone.</summary>
+    public const string RunTemplate = "/v1/runs/{runId}";
 
     /// <summary>The server's route templates of the two leaderboard reads.</summary>
     public const string LeaderboardTemplate = "/v1/leaderboards/{statistic}";
     public const string LeaderboardAroundPlayerTemplate = "/v1/leaderboards/{statistic}/around-player";
+
+    public static string Run(string runId) => $"/v1/runs/{Uri.EscapeDataString(runId)}";
 
     public const string StartParameter = "start";
     public const string MaxParameter = "max";
