@@ -4,6 +4,7 @@ using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.InProcess;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Logging;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Statistics;
@@ -95,6 +96,7 @@ public static class BackendApp
         services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
         services.AddSingleton(plan);
         services.AddSingleton(clock);
+        services.AddSingleton<RepeatedWarnings>();
         // Made by factories, so that the container disposes them with the server.
         services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
         var catalogue = new StatisticCatalogue(options.Statistics);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Logging;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Hosting;
@@ -9,7 +10,7 @@ namespace Vorlix.Backend.Hosting;
 /// Turns what a request cannot get past into problem details: a body that is too large or not the expected JSON,
 /// a malformed query, a database or leaderboard index that does not answer. Everything else is left to the server's own handling.
 /// </summary>
-internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> logger)
+internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> logger, RepeatedWarnings warnings)
 {
     public const string StoreUnavailableDetail = "The database is not answering; try again later.";
     public const string LeaderboardsUnavailableDetail = "The leaderboards are not answering; try again later.";
@@ -33,14 +34,21 @@ internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> l
         }
         catch (StoreUnavailableException ex) when (!context.Response.HasStarted)
         {
-            logger.LogWarning(ex, "A request failed because {Reason}", ex.Message);
+            Warn(ex.Message, ex.InnerException?.Message);
             await Problems.Write(context, StatusCodes.Status503ServiceUnavailable, StoreUnavailableDetail);
         }
         catch (LeaderboardUnavailableException ex) when (!context.Response.HasStarted)
         {
-            logger.LogWarning("A request failed because {Reason}", ex.Message);
+            Warn(ex.Message, ex.InnerException?.Message);
             await Problems.Write(context, StatusCodes.Status503ServiceUnavailable, ex.Rebuilding ? LeaderboardsRebuildingDetail : LeaderboardsUnavailableDetail);
         }
+    }
+
+    // During an outage every request fails alike: one line a minute per cause says so.
+    private void Warn(string reason, string? fault)
+    {
+        if (warnings.ShouldLog(reason, out var leftOut))
+            logger.LogWarning("A request failed because {Reason} ({Fault}); {LeftOut} more since the last such line", reason, fault ?? "no further detail", leftOut);
     }
 
     private static readonly string TooLargeDetail = $"The request body is larger than {RequestLimits.MaxRequestBodyBytes} bytes.";

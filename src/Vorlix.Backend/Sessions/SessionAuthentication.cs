@@ -3,12 +3,13 @@ using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.Extensions.Options;
 using Vorlix.Backend.Endpoints;
+using Vorlix.Backend.Logging;
 
 namespace Vorlix.Backend.Sessions;
 
 /// <summary>Reads "Authorization: Bearer ticket" into the caller's player id; answers 401 with the reason otherwise.</summary>
 internal sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory loggers, UrlEncoder encoder, SessionTickets tickets)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory loggers, UrlEncoder encoder, SessionTickets tickets, RepeatedWarnings warnings)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, loggers, encoder)
 {
     public const string SchemeName = "SessionTicket";
@@ -27,14 +28,22 @@ internal sealed class SessionAuthentication(
     {
         string? header = Request.Headers.Authorization;
         if (header is null) return Task.FromResult(AuthenticateResult.NoResult());
-        if (!header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase)) return Task.FromResult(AuthenticateResult.Fail(InvalidDetail));
-        var check = tickets.Check(header[BearerPrefix.Length..].Trim());
+        var check = header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase) ? tickets.Check(header[BearerPrefix.Length..].Trim()) : SessionCheck.Invalid;
         return Task.FromResult(check.State switch
         {
             SessionState.Valid => AuthenticateResult.Success(TicketFor(check.PlayerId!)),
             SessionState.Expired => AuthenticateResult.Fail(ExpiredDetail),
-            _ => AuthenticateResult.Fail(InvalidDetail),
+            _ => Refuse(),
         });
+    }
+
+    // Any client can send these by the thousand: the log says so once a minute.
+    private AuthenticateResult Refuse()
+    {
+        if (warnings.ShouldLog("unreadable session ticket", out var leftOut))
+            Logger.LogWarning("Refused a session ticket that cannot be read, from {Address} ({LeftOut} more since the last such line)",
+                Context.Connection.RemoteIpAddress, leftOut);
+        return AuthenticateResult.Fail(InvalidDetail);
     }
 
     protected override async Task HandleChallengeAsync(AuthenticationProperties properties)

@@ -38,6 +38,8 @@ internal sealed class SessionTickets(byte[] key, TimeSpan lifetime, TimeProvider
 
     private bool IsSignedBy(string payload, ReadOnlySpan<char> signature)
     {
+        // The decoder throws on characters outside base64url; any text a client sends must only fail the check.
+        if (!Base64Url.IsValid(signature, out var length) || length != HMACSHA256.HashSizeInBytes) return false;
         Span<byte> given = stackalloc byte[HMACSHA256.HashSizeInBytes];
         return Base64Url.TryDecodeFromChars(signature, given, out var written) && written == given.Length
             && CryptographicOperations.FixedTimeEquals(given, Sign(payload));

@@ -7,8 +7,12 @@ namespace Vorlix.Backend.Tests.Support;
 internal sealed class RecordingLoggerProvider : ILoggerProvider, ILogger
 {
     private readonly ConcurrentQueue<string> messages = new();
+    private readonly ConcurrentQueue<Exception> exceptions = new();
 
     public IReadOnlyCollection<string> Messages => messages;
+
+    /// <summary>The exceptions handed to the log, stack traces and all.</summary>
+    public IReadOnlyCollection<Exception> Exceptions => exceptions;
 
     public ILogger CreateLogger(string categoryName) => this;
 
@@ -16,8 +20,11 @@ internal sealed class RecordingLoggerProvider : ILoggerProvider, ILogger
 
     public bool IsEnabled(LogLevel logLevel) => true;
 
-    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
         messages.Enqueue(formatter(state, exception));
+        if (exception is not null) exceptions.Enqueue(exception);
+    }
 
     public void Dispose()
     {
