@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend;
@@ -56,6 +57,7 @@ public sealed record BackendOptions
 
     /// <summary>Base64 of at least 32 random bytes signing the tickets; blank: a key generated into the data folder.</summary>
     [ConfigurationKeyName("ticket_key")]
+    [NotOnCommandLine]
     public string? TicketKey { get; init; }
 
     /// <summary>Connections Kestrel keeps open at once; more wait until one closes.</summary>

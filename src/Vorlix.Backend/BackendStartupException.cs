@@ -1,5 +1,5 @@
 namespace Vorlix.Backend;
 
 /// <summary>The server cannot start; the message is one line naming the setting, path or address at fault.</summary>
-public sealed class BackendStartupException(string message, Exception? innerException = null)
+public class BackendStartupException(string message, Exception? innerException = null)
     : Exception(message, innerException);

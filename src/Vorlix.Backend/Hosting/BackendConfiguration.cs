@@ -1,51 +1,114 @@
+using System.ComponentModel;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Microsoft.Extensions.Configuration.Json;
+using Vorlix.Backend.Statistics;
+
 namespace Vorlix.Backend.Hosting;
 
 /// <summary>
 /// The standalone server's settings in layers, each overriding the one before: appsettings.json beside
 /// the executable, environment variables starting with <c>VORLIX_BACKEND_</c>, then the command line.
+/// Every key, switch and value is checked: a misspelt or malformed one stops the start rather than being ignored.
 /// </summary>
 internal static class BackendConfiguration
 {
     public const string FileName = "appsettings.json";
     public const string EnvironmentPrefix = "VORLIX_BACKEND_";
 
-    private static readonly Dictionary<string, string> Switches = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["--data-dir"] = "data_dir",
-        ["--database-file"] = "database_file",
-        ["--database"] = "database",
-        ["--redis"] = "redis",
-        ["--redis-key-prefix"] = "redis_key_prefix",
-        ["--url"] = "url",
-        ["--urls"] = "urls",
-        ["--session-lifetime"] = "session_lifetime",
-        ["--max-connections"] = "max_connections",
-        ["--login-limit"] = "login_limit",
-        ["--login-window"] = "login_window",
-        ["--player-limit"] = "player_limit",
-        ["--player-window"] = "player_window",
-    };
-
-    /// <exception cref="BackendStartupException">The settings file or the command line is malformed.</exception>
+    /// <exception cref="BackendSettingsException">A source is malformed, or a key, switch or value is unknown or of the wrong form.</exception>
     public static BackendOptions Read(IReadOnlyList<string> args, string settingsFolder, string environmentPrefix)
     {
+        CheckSwitches(args);
         var file = Path.Combine(settingsFolder, FileName);
+        IConfigurationRoot configuration;
         try
         {
-            var configuration = new ConfigurationBuilder()
+            configuration = new ConfigurationBuilder()
                 .AddJsonFile(file, optional: true, reloadOnChange: false)
                 .AddEnvironmentVariables(environmentPrefix)
-                .AddCommandLine(args.ToArray(), Switches)
+                .AddCommandLine(args.ToArray(), SettingKeys.Switches.ToDictionary())
                 .Build();
-            return configuration.Get<BackendOptions>() ?? new BackendOptions();
         }
         catch (InvalidDataException ex)
         {
-            throw new BackendStartupException($"{file} is not valid JSON ({ex.InnerException?.Message ?? ex.Message})", ex);
+            throw new BackendSettingsException($"{file} is not valid JSON ({ex.InnerException?.Message ?? ex.Message})", ex);
         }
-        catch (FormatException ex)
+        CheckKeys(configuration, file, environmentPrefix);
+        foreach (var key in SettingKeys.All) CheckValue(configuration.GetSection(key.Name), key);
+        CheckAggregations(configuration.GetSection("statistics"));
+        return configuration.Get<BackendOptions>() ?? new BackendOptions();
+    }
+
+    private static void CheckSwitches(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
         {
-            throw new BackendStartupException($"bad command line: {ex.Message}", ex);
+            var argument = args[i];
+            if (!argument.StartsWith("--", StringComparison.Ordinal)) throw new BackendSettingsException($"unexpected argument '{argument}': settings are given as --name value");
+            var name = argument.Split('=', 2)[0];
+            if (!SettingKeys.Switches.ContainsKey(name)) throw new BackendSettingsException($"unknown switch {name}");
+            if (argument.Contains('=', StringComparison.Ordinal)) continue;
+            if (++i == args.Count) throw new BackendSettingsException($"{name} needs a value");
         }
     }
+
+    private static void CheckKeys(IConfigurationRoot configuration, string file, string environmentPrefix)
+    {
+        foreach (var provider in configuration.Providers)
+        {
+            foreach (var name in provider.GetChildKeys([], null).Distinct(StringComparer.OrdinalIgnoreCase))
+            {
+                if (SettingKeys.Find(name) is not null) continue;
+                throw new BackendSettingsException(provider switch
+                {
+                    EnvironmentVariablesConfigurationProvider => $"unknown setting {environmentPrefix}{name.ToUpperInvariant()} in the environment",
+                    JsonConfigurationProvider => $"unknown setting '{name}' in {file}",
+                    _ => $"unknown setting '{name}'",
+                });
+            }
+        }
+    }
+
+    private static void CheckValue(IConfigurationSection section, SettingKey key)
+    {
+        if (key.IsList) return;
+        if (key.IsSection)
+        {
+            if (!string.IsNullOrEmpty(section.Value)) throw new BackendSettingsException($"{key.Name} must be an object of names and values (got '{section.Value}')");
+            foreach (var entry in section.GetChildren().Where(static entry => entry.Value is null && entry.GetChildren().Any()))
+                throw new BackendSettingsException($"{key.Name}:{entry.Key} must be one value, not an object");
+            return;
+        }
+        if (section.GetChildren().Any()) throw new BackendSettingsException($"{key.Name} must be one value, not an object");
+        var type = Nullable.GetUnderlyingType(key.Type) ?? key.Type;
+        if (section.Value is null || type == typeof(string)) return;
+        try
+        {
+            // The converter the binder uses; it would take an empty value for the type's default.
+            if (section.Value.Length == 0 || TypeDescriptor.GetConverter(type).ConvertFromInvariantString(section.Value) is null) throw new FormatException("empty");
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException || ex.InnerException is FormatException or OverflowException)
+        {
+            throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')", ex);
+        }
+    }
+
+    private static void CheckAggregations(IConfigurationSection statistics)
+    {
+        var names = Enum.GetNames<StatisticAggregation>();
+        foreach (var statistic in statistics.GetChildren())
+        {
+            if (!names.Contains(statistic.Value, StringComparer.OrdinalIgnoreCase))
+                throw new BackendSettingsException($"statistics:{statistic.Key} must be {Listed(names)} (got '{statistic.Value}')");
+        }
+    }
+
+    private static string FormOf(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(ulong) ? "a whole number"
+        : type == typeof(TimeSpan) ? "a time written hh:mm:ss, as 00:01:00"
+        : type == typeof(bool) ? "true or false"
+        : type.IsEnum ? Listed(Enum.GetNames(type))
+        : $"a {type.Name}";
+
+    private static string Listed(string[] names) => "one of " + string.Join(", ", names.Select(static name => name.ToLowerInvariant()));
 }

@@ -32,24 +32,24 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         Positive("session_lifetime", options.SessionLifetime);
         Positive("login_window", options.LoginWindow);
         Positive("player_window", options.PlayerWindow);
-        if (options.LoginLimit < 1) throw new BackendStartupException($"login_limit must be 1 or more (got {options.LoginLimit})");
-        if (options.PlayerLimit < 1) throw new BackendStartupException($"player_limit must be 1 or more (got {options.PlayerLimit})");
-        if (options.MaxConnections < 1) throw new BackendStartupException($"max_connections must be 1 or more (got {options.MaxConnections})");
-        if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendStartupException("statistics must not declare a blank name");
+        if (options.LoginLimit < 1) throw new BackendSettingsException($"login_limit must be 1 or more (got {options.LoginLimit})");
+        if (options.PlayerLimit < 1) throw new BackendSettingsException($"player_limit must be 1 or more (got {options.PlayerLimit})");
+        if (options.MaxConnections < 1) throw new BackendSettingsException($"max_connections must be 1 or more (got {options.MaxConnections})");
+        if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendSettingsException("statistics must not declare a blank name");
         // Servers sharing a database accept each other's tickets only when they sign with one key.
         if (!string.IsNullOrWhiteSpace(options.Database) && string.IsNullOrWhiteSpace(options.TicketKey))
-            throw new BackendStartupException("database needs ticket_key too: base64 of 32 random bytes, the same on every server that shares the database");
+            throw new BackendSettingsException("database needs ticket_key too: base64 of 32 random bytes, the same on every server that shares the database");
     }
 
     private static void Positive(string key, TimeSpan value)
     {
-        if (value <= TimeSpan.Zero) throw new BackendStartupException($"{key} must be longer than zero (got {value})");
+        if (value <= TimeSpan.Zero) throw new BackendSettingsException($"{key} must be longer than zero (got {value})");
     }
 
     private static string CheckFileName(string name)
     {
         if (string.IsNullOrWhiteSpace(name) || Path.GetFileName(name) != name || name is "." or "..")
-            throw new BackendStartupException($"database_file '{name}' must be a plain file name");
+            throw new BackendSettingsException($"database_file '{name}' must be a plain file name");
         return name;
     }
 
@@ -64,7 +64,7 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         // Only plain http: the server has no certificate, and a path would be silently ignored by Kestrel.
         if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || url.Scheme != Uri.UriSchemeHttp
             || url.AbsolutePath != "/" || url.Query.Length > 0 || url.Fragment.Length > 0)
-            throw new BackendStartupException($"{key} '{text}' must look like http://127.0.0.1:5080");
+            throw new BackendSettingsException($"{key} '{text}' must look like http://127.0.0.1:5080");
         return url;
     }
 }

@@ -29,7 +29,7 @@ internal static class TicketKey
         catch (FormatException)
         {
         }
-        throw new BackendStartupException($"ticket_key must be base64 of at least {SessionTickets.MinimumKeyBytes} random bytes");
+        throw new BackendSettingsException($"ticket_key must be base64 of at least {SessionTickets.MinimumKeyBytes} random bytes");
     }
 
     // A damaged key only costs the sessions signed with it: players log in again.

@@ -6,8 +6,9 @@ namespace Vorlix.Backend.Tests.Hosting;
 
 public sealed class BackendConfigurationTests : IDisposable
 {
-    // Unique per test, so that the process-wide environment of parallel tests never mixes.
-    private readonly string environmentPrefix = $"VORLIX_BACKEND_TEST_{Guid.NewGuid():N}_";
+    // Unique per test, so that the process-wide environment of parallel tests never mixes; not under the server's
+    // own prefix, which the servers these tests start as processes inherit and check.
+    private readonly string environmentPrefix = $"VORLIX_TEST_BACKEND_{Guid.NewGuid():N}_";
     private readonly List<string> variables = [];
     private readonly TempFolder folder = new();
 
@@ -56,9 +57,48 @@ public sealed class BackendConfigurationTests : IDisposable
         var file = folder.File(BackendConfiguration.FileName);
         File.WriteAllText(file, "{ \"url\": ");
 
-        var error = Assert.Throws<BackendStartupException>(() => BackendConfiguration.Read([], folder.Path, environmentPrefix));
+        var error = Assert.Throws<BackendSettingsException>(() => BackendConfiguration.Read([], folder.Path, environmentPrefix));
 
         Assert.Contains(file, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--plyer-limit 5", null, null, "unknown switch --plyer-limit")]
+    [InlineData("--player-limit=5 --ticket-key abc", null, null, "unknown switch --ticket-key")]
+    [InlineData("serve", null, null, "unexpected argument 'serve'")]
+    [InlineData("--url", null, null, "--url needs a value")]
+    [InlineData("--session-lifetime abc", null, null, "session_lifetime must be a time")]
+    [InlineData("--login-limit=", null, null, "login_limit must be a whole number (got '')")]
+    [InlineData("--player-limit 2.5", null, null, "player_limit must be a whole number (got '2.5')")]
+    [InlineData("--max-connections 99999999999999999999", null, null, "max_connections must be a whole number")]
+    [InlineData("", """{ "plyer_limit": 5 }""", null, "unknown setting 'plyer_limit' in ")]
+    [InlineData("", """{ "player_limit": { "value": 5 } }""", null, "player_limit must be one value")]
+    [InlineData("", """{ "statistics": { "GAMES": "average" } }""", null, "statistics:GAMES must be one of max, sum, last (got 'average')")]
+    [InlineData("", """{ "statistics": { "GAMES": "2" } }""", null, "statistics:GAMES must be one of")]
+    [InlineData("", """{ "title_data": "News" }""", null, "title_data must be an object")]
+    [InlineData("", """{ "title_data": { "News": { "text": "hi" } } }""", null, "title_data:News must be one value")]
+    [InlineData("", null, "PLYER_LIMIT", "unknown setting VORLIX_TEST_BACKEND_")]
+    public void AnUnknownOrMalformedSettingStopsTheStartNamingIt(string commandLine, string? file, string? variable, string message)
+    {
+        if (file is not null) File.WriteAllText(folder.File(BackendConfiguration.FileName), file);
+        if (variable is not null) SetVariable(variable, "5");
+        var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        var error = Assert.Throws<BackendSettingsException>(() => BackendConfiguration.Read(args, folder.Path, environmentPrefix));
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FreeFormKeysAndEverySettingsSwitchAreAccepted()
+    {
+        File.WriteAllText(folder.File(BackendConfiguration.FileName), """{ "title_data": { "Any_Key": "x" }, "statistics": { "lower_case": "LAST" }, "ticket_key": "" }""");
+        SetVariable("TITLE_DATA__News", "hello");
+        var args = SettingKeys.All.Where(static key => key.OnCommandLine).SelectMany(static key => new[] { key.Switch, ValueOfType(key.Type) }).ToArray();
+
+        var options = BackendConfiguration.Read(args, folder.Path, environmentPrefix);
+
+        Assert.Equal(("x", "hello", StatisticAggregation.Last), (options.TitleData["Any_Key"], options.TitleData["News"], options.Statistics["lower_case"]));
     }
 
     public void Dispose()
@@ -66,6 +106,10 @@ public sealed class BackendConfigurationTests : IDisposable
         foreach (var name in variables) Environment.SetEnvironmentVariable(name, null);
         folder.Dispose();
     }
+
+    private static string ValueOfType(Type type) =>
+        type == typeof(TimeSpan) ? "00:00:01" : type == typeof(bool) ? "true" : type.IsEnum ? Enum.GetNames(type)[0]
+        : type == typeof(int) || type == typeof(long) ? "1" : "";
 
     private void SetVariable(string key, string value)
     {

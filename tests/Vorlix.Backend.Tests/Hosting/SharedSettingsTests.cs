@@ -27,7 +27,7 @@ public sealed class SharedSettingsTests
             _ => options with { Redis = "127.0.0.1:1,noSuchOption=1" },
         };
 
-        var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
+        var error = await Assert.ThrowsAsync<BackendSettingsException>(() => RunningBackend.StartHostAsync(options));
 
         Assert.Contains(named, error.Message, StringComparison.Ordinal);
     }

@@ -53,7 +53,7 @@ public sealed class StartupFailureTests
             _ => options with { DatabaseFileName = value },
         };
 
-        var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
+        var error = await Assert.ThrowsAsync<BackendSettingsException>(() => RunningBackend.StartHostAsync(options));
 
         Assert.StartsWith(key, error.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(options.DataFolder));

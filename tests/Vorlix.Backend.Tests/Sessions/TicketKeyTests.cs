@@ -32,7 +32,7 @@ public sealed class TicketKeyTests
     {
         using var folder = new TempFolder();
 
-        var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(RunningBackend.OptionsFor(folder) with { TicketKey = key }));
+        var error = await Assert.ThrowsAsync<BackendSettingsException>(() => RunningBackend.StartHostAsync(RunningBackend.OptionsFor(folder) with { TicketKey = key }));
 
         Assert.StartsWith("ticket_key", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(key, error.Message, StringComparison.Ordinal);

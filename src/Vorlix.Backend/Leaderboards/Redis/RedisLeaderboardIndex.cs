@@ -52,7 +52,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         }
         catch (ArgumentException ex)
         {
-            throw new BackendStartupException($"redis is not a valid Redis configuration: {ex.Message}", ex);
+            throw new BackendSettingsException($"redis is not a valid Redis configuration: {ex.Message}", ex);
         }
         options.AbortOnConnectFail = false;
         // A call while Redis is away fails at once (503) rather than waiting in a queue; reconnecting is tried twice a second.

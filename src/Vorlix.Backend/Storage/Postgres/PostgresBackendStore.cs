@@ -230,7 +230,7 @@ internal sealed class PostgresBackendStore : IBackendStore
         }
         catch (ArgumentException ex)
         {
-            throw new BackendStartupException($"database is not a valid PostgreSQL connection string: {ex.Message}", ex);
+            throw new BackendSettingsException($"database is not a valid PostgreSQL connection string: {ex.Message}", ex);
         }
         var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
         if (!given.ContainsKey("Timeout")) builder.Timeout = DefaultConnectTimeoutSeconds;

@@ -1,0 +1,51 @@
+using System.Reflection;
+
+namespace Vorlix.Backend.Hosting;
+
+/// <summary>What <c>vorlix-backend</c> does with its arguments: serve (the default), print its version, or run an admin command.</summary>
+internal static class CommandLine
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int BadSettings = 2;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        try
+        {
+            return args switch
+            {
+                ["--version"] => PrintVersion(),
+                _ => await ServeAsync(args),
+            };
+        }
+        catch (BackendSettingsException ex)
+        {
+            await Console.Error.WriteLineAsync($"vorlix-backend: {ex.Message}");
+            return BadSettings;
+        }
+        catch (BackendStartupException ex)
+        {
+            await Console.Error.WriteLineAsync($"vorlix-backend: {ex.Message}");
+            return Failure;
+        }
+    }
+
+    public static BackendOptions ReadSettings(IReadOnlyList<string> args) =>
+        BackendConfiguration.Read(args, AppContext.BaseDirectory, BackendConfiguration.EnvironmentPrefix);
+
+    private static async Task<int> ServeAsync(string[] args)
+    {
+        await using var app = BackendApp.Build(ReadSettings(args));
+        await BackendApp.StartAsync(app, CancellationToken.None);
+        await app.WaitForShutdownAsync();
+        return Success;
+    }
+
+    private static int PrintVersion()
+    {
+        var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        Console.WriteLine($"vorlix-backend {version ?? "unknown"}");
+        return Success;
+    }
+}
