@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.HttpOverrides;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
@@ -35,7 +36,8 @@ public static class BackendApp
     {
         var plan = StartupPlan.From(options);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = typeof(BackendApp).Assembly.GetName().Name });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.For(options)).UseUrls(string.Join(';', plan.Urls));
+        var perAddress = new AddressConnectionLimit(options.MaxConnectionsPerAddress, plan.Proxies);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.For(options, perAddress)).UseUrls(string.Join(';', plan.Urls));
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         if (inProcess) builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         UseLogging(builder, loggerFactory);
@@ -54,7 +56,7 @@ public static class BackendApp
             app.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
-        UseMiddleware(app);
+        UseMiddleware(app, plan.Proxies);
         MapEndpoints(app);
         return app;
     }
@@ -123,8 +125,10 @@ public static class BackendApp
         ? SqliteBackendStore.Open(plan.DatabasePath, clock, loggers.CreateLogger<SqliteBackendStore>())
         : PostgresBackendStore.OpenAsync(plan.Postgres, clock, loggers.CreateLogger<PostgresBackendStore>(), CancellationToken.None).GetAwaiter().GetResult();
 
-    private static void UseMiddleware(WebApplication app)
+    private static void UseMiddleware(WebApplication app, ProxyPlan proxies)
     {
+        // First, so that every limit and log line after it sees the player's address rather than the balancer's.
+        if (proxies.Any) app.UseForwardedHeaders(ForwardedHeadersFor(proxies));
         // Every answer is JSON or empty: no client may guess another type from the bytes.
         app.Use((context, next) =>
         {
@@ -137,6 +141,17 @@ public static class BackendApp
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
         app.UseRateLimiter();
         app.UseAuthorization();
+    }
+
+    private static ForwardedHeadersOptions ForwardedHeadersFor(ProxyPlan proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
+        // The framework trusts loopback by default; only what the operator names counts here.
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies.Proxies) forwarded.KnownProxies.Add(proxy);
+        foreach (var network in proxies.Networks) forwarded.KnownIPNetworks.Add(network);
+        return forwarded;
     }
 
     private static void MapEndpoints(WebApplication app)

@@ -64,6 +64,21 @@ public sealed record BackendOptions
     [ConfigurationKeyName("max_connections")]
     public long MaxConnections { get; init; } = 1000;
 
+    /// <summary>Connections one client address may hold at once; more are closed as they arrive. Known proxies count only towards <see cref="MaxConnections"/>.</summary>
+    [ConfigurationKeyName("max_connections_per_address")]
+    public int MaxConnectionsPerAddress { get; init; } = 50;
+
+    /// <summary>
+    /// Addresses of the load balancers in front of this server, separated by ','. Only a request from one of them
+    /// (or from <see cref="KnownNetworks"/>) has its X-Forwarded-For read, so that limits count the player's own address.
+    /// </summary>
+    [ConfigurationKeyName("known_proxies")]
+    public string? KnownProxies { get; init; }
+
+    /// <summary>Networks of load balancers, as 10.0.0.0/8, separated by ','.</summary>
+    [ConfigurationKeyName("known_networks")]
+    public string? KnownNetworks { get; init; }
+
     /// <summary>Logins one client address may make per <see cref="LoginWindow"/>.</summary>
     [ConfigurationKeyName("login_limit")]
     public int LoginLimit { get; init; } = 60;

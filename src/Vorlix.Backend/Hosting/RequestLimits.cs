@@ -2,15 +2,28 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Vorlix.Backend.Hosting;
 
-/// <summary>Caps on what clients may send and hold open; every request the game makes is far smaller.</summary>
+/// <summary>Caps on what clients may send and hold open; every request the game makes is far smaller and quicker.</summary>
 internal static class RequestLimits
 {
     public const long MaxRequestBodyBytes = 256 * 1024;
 
-    public static Action<KestrelServerOptions> For(BackendOptions options) => kestrel =>
+    // A client that has not sent its headers by then is slow or hostile; the game sends them at once.
+    public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
+
+    // Shorter than the framework's two minutes: an idle connection holds a place of the caps.
+    public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
+
+    private static readonly MinDataRate MinimumRate = new(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(2));
+
+    public static Action<KestrelServerOptions> For(BackendOptions options, AddressConnectionLimit perAddress) => kestrel =>
     {
         kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
         kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+        kestrel.Limits.RequestHeadersTimeout = HeadersTimeout;
+        kestrel.Limits.KeepAliveTimeout = KeepAliveTimeout;
+        kestrel.Limits.MinRequestBodyDataRate = MinimumRate;
+        kestrel.Limits.MinResponseDataRate = MinimumRate;
         kestrel.AddServerHeader = false;
+        kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware(listen.ApplicationServices)));
     };
 }

@@ -8,6 +8,9 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
     /// <summary>For the log: no password.</summary>
     public string DatabaseDescription => Postgres is null ? DatabasePath : "PostgreSQL " + PostgresTarget(Postgres);
 
+    /// <summary>The load balancers whose forwarded headers count.</summary>
+    public ProxyPlan Proxies { get; init; } = new([], []);
+
     public string LeaderboardsDescription => Redis is null ? "in process" : "in Redis";
 
     /// <exception cref="BackendStartupException">An option is malformed.</exception>
@@ -16,7 +19,10 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         CheckLimits(options);
         var folder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? BackendOptions.DefaultDataFolder : options.DataFolder);
         return new StartupPlan(folder, Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrls(options),
-            Blank(options.Database), Blank(options.Redis));
+            Blank(options.Database), Blank(options.Redis))
+        {
+            Proxies = ProxyPlan.From(options),
+        };
     }
 
     private static string? Blank(string? setting) => string.IsNullOrWhiteSpace(setting) ? null : setting.Trim();
@@ -35,6 +41,8 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (options.LoginLimit < 1) throw new BackendSettingsException($"login_limit must be 1 or more (got {options.LoginLimit})");
         if (options.PlayerLimit < 1) throw new BackendSettingsException($"player_limit must be 1 or more (got {options.PlayerLimit})");
         if (options.MaxConnections < 1) throw new BackendSettingsException($"max_connections must be 1 or more (got {options.MaxConnections})");
+        if (options.MaxConnectionsPerAddress < 1)
+            throw new BackendSettingsException($"max_connections_per_address must be 1 or more (got {options.MaxConnectionsPerAddress})");
         if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendSettingsException("statistics must not declare a blank name");
         // Servers sharing a database accept each other's tickets only when they sign with one key.
         if (!string.IsNullOrWhiteSpace(options.Database) && string.IsNullOrWhiteSpace(options.TicketKey))
