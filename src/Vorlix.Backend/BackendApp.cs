@@ -96,6 +96,9 @@ public static class BackendApp
     {
         services.AddRoutingCore();
         services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
+        services.ConfigureHttpJsonOptions(json => StrictJson.Apply(json.SerializerOptions));
+        // Answers the framework makes without a body (404, 405, 415) get problem details too.
+        services.AddProblemDetails(problems => problems.CustomizeProblemDetails = Problems.ExplainFrameworkAnswer);
         services.AddSingleton(plan);
         services.AddSingleton(clock);
         services.AddSingleton<RepeatedWarnings>();
@@ -136,6 +139,7 @@ public static class BackendApp
             return next(context);
         });
         app.UseMiddleware<ErrorAnswers>();
+        app.UseStatusCodePages();
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.

@@ -1,3 +1,5 @@
+using Vorlix.Backend.Hosting;
+
 namespace Vorlix.Backend.Endpoints;
 
 /// <summary>Error answers as problem details (application/problem+json) whose detail says what to change.</summary>
@@ -12,4 +14,18 @@ internal static class Problems
     public static IResult UnknownPlayer() => Result(StatusCodes.Status401Unauthorized, UnknownPlayerDetail);
 
     public static Task Write(HttpContext context, int status, string detail) => Result(status, detail).ExecuteAsync(context);
+
+    /// <summary>Gives the answers the framework makes by itself a detail, as every other error answer has.</summary>
+    public static void ExplainFrameworkAnswer(ProblemDetailsContext problem)
+    {
+        var request = problem.HttpContext.Request;
+        problem.ProblemDetails.Detail ??= problem.ProblemDetails.Status switch
+        {
+            StatusCodes.Status404NotFound => $"There is no call {request.Method} {request.Path}.",
+            StatusCodes.Status405MethodNotAllowed => $"{request.Path} does not take {request.Method}.",
+            StatusCodes.Status413PayloadTooLarge => ErrorAnswers.TooLargeDetail,
+            StatusCodes.Status415UnsupportedMediaType => "The request body must be JSON, sent with Content-Type: application/json.",
+            _ => null,
+        };
+    }
 }

@@ -31,6 +31,8 @@ internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> l
         catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
         {
             await Problems.Write(context, ex.StatusCode, DetailOf(ex));
+            // Sent now: Kestrel replaces an unsent answer to a request it rejected with an empty one of its own.
+            await context.Response.CompleteAsync();
         }
         catch (StoreUnavailableException ex) when (!context.Response.HasStarted)
         {
@@ -51,7 +53,7 @@ internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> l
             logger.LogWarning("A request failed because {Reason} ({Fault}); {LeftOut} more since the last such line", reason, fault ?? "no further detail", leftOut);
     }
 
-    private static readonly string TooLargeDetail = $"The request body is larger than {RequestLimits.MaxRequestBodyBytes} bytes.";
+    public static readonly string TooLargeDetail = $"The request body is larger than {RequestLimits.MaxRequestBodyBytes} bytes.";
 
     private static string DetailOf(BadHttpRequestException ex) => ex switch
     {

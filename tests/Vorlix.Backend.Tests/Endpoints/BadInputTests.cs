@@ -44,6 +44,15 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
     [InlineData("PUT", Stats, """{"statistics":[{"name":"USER_HIGHSCORE","value":1.5}]}""", 400, "JSON")]
     [InlineData("PUT", Stats, """{"statistics":[{"value":1}]}""", 400, "name")]
     [InlineData("PUT", Stats, """{}""", 400, "statistics")]
+    [InlineData("POST", Login, """{"deviceId":"abcdefghijk"}""", 400, "createAccount")]
+    [InlineData("POST", Login, """{"deviceId":"abcdefghijk","deviceId":"zyxwvutsrqp","createAccount":true}""", 400, "Duplicate")]
+    [InlineData("PUT", Data, """{"data":{"k":"a","k":"b"}}""", 400, "Duplicate")]
+    [InlineData("PUT", Stats, """{"statistics":[{"name":"USER_HIGHSCORE","value":"100"}]}""", 400, "JSON")]
+    [InlineData("PUT", Stats, """{"statistics":[{"name":"USER_HIGHSCORE"}]}""", 400, "value")]
+    [InlineData("PUT", Stats, """{"statistics":[{"name":"USER_HIGHSCORE","value":1,"value":2}]}""", 400, "Duplicate")]
+    [InlineData("PUT", Stats, """{"statistics":[{"name":null,"value":1}]}""", 400, "name")]
+    [InlineData("GET", "/v1/no/such/call", null, 404, "There is no call GET /v1/no/such/call")]
+    [InlineData("DELETE", BackendRoutes.Health, null, 405, "does not take DELETE")]
     [InlineData("GET", Top + "?max=0", null, 400, "max")]
     [InlineData("GET", Top + "?max=101", null, 400, "max")]
     [InlineData("GET", Top + "?start=-1", null, 400, "start")]
@@ -108,5 +117,23 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
         using var response = await shared.Calls.SendAsync(HttpMethod.Put, Data, ticket, body);
 
         await Problem.AssertAsync(response, expected, expected == HttpStatusCode.BadRequest ? "data" : "larger than");
+    }
+
+    [Theory]
+    [InlineData("text/plain", false, HttpStatusCode.UnsupportedMediaType, "Content-Type: application/json")]
+    [InlineData("application/json", true, HttpStatusCode.RequestEntityTooLarge, "larger than")]
+    public async Task ABodyOfAnotherTypeOrTooLongWithoutALengthGetsAProblem(string type, bool chunked, HttpStatusCode expected, string detailMentions)
+    {
+        var ticket = (await shared.Calls.LogInAsync("bad-input-player")).SessionTicket;
+        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(shared.Calls.BaseAddress, Data));
+        request.Headers.Authorization = new("Bearer", ticket);
+        var body = new StringContent("{}".PadRight(chunked ? (int)RequestLimits.MaxRequestBodyBytes + 10 : 2), System.Text.Encoding.UTF8, type);
+        // Without a length Kestrel learns the size only while the body is read.
+        if (chunked) request.Headers.TransferEncodingChunked = true;
+        request.Content = chunked ? new StreamContent(await body.ReadAsStreamAsync()) { Headers = { ContentType = body.Headers.ContentType } } : body;
+
+        using var response = await shared.Backend.Client.SendAsync(request);
+
+        await Problem.AssertAsync(response, expected, detailMentions);
     }
 }

@@ -15,6 +15,18 @@ public sealed class SchemaTests : IDisposable
     private string DatabasePath => folder.File("backend.db");
 
     [Fact]
+    public async Task TheDatabaseAndItsLogAreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        await using var backend = await RunningBackend.StartAsync();
+        await backend.Calls.LogInAsync("file-mode-device");
+
+        var path = backend.DatabasePath;
+        var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal((ownerOnly, ownerOnly), (File.GetUnixFileMode(path), File.GetUnixFileMode(path + "-wal")));
+    }
+
+    [Fact]
     public async Task AStartCreatesTheTablesInWalModeAtTheLatestVersion()
     {
         await using (await RunningBackend.StartHostAsync(RunningBackend.OptionsFor(folder)))
