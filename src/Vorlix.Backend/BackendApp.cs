@@ -6,6 +6,7 @@ using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.InProcess;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.Logging;
+using Vorlix.Backend.Observability;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Statistics;
@@ -37,10 +38,10 @@ public static class BackendApp
         var plan = StartupPlan.From(options);
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = typeof(BackendApp).Assembly.GetName().Name });
         var perAddress = new AddressConnectionLimit(options.MaxConnectionsPerAddress, plan.Proxies);
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.For(options, perAddress)).UseUrls(string.Join(';', plan.Urls));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(RequestLimits.For(options, plan, perAddress));
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         if (inProcess) builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
-        UseLogging(builder, loggerFactory);
+        UseLogging(builder, loggerFactory, options.LogFormat);
         AddServices(builder.Services, options, plan, clock);
 
         var app = builder.Build();
@@ -56,30 +57,19 @@ public static class BackendApp
             app.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
-        UseMiddleware(app, plan.Proxies);
+        UseMiddleware(app, plan);
         MapEndpoints(app);
         return app;
     }
 
-    /// <summary>Fills the leaderboards, then listens; a taken or unusable address becomes a <see cref="BackendStartupException"/>.</summary>
+    /// <summary>
+    /// Listens, then fills the leaderboards and opens every call; a taken or unusable address, or a database that
+    /// cannot be read, becomes a <see cref="BackendStartupException"/>.
+    /// </summary>
     internal static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
     {
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(BackendApp));
         var plan = app.Services.GetRequiredService<StartupPlan>();
-        try
-        {
-            await LeaderboardRebuild.RunAsync(app.Services.GetRequiredService<IBackendStore>(), app.Services.GetRequiredService<ILeaderboardIndex>(),
-                app.Services.GetRequiredService<StatisticCatalogue>(), logger, cancellationToken);
-        }
-        catch (StoreUnavailableException ex)
-        {
-            throw new BackendStartupException($"cannot read the leaderboards from the database '{plan.DatabaseDescription}': {ex.InnerException?.Message}", ex);
-        }
-        catch (LeaderboardUnavailableException ex)
-        {
-            // Players can still log in and keep their data; the repair fills the leaderboards once Redis answers.
-            logger.LogWarning(ex, "The leaderboards are unavailable at start ({Reason})", ex.Message);
-        }
         try
         {
             await app.StartAsync(cancellationToken);
@@ -90,6 +80,21 @@ public static class BackendApp
         }
         logger.LogInformation("Backend listening on {Urls} with database {Database} and leaderboards {Leaderboards}", string.Join(", ", app.Urls),
             plan.DatabaseDescription, plan.LeaderboardsDescription);
+        try
+        {
+            await LeaderboardRebuild.RunAsync(app.Services, logger, cancellationToken);
+        }
+        catch (StoreUnavailableException ex)
+        {
+            throw new BackendStartupException($"cannot read the leaderboards from the database '{plan.DatabaseDescription}': {ex.InnerException?.Message}", ex);
+        }
+        catch (LeaderboardUnavailableException ex)
+        {
+            // Players can still log in and keep their data; the repair fills the leaderboards once Redis answers.
+            logger.LogWarning("The leaderboards are unavailable at start ({Reason})", ex.Message);
+        }
+        app.Services.GetRequiredService<Readiness>().MarkReady();
+        logger.LogInformation("Backend ready");
     }
 
     private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)
@@ -102,6 +107,8 @@ public static class BackendApp
         services.AddSingleton(plan);
         services.AddSingleton(clock);
         services.AddSingleton<RepeatedWarnings>();
+        services.AddSingleton<Readiness>();
+        services.AddBackendMetrics();
         // Made by factories, so that the container disposes them with the server.
         services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
         var catalogue = new StatisticCatalogue(options.Statistics);
@@ -128,10 +135,10 @@ public static class BackendApp
         ? SqliteBackendStore.Open(plan.DatabasePath, clock, loggers.CreateLogger<SqliteBackendStore>())
         : PostgresBackendStore.OpenAsync(plan.Postgres, clock, loggers.CreateLogger<PostgresBackendStore>(), CancellationToken.None).GetAwaiter().GetResult();
 
-    private static void UseMiddleware(WebApplication app, ProxyPlan proxies)
+    private static void UseMiddleware(WebApplication app, StartupPlan plan)
     {
         // First, so that every limit and log line after it sees the player's address rather than the balancer's.
-        if (proxies.Any) app.UseForwardedHeaders(ForwardedHeadersFor(proxies));
+        if (plan.Proxies.Any) app.UseForwardedHeaders(ForwardedHeadersFor(plan.Proxies));
         // Every answer is JSON or empty: no client may guess another type from the bytes.
         app.Use((context, next) =>
         {
@@ -140,6 +147,8 @@ public static class BackendApp
         });
         app.UseMiddleware<ErrorAnswers>();
         app.UseStatusCodePages();
+        app.UseMetricsEndpoint(separate: plan.MetricsUrls.Count > 0);
+        app.UseMiddleware<StartingGate>();
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
@@ -167,12 +176,13 @@ public static class BackendApp
         players.MapLeaderboardEndpoints();
     }
 
-    private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory)
+    private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory, LogFormat format)
     {
         // A line per request would flood the game's log, whose connectivity probe calls often.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
-        if (loggerFactory is null) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        else builder.Logging.AddProvider(new ForwardingLoggerProvider(loggerFactory));
+        if (loggerFactory is not null) builder.Logging.AddProvider(new ForwardingLoggerProvider(loggerFactory));
+        else if (format == LogFormat.Json) builder.Logging.AddJsonConsole();
+        else builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
     }
 }

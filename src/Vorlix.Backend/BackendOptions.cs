@@ -51,6 +51,17 @@ public sealed record BackendOptions
     [ConfigurationKeyName("urls")]
     public string? Urls { get; init; }
 
+    /// <summary>
+    /// Addresses separated by ';' where /metrics is served instead of on <see cref="Url"/>: a port that only the
+    /// monitoring can reach. Blank: /metrics on the server's own address.
+    /// </summary>
+    [ConfigurationKeyName("metrics_urls")]
+    public string? MetricsUrls { get; init; }
+
+    /// <summary>How a standalone server writes its log to the console: lines of text, or one JSON object a line.</summary>
+    [ConfigurationKeyName("log_format")]
+    public LogFormat LogFormat { get; init; } = LogFormat.Text;
+
     /// <summary>How long a session ticket is accepted after its login.</summary>
     [ConfigurationKeyName("session_lifetime")]
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);

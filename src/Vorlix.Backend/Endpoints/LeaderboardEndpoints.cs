@@ -1,6 +1,7 @@
 using System.Security.Claims;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Observability;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Validation;
 using static Vorlix.Backend.Sessions.SessionAuthentication;
@@ -21,21 +22,26 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadRangeAsync(
-        string statistic, int? start, int? max, ILeaderboardIndex index, StatisticCatalogue catalogue, CancellationToken cancellationToken)
+        string statistic, int? start, int? max, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var (first, count) = (start ?? 0, max ?? DefaultTop);
         if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
-        return TypedResults.Ok(await index.ReadRangeAsync(statistic, first, count, cancellationToken));
+        var page = await index.ReadRangeAsync(statistic, first, count, cancellationToken);
+        metrics.LeaderboardRead();
+        return TypedResults.Ok(page);
     }
 
     private static async Task<IResult> ReadAroundPlayerAsync(
-        string statistic, int? max, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, CancellationToken cancellationToken)
+        string statistic, int? max, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
+        CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var count = max ?? DefaultAround;
         if (RequestRules.MaxEntries(count) is { } problem) return Problems.BadRequest(problem);
-        return TypedResults.Ok(await index.ReadAroundPlayerAsync(statistic, PlayerOf(user), count, cancellationToken));
+        var around = await index.ReadAroundPlayerAsync(statistic, PlayerOf(user), count, cancellationToken);
+        metrics.LeaderboardRead();
+        return TypedResults.Ok(around);
     }
 
     private static IResult UnknownStatistic(string statistic) =>

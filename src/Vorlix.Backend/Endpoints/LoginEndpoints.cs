@@ -1,5 +1,6 @@
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Observability;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Storage;
@@ -18,11 +19,13 @@ internal static class LoginEndpoints
         return routes;
     }
 
-    private static async Task<IResult> LogInAsync(DeviceLoginRequest request, IBackendStore store, SessionTickets tickets, CancellationToken cancellationToken)
+    private static async Task<IResult> LogInAsync(
+        DeviceLoginRequest request, IBackendStore store, SessionTickets tickets, BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (RequestRules.DeviceId(request.DeviceId) is { } problem) return Problems.BadRequest(problem);
         var account = await store.LogInByDeviceAsync(request.DeviceId, request.CreateAccount, cancellationToken);
         if (account is null) return Problems.Result(StatusCodes.Status404NotFound, NoAccountDetail);
+        metrics.LoggedIn(account.NewlyCreated);
         var profile = new PlayerProfile(account.DisplayName);
         return TypedResults.Ok(new DeviceLoginResponse(account.PlayerId, tickets.Issue(account.PlayerId), account.NewlyCreated, profile));
     }

@@ -1,4 +1,6 @@
+using System.Net;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Vorlix.Backend.Observability;
 
 namespace Vorlix.Backend.Hosting;
 
@@ -15,7 +17,7 @@ internal static class RequestLimits
 
     private static readonly MinDataRate MinimumRate = new(bytesPerSecond: 240, gracePeriod: TimeSpan.FromSeconds(2));
 
-    public static Action<KestrelServerOptions> For(BackendOptions options, AddressConnectionLimit perAddress) => kestrel =>
+    public static Action<KestrelServerOptions> For(BackendOptions options, StartupPlan plan, AddressConnectionLimit perAddress) => kestrel =>
     {
         kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
         kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
@@ -24,6 +26,16 @@ internal static class RequestLimits
         kestrel.Limits.MinRequestBodyDataRate = MinimumRate;
         kestrel.Limits.MinResponseDataRate = MinimumRate;
         kestrel.AddServerHeader = false;
-        kestrel.ConfigureEndpointDefaults(listen => listen.Use(perAddress.Middleware(listen.ApplicationServices)));
+        // The public addresses first: the first of them is the one a hosting program is told.
+        foreach (var url in plan.Urls) Listen(kestrel, url, listen => listen.Use(perAddress.Middleware(listen.ApplicationServices)));
+        foreach (var url in plan.MetricsUrls) Listen(kestrel, url, MetricsEndpoint.MarkListener);
     };
+
+    // As Kestrel reads --urls: an IP address, localhost, or any other name for every address.
+    private static void Listen(KestrelServerOptions kestrel, Uri url, Action<ListenOptions> configure)
+    {
+        if (IPAddress.TryParse(url.Host.Trim('[', ']'), out var address)) kestrel.Listen(address, url.Port, configure);
+        else if (url.IsLoopback) kestrel.ListenLocalhost(url.Port, configure);
+        else kestrel.ListenAnyIP(url.Port, configure);
+    }
 }

@@ -8,6 +8,9 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
     /// <summary>For the log: no password.</summary>
     public string DatabaseDescription => Postgres is null ? DatabasePath : "PostgreSQL " + PostgresTarget(Postgres);
 
+    /// <summary>Where /metrics is served instead of on <see cref="Urls"/>; empty: there.</summary>
+    public IReadOnlyList<Uri> MetricsUrls { get; init; } = [];
+
     /// <summary>The load balancers whose forwarded headers count.</summary>
     public ProxyPlan Proxies { get; init; } = new([], []);
 
@@ -22,6 +25,7 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
             Blank(options.Database), Blank(options.Redis))
         {
             Proxies = ProxyPlan.From(options),
+            MetricsUrls = SplitUrls("metrics_urls", options.MetricsUrls),
         };
     }
 
@@ -64,8 +68,11 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
     private static List<Uri> CheckUrls(BackendOptions options)
     {
         if (string.IsNullOrWhiteSpace(options.Urls)) return [CheckUrl("url", options.Url)];
-        return options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(url => CheckUrl("urls", url)).ToList();
+        return SplitUrls("urls", options.Urls);
     }
+
+    private static List<Uri> SplitUrls(string key, string? urls) =>
+        (urls ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(url => CheckUrl(key, url)).ToList();
 
     private static Uri CheckUrl(string key, string text)
     {

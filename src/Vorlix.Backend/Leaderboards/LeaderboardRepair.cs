@@ -1,3 +1,4 @@
+using Vorlix.Backend.Observability;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
@@ -7,7 +8,8 @@ namespace Vorlix.Backend.Leaderboards;
 /// Keeps a shared index whole while the server runs: whenever it lost data or writes (a Redis that restarted
 /// empty, a write it missed), rebuilds it from the store as soon as both answer.
 /// </summary>
-internal sealed class LeaderboardRepair(IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger<LeaderboardRepair> logger)
+internal sealed class LeaderboardRepair(
+    IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, ILogger<LeaderboardRepair> logger)
     : BackgroundService
 {
     public static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(500);
@@ -19,7 +21,7 @@ internal sealed class LeaderboardRepair(IBackendStore store, ILeaderboardIndex i
         {
             try
             {
-                await LeaderboardRebuild.RunAsync(store, index, catalogue, logger, stoppingToken);
+                await LeaderboardRebuild.RunAsync(store, index, catalogue, metrics, logger, stoppingToken);
             }
             catch (Exception ex) when (ex is LeaderboardUnavailableException or StoreUnavailableException)
             {

@@ -127,7 +127,8 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
         var ticket = (await shared.Calls.LogInAsync("bad-input-player")).SessionTicket;
         using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(shared.Calls.BaseAddress, Data));
         request.Headers.Authorization = new("Bearer", ticket);
-        var body = new StringContent("{}".PadRight(chunked ? (int)RequestLimits.MaxRequestBodyBytes + 10 : 2), System.Text.Encoding.UTF8, type);
+        // A value that only ends past the cap, so that reading it must cross the cap.
+        var body = new StringContent(chunked ? "{\"data\":{\"k\":\"" + new string('v', (int)RequestLimits.MaxRequestBodyBytes) + "\"}}" : "{}", System.Text.Encoding.UTF8, type);
         // Without a length Kestrel learns the size only while the body is read.
         if (chunked) request.Headers.TransferEncodingChunked = true;
         request.Content = chunked ? new StreamContent(await body.ReadAsStreamAsync()) { Headers = { ContentType = body.Headers.ContentType } } : body;
