@@ -43,7 +43,7 @@ internal static class SharedScenario
             generator.ProcessorAffinity = (nint)(((1L << Environment.ProcessorCount) - 1) & ~((1L << (2 * serverCores)) - 1));
         }
 
-        await using (var index = await RedisLeaderboardIndex.ConnectAsync(redis, shared.RedisKeyPrefix, NullLogger.Instance))
+        await using (var index = await RedisLeaderboardIndex.ConnectAsync(redis, shared.RedisKeyPrefix, [BackendOptions.HighScoreStatistic], NullLogger.Instance))
             await RankScenario.RunSharedAsync(table, scenario, index, players, embedded);
 
         var best = new Dictionary<int, (ResultTable Table, LoadResult Reads)>();

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.HttpOverrides;
+using Vorlix.Backend.Admin;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
@@ -113,11 +114,15 @@ public static class BackendApp
         services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
         var catalogue = new StatisticCatalogue(options.Statistics);
         services.AddSingleton(catalogue);
-        if (plan.Redis is null) services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+        if (plan.Redis is null)
+        {
+            services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+            services.AddHostedService<AdminEventWatch>();
+        }
         else
         {
             services.AddSingleton<ILeaderboardIndex>(provider => RedisLeaderboardIndex.ConnectAsync(
-                plan.Redis, options.RedisKeyPrefix, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>()).GetAwaiter().GetResult());
+                plan.Redis, options.RedisKeyPrefix, catalogue.Names, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>()).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData));

@@ -11,6 +11,7 @@ namespace Vorlix.Backend.Endpoints;
 /// <summary>Device login: the one call that needs no ticket, and the one that hands them out.</summary>
 internal static class LoginEndpoints
 {
+    public const string BannedDetail = "This account is banned.";
     public const string NoAccountDetail = "No account belongs to this device; log in with createAccount true to create one.";
 
     public static IEndpointRouteBuilder MapLoginEndpoints(this IEndpointRouteBuilder routes)
@@ -25,6 +26,7 @@ internal static class LoginEndpoints
         if (RequestRules.DeviceId(request.DeviceId) is { } problem) return Problems.BadRequest(problem);
         var account = await store.LogInByDeviceAsync(request.DeviceId, request.CreateAccount, cancellationToken);
         if (account is null) return Problems.Result(StatusCodes.Status404NotFound, NoAccountDetail);
+        if (account.Banned) return Problems.Result(StatusCodes.Status403Forbidden, BannedDetail);
         metrics.LoggedIn(account.NewlyCreated);
         var profile = new PlayerProfile(account.DisplayName);
         return TypedResults.Ok(new DeviceLoginResponse(account.PlayerId, tickets.Issue(account.PlayerId), account.NewlyCreated, profile));

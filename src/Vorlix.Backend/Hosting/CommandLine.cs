@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vorlix.Backend.Admin;
 
 namespace Vorlix.Backend.Hosting;
 
@@ -16,6 +17,7 @@ internal static class CommandLine
             return args switch
             {
                 ["--version"] => PrintVersion(),
+                ["admin", .. var command] => await AdminAsync(command),
                 _ => await ServeAsync(args),
             };
         }
@@ -40,6 +42,12 @@ internal static class CommandLine
         await BackendApp.StartAsync(app, CancellationToken.None);
         await app.WaitForShutdownAsync();
         return Success;
+    }
+
+    private static async Task<int> AdminAsync(string[] args)
+    {
+        var (command, operands, settings) = AdminCommands.Parse(args);
+        return await AdminCommands.RunAsync(command, operands, ReadSettings(settings), Console.Out);
     }
 
     private static int PrintVersion()

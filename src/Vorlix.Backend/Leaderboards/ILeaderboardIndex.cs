@@ -46,6 +46,12 @@ internal interface ILeaderboardIndex
     /// <summary>A committed display name.</summary>
     ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken);
 
+    /// <summary>Takes the player off every board: an operator banned them.</summary>
+    ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken);
+
+    /// <summary>Makes the next <see cref="BeginRebuildAsync"/> answer true: an operator asked for a rebuild.</summary>
+    Task InvalidateAsync(CancellationToken cancellationToken);
+
     /// <summary>Up to <paramref name="max"/> entries from place <paramref name="start"/> on.</summary>
     ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken);
 

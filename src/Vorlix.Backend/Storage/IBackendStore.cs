@@ -27,9 +27,27 @@ internal interface IBackendStore : IAsyncDisposable
     /// <returns>The stored value of each submission; null when the player does not exist.</returns>
     Task<IReadOnlyList<StoredStatistic>?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticSubmission> submissions, CancellationToken cancellationToken);
 
-    /// <summary>Every value of one statistic, best first: higher values, then among equal ones who reached it first.</summary>
+    /// <summary>Every value of one statistic but those of banned players, best first: higher values, then among equal ones who reached it first.</summary>
     IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken);
 
     /// <summary>Every player who has chosen a display name.</summary>
     IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken);
+
+    /// <summary>The player of this id, and those whose display name contains <paramref name="text"/> in any case; at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<PlayerRecord>> FindPlayersAsync(string text, int limit, CancellationToken cancellationToken);
+
+    /// <returns>Null when the player does not exist.</returns>
+    Task<PlayerRecord?> ReadPlayerAsync(string playerId, CancellationToken cancellationToken);
+
+    /// <summary>Bans or unbans, and records it as an <see cref="AdminEvent"/>, in one transaction.</summary>
+    /// <returns>False when the player does not exist.</returns>
+    Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken cancellationToken);
+
+    Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken);
+
+    /// <summary>The events after <paramref name="afterId"/>, oldest first; 0 reads them all.</summary>
+    Task<IReadOnlyList<AdminEvent>> ReadAdminEventsAsync(long afterId, CancellationToken cancellationToken);
+
+    /// <summary>The id of the latest event; 0 when there is none.</summary>
+    Task<long> LastAdminEventIdAsync(CancellationToken cancellationToken);
 }

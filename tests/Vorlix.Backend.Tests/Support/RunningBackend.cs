@@ -23,6 +23,9 @@ internal sealed class RunningBackend : IAsyncDisposable
 
     public TempFolder Folder { get; }
 
+    /// <summary>What the server was started with, for an admin command on the same data.</summary>
+    public BackendOptions Options => options;
+
     public BackendHost Host { get; private set; }
 
     public HttpClient Client { get; } = new() { Timeout = Patience };

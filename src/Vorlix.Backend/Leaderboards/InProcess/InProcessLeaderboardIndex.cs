@@ -53,6 +53,19 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
         return ValueTask.CompletedTask;
     }
 
+    public ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
+    {
+        foreach (var board in boards.Values) board.Remove(playerId);
+        return ValueTask.CompletedTask;
+    }
+
+    // Until the rebuild swaps the boards, reads answer from the ones held.
+    public Task InvalidateAsync(CancellationToken cancellationToken)
+    {
+        Volatile.Write(ref built, 0);
+        return Task.CompletedTask;
+    }
+
     public ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken) =>
         ValueTask.FromResult(Answer(Board(statistic).Range(start, max)));
 

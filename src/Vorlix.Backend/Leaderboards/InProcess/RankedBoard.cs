@@ -49,6 +49,19 @@ internal sealed class RankedBoard
         }
     }
 
+    public void Remove(string playerId)
+    {
+        gate.EnterWriteLock();
+        try
+        {
+            if (byPlayer.Remove(playerId, out var held)) ranked.Remove(held);
+        }
+        finally
+        {
+            gate.ExitWriteLock();
+        }
+    }
+
     /// <summary>The entries from place <paramref name="start"/> on, with the place of the first, and the board's size.</summary>
     public (List<RankedEntry> Entries, int FirstPosition, int Total) Range(int start, int max)
     {

@@ -33,8 +33,11 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private volatile string? runId;
     private string? rebuildingFor;
 
-    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, ILogger logger)
+    private readonly IReadOnlyList<string> statistics;
+
+    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, IEnumerable<string> statistics, ILogger logger)
     {
+        this.statistics = statistics.ToList();
         this.connection = connection;
         redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
         this.logger = logger;
@@ -43,7 +46,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
     /// <exception cref="BackendStartupException">The configuration is malformed.</exception>
-    public static async Task<RedisLeaderboardIndex> ConnectAsync(string configuration, string keyPrefix, ILogger logger)
+    public static async Task<RedisLeaderboardIndex> ConnectAsync(string configuration, string keyPrefix, IEnumerable<string> statistics, ILogger logger)
     {
         ConfigurationOptions options;
         try
@@ -61,7 +64,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
         if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
-        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, logger);
+        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, statistics, logger);
     }
 
     public async ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken)
@@ -146,6 +149,16 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
         AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
+
+    public async ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
+    {
+        var keys = new List<RedisKey> { Names };
+        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic)]);
+        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.RemovePlayer, keys.ToArray(), [playerId]));
+    }
+
+    // Every server sees the mark gone: reads answer 503 until one of them has rebuilt the index.
+    public Task InvalidateAsync(CancellationToken cancellationToken) => GuardAsync(() => redis.KeyDeleteAsync(Ready));
 
     // Without a script: Redis spends a third of the time on a page this way, and top lists are the most read.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)

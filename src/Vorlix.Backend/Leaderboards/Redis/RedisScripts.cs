@@ -20,6 +20,19 @@ internal static class RedisScripts
         return 0
         """;
 
+    /// <summary>KEYS: names, then (board, members) of each statistic. ARGV: player. Takes the player off every board.</summary>
+    public const string RemovePlayer = """
+        for i = 2, #KEYS, 2 do
+          local held = redis.call('HGET', KEYS[i + 1], ARGV[1])
+          if held then
+            redis.call('ZREM', KEYS[i], held)
+            redis.call('HDEL', KEYS[i + 1], ARGV[1])
+          end
+        end
+        redis.call('HDEL', KEYS[1], ARGV[1])
+        return 0
+        """;
+
     /// <summary>The run id of the Redis process, new at each start of it.</summary>
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 

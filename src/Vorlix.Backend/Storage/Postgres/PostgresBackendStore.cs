@@ -121,14 +121,103 @@ internal sealed class PostgresBackendStore : IBackendStore
         }, cancellationToken);
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
-        ReadAllAsync("SELECT player_id, value, reached_order FROM statistics WHERE name = $1 ORDER BY value DESC, reached_order, player_id",
+        ReadAllAsync("""
+            SELECT player_id, value, reached_order FROM statistics
+            WHERE name = $1 AND player_id NOT IN (SELECT id FROM players WHERE banned)
+            ORDER BY value DESC, reached_order, player_id
+            """,
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)), cancellationToken, statistic);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync("SELECT id, display_name FROM players WHERE display_name IS NOT NULL",
             static reader => new PlayerName(reader.GetString(0), reader.GetString(1)), cancellationToken);
 
+    public Task<IReadOnlyList<PlayerRecord>> FindPlayersAsync(string text, int limit, CancellationToken cancellationToken) =>
+        UsingAsync<IReadOnlyList<PlayerRecord>>(async connection =>
+        {
+            await using var command = Command(connection, """
+                SELECT id FROM players WHERE id = $1 OR strpos(lower(display_name), lower($1)) > 0
+                ORDER BY id = $1 DESC, display_name, id LIMIT $2
+                """, text, limit);
+            var ids = new List<string>();
+            await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+                while (await reader.ReadAsync(cancellationToken)) ids.Add(reader.GetString(0));
+            var found = new List<PlayerRecord>(ids.Count);
+            foreach (var id in ids) found.Add((await PlayerRecordOfAsync(connection, id, cancellationToken))!);
+            return found;
+        }, cancellationToken);
+
+    public Task<PlayerRecord?> ReadPlayerAsync(string playerId, CancellationToken cancellationToken) =>
+        UsingAsync(connection => PlayerRecordOfAsync(connection, playerId, cancellationToken), cancellationToken);
+
+    public Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await using (var update = Command(connection, "UPDATE players SET banned = $1 WHERE id = $2", banned, playerId))
+            {
+                if (await update.ExecuteNonQueryAsync(cancellationToken) != 1) return false;
+            }
+            await InsertAdminEventAsync(connection, banned ? AdminEventKind.Ban : AdminEventKind.Unban, playerId, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+            return true;
+        }, cancellationToken);
+
+    public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await InsertAdminEventAsync(connection, kind, playerId, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+            return true;
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<AdminEvent>> ReadAdminEventsAsync(long afterId, CancellationToken cancellationToken) =>
+        UsingAsync<IReadOnlyList<AdminEvent>>(async connection =>
+        {
+            await using var command = Command(connection, "SELECT id, kind, player_id FROM admin_events WHERE id > $1 ORDER BY id", afterId);
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            var events = new List<AdminEvent>();
+            while (await reader.ReadAsync(cancellationToken))
+                events.Add(new AdminEvent(reader.GetInt64(0), Enum.Parse<AdminEventKind>(reader.GetString(1), ignoreCase: true), reader.IsDBNull(2) ? null : reader.GetString(2)));
+            return events;
+        }, cancellationToken);
+
+    public Task<long> LastAdminEventIdAsync(CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var command = Command(connection, "SELECT COALESCE(MAX(id), 0) FROM admin_events");
+            return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+        }, cancellationToken);
+
     public ValueTask DisposeAsync() => database.DisposeAsync();
+
+    private static async Task<PlayerRecord?> PlayerRecordOfAsync(NpgsqlConnection connection, string playerId, CancellationToken cancellationToken)
+    {
+        string? name;
+        bool banned;
+        await using (var player = Command(connection, "SELECT display_name, banned FROM players WHERE id = $1", playerId))
+        await using (var reader = await player.ExecuteReaderAsync(cancellationToken))
+        {
+            if (!await reader.ReadAsync(cancellationToken)) return null;
+            (name, banned) = (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetBoolean(1));
+        }
+        await using var scores = Command(connection, "SELECT name, value, reached_order FROM statistics WHERE player_id = $1 ORDER BY name", playerId);
+        await using var rows = await scores.ExecuteReaderAsync(cancellationToken);
+        var held = new List<PlayerScore>();
+        while (await rows.ReadAsync(cancellationToken)) held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2))));
+        return new PlayerRecord(playerId, name, banned, held);
+    }
+
+    // The table lock makes ids commit in the order they were drawn, so that a server reading "after id N" misses none.
+    private async Task InsertAdminEventAsync(NpgsqlConnection connection, AdminEventKind kind, string? playerId, CancellationToken cancellationToken)
+    {
+        await using (var serialise = Command(connection, "LOCK TABLE admin_events IN EXCLUSIVE MODE"))
+            await serialise.ExecuteNonQueryAsync(cancellationToken);
+        await using var insert = Command(connection, "INSERT INTO admin_events (kind, player_id, at) VALUES ($1, $2, $3)",
+            kind.ToString().ToLowerInvariant(), (object?)playerId ?? DBNull.Value, clock.GetUtcNow());
+        await insert.ExecuteNonQueryAsync(cancellationToken);
+    }
 
     private static async Task<StoredStatistic> AggregateAsync(NpgsqlConnection connection, string playerId, StatisticSubmission submission, CancellationToken cancellationToken)
     {
@@ -154,10 +243,10 @@ internal sealed class PostgresBackendStore : IBackendStore
 
     private static async Task<PlayerAccount?> FindByDeviceAsync(NpgsqlConnection connection, string deviceId, bool newlyCreated, CancellationToken cancellationToken)
     {
-        await using var command = Command(connection, "SELECT id, display_name FROM players WHERE device_id = $1", deviceId);
+        await using var command = Command(connection, "SELECT id, display_name, banned FROM players WHERE device_id = $1", deviceId);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken)) return null;
-        return new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated);
+        return new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated, reader.GetBoolean(2));
     }
 
     private static async Task<HashSet<string>> StringsAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)
@@ -174,7 +263,8 @@ internal sealed class PostgresBackendStore : IBackendStore
         UsingAsync(async connection =>
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-            await using (var lockPlayer = Command(connection, "SELECT 1 FROM players WHERE id = $1 FOR UPDATE", playerId))
+            // A banned player's old ticket writes nothing.
+            await using (var lockPlayer = Command(connection, "SELECT 1 FROM players WHERE id = $1 AND NOT banned FOR UPDATE", playerId))
             {
                 if (await lockPlayer.ExecuteScalarAsync(cancellationToken) is null) return unknown;
             }

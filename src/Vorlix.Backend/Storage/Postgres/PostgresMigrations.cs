@@ -36,6 +36,19 @@ internal static class PostgresMigrations
             -- Shared by every server, so that who reached a value first is known across them.
             CREATE SEQUENCE statistics_reached_order;
             """),
+
+        new(3, "banned players, admin events", """
+            ALTER TABLE players ADD COLUMN banned BOOLEAN NOT NULL DEFAULT FALSE;
+            -- Few players are banned: the rebuild leaves them out by this short list.
+            CREATE INDEX players_banned ON players (id) WHERE banned;
+
+            CREATE TABLE admin_events (
+                id BIGSERIAL PRIMARY KEY,
+                kind TEXT NOT NULL,
+                player_id TEXT,
+                at TIMESTAMPTZ NOT NULL
+            );
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;

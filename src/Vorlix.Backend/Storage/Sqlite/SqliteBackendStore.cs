@@ -119,7 +119,11 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
         ReadAllAsync(
-            "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id",
+            """
+            SELECT player_id, value, reached_order FROM statistics
+            WHERE name = $name AND player_id NOT IN (SELECT id FROM players WHERE banned = 1)
+            ORDER BY value DESC, reached_order, player_id
+            """,
             command => command.Parameters.AddWithValue("$name", statistic),
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)),
             cancellationToken);
@@ -131,7 +135,92 @@ internal sealed class SqliteBackendStore : IBackendStore
             static reader => new PlayerName(reader.GetString(0), reader.GetString(1)),
             cancellationToken);
 
+    public Task<IReadOnlyList<PlayerRecord>> FindPlayersAsync(string text, int limit, CancellationToken cancellationToken) =>
+        Task.FromResult(Read<IReadOnlyList<PlayerRecord>>(connection =>
+        {
+            using var command = Command(connection, null, """
+                SELECT id FROM players WHERE id = $text OR instr(lower(display_name), lower($text)) > 0
+                ORDER BY id = $text DESC, display_name, id LIMIT $limit
+                """);
+            command.Parameters.AddWithValue("$text", text);
+            command.Parameters.AddWithValue("$limit", limit);
+            var ids = new List<string>();
+            using (var reader = command.ExecuteReader())
+                while (reader.Read()) ids.Add(reader.GetString(0));
+            return ids.Select(id => PlayerRecordOf(connection, id)!).ToList();
+        }));
+
+    public Task<PlayerRecord?> ReadPlayerAsync(string playerId, CancellationToken cancellationToken) =>
+        Task.FromResult(Read(connection => PlayerRecordOf(connection, playerId)));
+
+    public Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken cancellationToken)
+    {
+        var at = SqliteText.Time(clock.GetUtcNow());
+        return writes.RunAsync((connection, transaction) =>
+        {
+            using var command = Command(connection, transaction, "UPDATE players SET banned = $banned WHERE id = $player");
+            command.Parameters.AddWithValue("$banned", banned);
+            command.Parameters.AddWithValue("$player", playerId);
+            if (command.ExecuteNonQuery() != 1) return false;
+            InsertAdminEvent(connection, transaction, banned ? AdminEventKind.Ban : AdminEventKind.Unban, playerId, at);
+            return true;
+        }, cancellationToken);
+    }
+
+    public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken)
+    {
+        var at = SqliteText.Time(clock.GetUtcNow());
+        return writes.RunAsync((connection, transaction) =>
+        {
+            InsertAdminEvent(connection, transaction, kind, playerId, at);
+            return true;
+        }, cancellationToken);
+    }
+
+    public Task<IReadOnlyList<AdminEvent>> ReadAdminEventsAsync(long afterId, CancellationToken cancellationToken) =>
+        Task.FromResult(Read<IReadOnlyList<AdminEvent>>(connection =>
+        {
+            using var command = Command(connection, null, "SELECT id, kind, player_id FROM admin_events WHERE id > $after ORDER BY id");
+            command.Parameters.AddWithValue("$after", afterId);
+            using var reader = command.ExecuteReader();
+            var events = new List<AdminEvent>();
+            while (reader.Read())
+                events.Add(new AdminEvent(reader.GetInt64(0), Enum.Parse<AdminEventKind>(reader.GetString(1), ignoreCase: true), reader.IsDBNull(2) ? null : reader.GetString(2)));
+            return events;
+        }));
+
+    public Task<long> LastAdminEventIdAsync(CancellationToken cancellationToken) =>
+        Task.FromResult(Read(static connection => (long)SqliteCommands.Scalar(connection, null, "SELECT COALESCE(MAX(id), 0) FROM admin_events")!));
+
     public ValueTask DisposeAsync() => writes.DisposeAsync();
+
+    private static PlayerRecord? PlayerRecordOf(SqliteConnection connection, string playerId)
+    {
+        using var player = Command(connection, null, "SELECT display_name, banned FROM players WHERE id = $player");
+        player.Parameters.AddWithValue("$player", playerId);
+        string? name;
+        bool banned;
+        using (var reader = player.ExecuteReader())
+        {
+            if (!reader.Read()) return null;
+            (name, banned) = (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetBoolean(1));
+        }
+        using var scores = Command(connection, null, "SELECT name, value, reached_order FROM statistics WHERE player_id = $player ORDER BY name");
+        scores.Parameters.AddWithValue("$player", playerId);
+        using var rows = scores.ExecuteReader();
+        var held = new List<PlayerScore>();
+        while (rows.Read()) held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2))));
+        return new PlayerRecord(playerId, name, banned, held);
+    }
+
+    private static void InsertAdminEvent(SqliteConnection connection, SqliteTransaction transaction, AdminEventKind kind, string? playerId, string at)
+    {
+        using var command = Command(connection, transaction, "INSERT INTO admin_events (kind, player_id, at) VALUES ($kind, $player, $at)");
+        command.Parameters.AddWithValue("$kind", kind.ToString().ToLowerInvariant());
+        command.Parameters.AddWithValue("$player", (object?)playerId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$at", at);
+        command.ExecuteNonQuery();
+    }
 
     private StoredStatistic Aggregate(SqliteConnection connection, SqliteTransaction transaction, string playerId, StatisticSubmission submission)
     {
@@ -182,15 +271,16 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     private static PlayerAccount? FindByDevice(SqliteConnection connection, SqliteTransaction? transaction, string deviceId, bool newlyCreated)
     {
-        using var command = Command(connection, transaction, "SELECT id, display_name FROM players WHERE device_id = $device");
+        using var command = Command(connection, transaction, "SELECT id, display_name, banned FROM players WHERE device_id = $device");
         command.Parameters.AddWithValue("$device", deviceId);
         using var reader = command.ExecuteReader();
-        return reader.Read() ? new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated) : null;
+        return reader.Read() ? new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated, reader.GetBoolean(2)) : null;
     }
 
+    // A banned player's old ticket writes nothing.
     private static bool PlayerExists(SqliteConnection connection, SqliteTransaction transaction, string playerId)
     {
-        using var command = Command(connection, transaction, "SELECT 1 FROM players WHERE id = $player");
+        using var command = Command(connection, transaction, "SELECT 1 FROM players WHERE id = $player AND banned = 0");
         command.Parameters.AddWithValue("$player", playerId);
         return command.ExecuteScalar() is not null;
     }

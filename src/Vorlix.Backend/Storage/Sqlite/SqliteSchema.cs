@@ -12,7 +12,7 @@ internal static class SqliteSchema
         CreateFolder(Path.GetDirectoryName(database.DatabasePath)!);
         try
         {
-            CreateOwnerOnly(database.DatabasePath);
+            SqliteFiles.CreateOwnerOnly(database.DatabasePath);
             using (var connection = database.OpenCreating()) UseWriteAheadLog(connection);
             using var migrating = database.OpenForMigration();
             Migrate(migrating, clock);
@@ -32,29 +32,6 @@ internal static class SqliteSchema
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new BackendStartupException($"cannot create the data folder '{folder}': {ex.Message}", ex);
-        }
-    }
-
-    // SQLite gives its WAL and shared-memory files the mode of the database file: players' data stays the owner's.
-    private static void CreateOwnerOnly(string path)
-    {
-        if (OperatingSystem.IsWindows() || File.Exists(path)) return;
-        try
-        {
-            using var created = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            });
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another process made it first.
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new BackendStartupException($"cannot create the database '{path}': {ex.Message}", ex);
         }
     }
 

@@ -1,0 +1,79 @@
+using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Observability;
+using Vorlix.Backend.Statistics;
+using Vorlix.Backend.Storage;
+
+namespace Vorlix.Backend.Admin;
+
+/// <summary>
+/// Brings a server's own leaderboard index up to what admin commands changed in the database, which they tell
+/// through admin events: a ban or a rename reaches a running server within a second. A shared index is changed
+/// by the command itself.
+/// </summary>
+internal sealed class AdminEventWatch(
+    IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, ILogger<AdminEventWatch> logger)
+    : BackgroundService
+{
+    public static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(250);
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        // Read before the start's rebuild, which covers every event before it.
+        var seen = await LastEventIdAsync(stoppingToken);
+        using var timer = new PeriodicTimer(Interval);
+        while (await timer.WaitForNextTickAsync(stoppingToken))
+        {
+            try
+            {
+                seen ??= await store.LastAdminEventIdAsync(stoppingToken);
+                foreach (var change in await store.ReadAdminEventsAsync(seen.Value, stoppingToken))
+                {
+                    await ApplyAsync(change, stoppingToken);
+                    seen = change.Id;
+                }
+            }
+            catch (StoreUnavailableException ex)
+            {
+                logger.LogDebug(ex, "The admin events cannot be read yet");
+            }
+        }
+    }
+
+    private async Task<long?> LastEventIdAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await store.LastAdminEventIdAsync(cancellationToken);
+        }
+        catch (StoreUnavailableException)
+        {
+            return null;
+        }
+    }
+
+    private async Task ApplyAsync(AdminEvent change, CancellationToken cancellationToken)
+    {
+        logger.LogInformation("Applying the admin command {Kind} {Player}", change.Kind, change.PlayerId);
+        switch (change.Kind)
+        {
+            case AdminEventKind.Ban:
+                await index.RemovePlayerAsync(change.PlayerId!, cancellationToken);
+                break;
+            case AdminEventKind.Unban or AdminEventKind.Rename:
+                if (await store.ReadPlayerAsync(change.PlayerId!, cancellationToken) is { } player) await FollowAsync(player, cancellationToken);
+                break;
+            case AdminEventKind.Rebuild:
+                await index.InvalidateAsync(cancellationToken);
+                await LeaderboardRebuild.RunAsync(store, index, catalogue, metrics, logger, cancellationToken);
+                break;
+        }
+    }
+
+    private async Task FollowAsync(PlayerRecord player, CancellationToken cancellationToken)
+    {
+        if (player.DisplayName is { } name) await index.SetDisplayNameAsync(new PlayerName(player.PlayerId, name), cancellationToken);
+        if (player.Banned) return;
+        foreach (var score in player.Scores.Where(score => catalogue.Contains(score.Statistic)))
+            await index.RecordAsync(score.Statistic, score.Score, cancellationToken);
+    }
+}
