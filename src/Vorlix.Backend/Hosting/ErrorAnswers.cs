@@ -21,6 +21,8 @@ internal sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> l
         // Kestrel would refuse such a body only once it is read, with an empty answer.
         if (context.Request.ContentLength > RequestLimits.MaxRequestBodyBytes)
         {
+            // The unread body ends the connection: said so, a client does not send its next request on it.
+            context.Response.Headers.Connection = "close";
             await Problems.Write(context, StatusCodes.Status413PayloadTooLarge, TooLargeDetail);
             return;
         }

@@ -34,7 +34,7 @@ internal static class RequestRules
         return DisplayNameRules.Check(trimmed) switch
         {
             null => null,
-            DisplayNameRefusal.ControlCharacter => "displayName must not contain control characters.",
+            DisplayNameRefusal.ControlCharacter => "displayName must not contain control characters or invisible formatting characters.",
             _ => $"displayName must be {DisplayNameRules.MinLength} to {DisplayNameRules.MaxLength} characters long, not counting spaces around it.",
         };
     }

@@ -34,6 +34,12 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
     [InlineData("PUT", Name, """{"displayName":"abcdefghijklmnopqrstuvwxyz"}""", 400, "3 to 25")]
     [InlineData("PUT", Name, """{"displayName":"tab\tname"}""", 400, "control")]
     [InlineData("PUT", Name, """{}""", 400, "displayName")]
+    [InlineData("PUT", Name, """{"displayName":"abc\u202Eolleh"}""", 400, "invisible")]
+    [InlineData("PUT", Name, """{"displayName":"abc\u2067def\u2069"}""", 400, "invisible")]
+    [InlineData("PUT", Name, """{"displayName":"Ad\u200Bmin"}""", 400, "invisible")]
+    [InlineData("PUT", Name, """{"displayName":"Admin\uFEFF"}""", 400, "invisible")]
+    [InlineData("PUT", Name, """{"displayName":"\u200DAdmin"}""", 400, "invisible")]
+    [InlineData("PUT", Name, """{"displayName":"Ad \u200C min"}""", 400, "invisible")]
     [InlineData("PUT", Data, """{"data":{"":"v"}}""", 400, "key")]
     [InlineData("PUT", Data, """{"data":{"k":null}}""", 400, "string")]
     [InlineData("PUT", Data, """{"data":{"k":5}}""", 400, "JSON")]
@@ -68,6 +74,17 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
         using var response = await shared.Calls.SendAsync(new HttpMethod(method), path, ticket, body?.Replace("ID_OF_129", new string('a', 129)));
 
         await Problem.AssertAsync(response, (HttpStatusCode)status, detailMentions);
+    }
+
+    [Theory]
+    [InlineData("\u0645\u06CC\u200C\u062E\u0648\u0627\u0647\u0645")]
+    [InlineData("\u0915\u094D\u200D\u0937 team")]
+    [InlineData("family \U0001F468\u200D\U0001F469\u200D\U0001F467")]
+    public async Task AJoinerInsideAWordIsKept(string name)
+    {
+        var ticket = (await shared.Calls.LogInAsync("joiner-player")).SessionTicket;
+
+        Assert.Equal(name, (await shared.Calls.SetDisplayNameAsync(ticket, name)).DisplayName);
     }
 
     [Theory]
@@ -119,22 +136,39 @@ public sealed class BadInputTests(SharedBackend shared) : IClassFixture<SharedBa
         await Problem.AssertAsync(response, expected, expected == HttpStatusCode.BadRequest ? "data" : "larger than");
     }
 
-    [Theory]
-    [InlineData("text/plain", false, HttpStatusCode.UnsupportedMediaType, "Content-Type: application/json")]
-    [InlineData("application/json", true, HttpStatusCode.RequestEntityTooLarge, "larger than")]
-    public async Task ABodyOfAnotherTypeOrTooLongWithoutALengthGetsAProblem(string type, bool chunked, HttpStatusCode expected, string detailMentions)
+    [Fact]
+    public async Task ABodyOfAnotherTypeGetsAProblem()
     {
         var ticket = (await shared.Calls.LogInAsync("bad-input-player")).SessionTicket;
-        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(shared.Calls.BaseAddress, Data));
+        using var request = new HttpRequestMessage(HttpMethod.Put, new Uri(shared.Calls.BaseAddress, Data))
+        {
+            Content = new StringContent("{}", System.Text.Encoding.UTF8, "text/plain"),
+        };
         request.Headers.Authorization = new("Bearer", ticket);
-        // A value that only ends past the cap, so that reading it must cross the cap.
-        var body = new StringContent(chunked ? "{\"data\":{\"k\":\"" + new string('v', (int)RequestLimits.MaxRequestBodyBytes) + "\"}}" : "{}", System.Text.Encoding.UTF8, type);
-        // Without a length Kestrel learns the size only while the body is read.
-        if (chunked) request.Headers.TransferEncodingChunked = true;
-        request.Content = chunked ? new StreamContent(await body.ReadAsStreamAsync()) { Headers = { ContentType = body.Headers.ContentType } } : body;
 
         using var response = await shared.Backend.Client.SendAsync(request);
 
-        await Problem.AssertAsync(response, expected, detailMentions);
+        await Problem.AssertAsync(response, HttpStatusCode.UnsupportedMediaType, "Content-Type: application/json");
+    }
+
+    [Fact]
+    public async Task ATooLongBodyWithoutALengthGetsAProblem()
+    {
+        var ticket = (await shared.Calls.LogInAsync("bad-input-player")).SessionTicket;
+        // Without a length Kestrel learns the size only while the body is read: one chunk crosses the cap.
+        var chunk = "{\"data\":{\"k\":\"" + new string('v', (int)RequestLimits.MaxRequestBodyBytes) + "\"}}";
+        var request = $"PUT {Data} HTTP/1.1\r\nHost: x\r\nAuthorization: Bearer {ticket}\r\nContent-Type: application/json\r\n" +
+            $"Transfer-Encoding: chunked\r\n\r\n{chunk.Length:x}\r\n{chunk}\r\n0\r\n\r\n";
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(shared.Calls.BaseAddress.Host, shared.Calls.BaseAddress.Port);
+        var stream = client.GetStream();
+
+        // Sent whole before the answer is read, so that the server's close finds nothing unread.
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+
+        Assert.StartsWith("HTTP/1.1 413", answer, StringComparison.Ordinal);
+        Assert.Contains("application/problem+json", answer, StringComparison.Ordinal);
+        Assert.Contains("larger than", answer, StringComparison.Ordinal);
     }
 }
