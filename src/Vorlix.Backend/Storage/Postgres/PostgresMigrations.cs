@@ -37,7 +37,7 @@ internal static class PostgresMigrations
             CREATE SEQUENCE statistics_reached_order;
             """),
 
-        new(3, "banned players, admin events", """
+        new(4, "banned players, admin events", """
             ALTER TABLE players ADD COLUMN banned BOOLEAN NOT NULL DEFAULT FALSE;
             -- Few players are banned: the rebuild leaves them out by this short list.
             CREATE INDEX players_banned ON players (id) WHERE banned;

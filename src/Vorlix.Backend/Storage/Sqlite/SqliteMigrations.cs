@@ -65,7 +65,7 @@ internal static class SqliteMigrations
 
         // An operator's moderation: a banned player cannot log in and ranks nowhere; every change an admin command
         // makes is an event, which running servers apply to their leaderboards.
-        new(3, "banned players, admin events", """
+        new(4, "banned players, admin events", """
             ALTER TABLE players ADD COLUMN banned INTEGER NOT NULL DEFAULT 0;
             -- Few players are banned: the rebuild leaves them out by this short list.
             CREATE INDEX players_banned ON players (id) WHERE banned = 1;
