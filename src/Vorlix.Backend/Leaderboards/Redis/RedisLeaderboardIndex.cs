@@ -34,19 +34,26 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private string? rebuildingFor;
 
     private readonly IReadOnlyList<string> statistics;
+    private readonly TopListCache pages;
 
-    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, IEnumerable<string> statistics, ILogger logger)
+    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, IEnumerable<string> statistics, TimeProvider clock, ILogger logger)
     {
         this.statistics = statistics.ToList();
+        pages = new TopListCache(clock);
         this.connection = connection;
         redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
         this.logger = logger;
-        connection.ConnectionFailed += (_, _) => runId = null;
+        connection.ConnectionFailed += (_, _) =>
+        {
+            runId = null;
+            pages.Clear();
+        };
     }
 
     /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
     /// <exception cref="BackendStartupException">The configuration is malformed.</exception>
-    public static async Task<RedisLeaderboardIndex> ConnectAsync(string configuration, string keyPrefix, IEnumerable<string> statistics, ILogger logger)
+    public static async Task<RedisLeaderboardIndex> ConnectAsync(
+        string configuration, string keyPrefix, IEnumerable<string> statistics, ILogger logger, TimeProvider? clock = null)
     {
         ConfigurationOptions options;
         try
@@ -64,7 +71,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
         if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
-        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, statistics, logger);
+        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, statistics, clock ?? TimeProvider.System, logger);
     }
 
     public async ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken)
@@ -155,15 +162,25 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         var keys = new List<RedisKey> { Names };
         foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic)]);
         await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.RemovePlayer, keys.ToArray(), [playerId]));
+        pages.Clear();
     }
 
     // Every server sees the mark gone: reads answer 503 until one of them has rebuilt the index.
     public Task InvalidateAsync(CancellationToken cancellationToken) => GuardAsync(() => redis.KeyDeleteAsync(Ready));
 
-    // Without a script: Redis spends a third of the time on a page this way, and top lists are the most read.
+    // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
     {
         var mark = await ReadyMarkAsync();
+        if (pages.TryGet(statistic, start, max, out var kept)) return kept;
+        var page = await ReadPageAsync(statistic, start, max, mark);
+        pages.Keep(statistic, start, max, page);
+        return page;
+    }
+
+    // Without a script: Redis spends a third of the time on a page this way.
+    private async Task<LeaderboardResponse> ReadPageAsync(string statistic, int start, int max, string mark)
+    {
         var board = BoardKey(statistic);
         var (ready, total, found) = await GuardAsync(async () =>
         {
@@ -232,11 +249,13 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.FillNames, [Names], values.ToArray())).IsNull);
 
     // The database has the write: the answer stands, and this server rebuilds the index once Redis answers again.
+    // This server's players see their own write at once; other servers' pages follow within a second.
     private async ValueTask AfterCommitAsync(Func<Task<bool>> write)
     {
         try
         {
             await write();
+            pages.Clear();
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException or LeaderboardUnavailableException)
         {
