@@ -83,7 +83,7 @@ public static class BackendApp
             plan.DatabaseDescription, plan.LeaderboardsDescription);
         try
         {
-            await LeaderboardRebuild.RunAsync(app.Services, logger, cancellationToken);
+            await LeaderboardRebuild.RunAtStartAsync(app.Services, logger, cancellationToken);
         }
         catch (StoreUnavailableException ex)
         {

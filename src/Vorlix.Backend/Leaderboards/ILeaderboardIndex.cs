@@ -46,6 +46,9 @@ internal interface ILeaderboardIndex
     /// <summary>A committed display name.</summary>
     ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken);
 
+    /// <summary>How many values one statistic's board holds; null while it cannot say (not filled, not answering).</summary>
+    Task<long?> CountAsync(string statistic, CancellationToken cancellationToken);
+
     /// <summary>Takes the player off every board: an operator banned them.</summary>
     ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken);
 

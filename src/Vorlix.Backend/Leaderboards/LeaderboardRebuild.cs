@@ -8,10 +8,44 @@ namespace Vorlix.Backend.Leaderboards;
 /// <summary>Fills the index from the store when it needs it, so that no answer comes from an incomplete index.</summary>
 internal static class LeaderboardRebuild
 {
-    /// <summary>With the server's own store, index, statistics and metrics.</summary>
-    public static Task<bool> RunAsync(IServiceProvider services, ILogger logger, CancellationToken cancellationToken) =>
-        RunAsync(services.GetRequiredService<IBackendStore>(), services.GetRequiredService<ILeaderboardIndex>(),
-            services.GetRequiredService<StatisticCatalogue>(), services.GetRequiredService<BackendMetrics>(), logger, cancellationToken);
+    private const int AgreementAttempts = 3;
+    private static readonly TimeSpan AgreementPause = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>At start, with the server's own store, index, statistics and metrics: a shared index that disagrees with the database is rebuilt too.</summary>
+    public static async Task<bool> RunAtStartAsync(IServiceProvider services, ILogger logger, CancellationToken cancellationToken)
+    {
+        var (store, index, catalogue) = (services.GetRequiredService<IBackendStore>(), services.GetRequiredService<ILeaderboardIndex>(),
+            services.GetRequiredService<StatisticCatalogue>());
+        await CheckAgreementAsync(store, index, catalogue, logger, cancellationToken);
+        return await RunAsync(store, index, catalogue, services.GetRequiredService<BackendMetrics>(), logger, cancellationToken);
+    }
+
+    /// <summary>
+    /// Marks an index that calls itself current for a rebuild when a board holds another number of values than the
+    /// database: a database restored under a Redis that kept its mark, or a Redis copied from elsewhere. Writes in
+    /// flight move the two counts apart for a moment, so a difference counts only when it is there each time it is read.
+    /// </summary>
+    /// <returns>Whether the index was found to disagree.</returns>
+    public static async Task<bool> CheckAgreementAsync(
+        IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
+    {
+        foreach (var statistic in catalogue.Names)
+        {
+            var (held, stored) = (0L, 0L);
+            for (var attempt = 0; attempt < AgreementAttempts; attempt++)
+            {
+                if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
+                if (await index.CountAsync(statistic, cancellationToken) is not { } count) return false;
+                (held, stored) = (count, await store.CountRankedScoresAsync(statistic, cancellationToken));
+                if (held == stored) break;
+            }
+            if (held == stored) continue;
+            logger.LogWarning("The leaderboard {Statistic} holds {Held} values and the database {Stored}; rebuilding it from the database", statistic, held, stored);
+            await index.InvalidateAsync(cancellationToken);
+            return true;
+        }
+        return false;
+    }
 
     /// <returns>Whether a rebuild ran.</returns>
     public static async Task<bool> RunAsync(

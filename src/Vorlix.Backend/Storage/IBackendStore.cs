@@ -30,6 +30,9 @@ internal interface IBackendStore : IAsyncDisposable
     /// <summary>Every value of one statistic but those of banned players, best first: higher values, then among equal ones who reached it first.</summary>
     IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken);
 
+    /// <summary>How many values of one statistic the leaderboards rank: those of players who are not banned.</summary>
+    Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken);
+
     /// <summary>Every player who has chosen a display name.</summary>
     IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken);
 

@@ -112,6 +112,23 @@ public sealed class RedisOutageTests
     }
 
     /// <summary>Asks for the top list until it is answered, failing on any answer but 503 on the way.</summary>
+    [SharedServicesFact]
+    public async Task ABoardThatDisagreesWithTheDatabaseUnderAReadyMarkIsRebuiltAtTheNextStart()
+    {
+        using var redis = PrivateRedis.Start();
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("restored-device-ann", "Ann");
+        await backend.Calls.SubmitAsync(ann.SessionTicket, 70);
+        // As after restoring the database under a Redis that kept its mark: the board lost what the database holds.
+        await using (var direct = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.Configuration))
+            await direct.GetDatabase().KeyDeleteAsync($"{backend.Options.RedisKeyPrefix}board:{BackendCalls.HighScore}");
+        Assert.Equal(0, (await backend.Calls.TopAsync(ann.SessionTicket, max: 19)).Total);
+
+        await backend.RestartAsync();
+
+        Assert.Equal([("Ann", 70)], (await FirstAnsweredTopAsync(backend, ann.SessionTicket)).Entries.Select(e => (e.DisplayName, e.Value)));
+    }
+
     private static async Task<LeaderboardResponse> FirstAnsweredTopAsync(RunningBackend backend, string ticket)
     {
         var waited = Stopwatch.StartNew();

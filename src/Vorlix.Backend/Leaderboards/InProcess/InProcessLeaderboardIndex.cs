@@ -53,6 +53,9 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
         return ValueTask.CompletedTask;
     }
 
+    public Task<long?> CountAsync(string statistic, CancellationToken cancellationToken) =>
+        Task.FromResult<long?>(Volatile.Read(ref built) == 0 ? null : Board(statistic).Range(0, 0).Total);
+
     public ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
     {
         foreach (var board in boards.Values) board.Remove(playerId);

@@ -157,6 +157,19 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
         AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
 
+    public async Task<long?> CountAsync(string statistic, CancellationToken cancellationToken)
+    {
+        try
+        {
+            if (!connection.IsConnected || HasLostWrites || await redis.StringGetAsync(Ready) != await RunIdAsync()) return null;
+            return await redis.SortedSetLengthAsync(BoardKey(statistic));
+        }
+        catch (Exception ex) when (ex is RedisException or TimeoutException)
+        {
+            return null;
+        }
+    }
+
     public async ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
     {
         var keys = new List<RedisKey> { Names };
@@ -165,8 +178,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         pages.Clear();
     }
 
-    // Every server sees the mark gone: reads answer 503 until one of them has rebuilt the index.
-    public Task InvalidateAsync(CancellationToken cancellationToken) => GuardAsync(() => redis.KeyDeleteAsync(Ready));
+    // As a Redis that restarted empty: every server sees the mark gone and reads answer 503 until one of them has
+    // refilled the boards, which a write told meanwhile joins.
+    public async Task InvalidateAsync(CancellationToken cancellationToken)
+    {
+        var keys = new List<RedisKey> { Ready, Names };
+        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic)]);
+        await GuardAsync(() => redis.KeyDeleteAsync(keys.ToArray()));
+        pages.Clear();
+    }
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)

@@ -19,6 +19,9 @@ internal sealed class PostgresBackendStore : IBackendStore
     private const int DefaultCommandTimeoutSeconds = 5;
     private const int PlayerIdLength = 32;
 
+    // The values the leaderboards rank.
+    private const string NotBanned = "player_id NOT IN (SELECT id FROM players WHERE banned)";
+
     private readonly NpgsqlDataSource database;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
@@ -121,12 +124,19 @@ internal sealed class PostgresBackendStore : IBackendStore
         }, cancellationToken);
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
-        ReadAllAsync("""
+        ReadAllAsync($"""
             SELECT player_id, value, reached_order FROM statistics
-            WHERE name = $1 AND player_id NOT IN (SELECT id FROM players WHERE banned)
+            WHERE name = $1 AND {NotBanned}
             ORDER BY value DESC, reached_order, player_id
             """,
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)), cancellationToken, statistic);
+
+    public Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var command = Command(connection, $"SELECT COUNT(*) FROM statistics WHERE name = $1 AND {NotBanned}", statistic);
+            return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+        }, cancellationToken);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync("SELECT id, display_name FROM players WHERE display_name IS NOT NULL",

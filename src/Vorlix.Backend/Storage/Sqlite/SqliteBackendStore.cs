@@ -16,6 +16,9 @@ internal sealed class SqliteBackendStore : IBackendStore
     private const int ProbeTimeoutSeconds = 2;
     private const int PlayerIdLength = 32;
 
+    // The values the leaderboards rank.
+    private const string NotBanned = "player_id NOT IN (SELECT id FROM players WHERE banned = 1)";
+
     private readonly SqliteConnectionFactory database;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
@@ -119,14 +122,22 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
         ReadAllAsync(
-            """
+            $"""
             SELECT player_id, value, reached_order FROM statistics
-            WHERE name = $name AND player_id NOT IN (SELECT id FROM players WHERE banned = 1)
+            WHERE name = $name AND {NotBanned}
             ORDER BY value DESC, reached_order, player_id
             """,
             command => command.Parameters.AddWithValue("$name", statistic),
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)),
             cancellationToken);
+
+    public Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+        Task.FromResult(Read(connection =>
+        {
+            using var command = Command(connection, null, $"SELECT COUNT(*) FROM statistics WHERE name = $name AND {NotBanned}");
+            command.Parameters.AddWithValue("$name", statistic);
+            return (long)command.ExecuteScalar()!;
+        }));
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync(
