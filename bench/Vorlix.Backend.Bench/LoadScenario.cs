@@ -43,15 +43,25 @@ internal static class LoadScenario
 
         var health = await MeasureAsync(load, settings.ReadRequests, Health);
         var logins = await MeasureAsync(load, settings.LoginRequests, Login);
+        var bare = await MeasureBareAsync(settings);
         var reads = await MeasureAsync(load, settings.ReadRequests, Read);
         var updates = await MeasureAsync(load, settings.UpdateRequests, Update);
 
         Report(table, scenario, "login", logins, health);
         Report(table, scenario, "leaderboard read", reads, health);
         Report(table, scenario, "statistic update", updates, health);
+        table.Add(scenario, "leaderboard read p99 (ms)", reads.P99Milliseconds, bare.P99Milliseconds, "bare minimal API, same page", "0.00");
         table.Note(scenario, $"{settings.Workers} workers; requests: health {health.Completed}, login {logins.Completed}, reads {reads.Completed}, updates {updates.Completed}");
         table.Note(scenario, $"errors: health {health.Errors}, login {logins.Errors}, reads {reads.Errors}, updates {updates.Errors}");
         return reads;
+    }
+
+    // The same load against a bare minimal API in this process, just before the reads it is the floor of.
+    private static async Task<LoadResult> MeasureBareAsync(LoadSettings settings)
+    {
+        await using var bare = await BareApi.StartAsync();
+        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers }) { BaseAddress = new Uri(bare.Urls.First()) };
+        return await MeasureAsync(new LoadGenerator(client, settings.Workers, settings.TimeLimit), settings.ReadRequests, static _ => new HttpRequestMessage(HttpMethod.Get, "/"));
     }
 
     private static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)

@@ -17,6 +17,12 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>From the process's start until /health/live answered: when a balancer sees it alive.</summary>
+    public TimeSpan LiveAfter { get; private set; }
+
+    /// <summary>From the process's start until /health answered ok: its leaderboards loaded.</summary>
+    public TimeSpan ReadyAfter { get; private set; }
+
     /// <param name="cores">The processors the server may run on (through taskset); null: any.</param>
     public static async Task<ServerProcess> StartAsync(BackendOptions shared, string dataFolder, string? cores)
     {
@@ -42,14 +48,47 @@ internal sealed class ServerProcess : IAsyncDisposable
             if (server.process.HasExited || waited.Elapsed > TimeSpan.FromMinutes(2)) throw new InvalidOperationException("the second server did not start");
             try
             {
-                using var health = await client.GetAsync(new Uri(url, "/health"));
-                if (health.StatusCode == HttpStatusCode.OK) return server;
+                if (server.LiveAfter == TimeSpan.Zero && await AnswersOkAsync(client, new Uri(url, "/health/live"))) server.LiveAfter = waited.Elapsed;
+                if (await AnswersOkAsync(client, new Uri(url, "/health")))
+                {
+                    server.ReadyAfter = waited.Elapsed;
+                    return server;
+                }
             }
             catch (HttpRequestException)
             {
             }
-            await Task.Delay(100);
+            await Task.Delay(20);
         }
+    }
+
+    /// <summary>How long after <paramref name="restart"/> (of Redis) a top-list read answers 200 again.</summary>
+    public async Task<TimeSpan> ReadAnswersAfterAsync(Func<Task> restart, string ticket)
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        await restart();
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            using var top = new HttpRequestMessage(HttpMethod.Get, new Uri(BaseAddress, Contracts.Routes.BackendRoutes.Leaderboard(BackendOptions.HighScoreStatistic, 0, 20)));
+            top.Headers.Authorization = new("Bearer", ticket);
+            try
+            {
+                using var answer = await client.SendAsync(top);
+                if (answer.StatusCode == HttpStatusCode.OK) return waited.Elapsed;
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+            }
+            await Task.Delay(20);
+        }
+        throw new InvalidOperationException("reads did not answer again within two minutes of the Redis restart");
+    }
+
+    private static async Task<bool> AnswersOkAsync(HttpClient client, Uri url)
+    {
+        using var answer = await client.GetAsync(url);
+        return answer.StatusCode == HttpStatusCode.OK;
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,9 @@
 using System.Diagnostics;
+using System.Net.Http.Json;
 using System.Security.Cryptography;
+using Vorlix.Backend.Contracts.Login;
+using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Bench;
@@ -56,7 +60,24 @@ internal static class SharedScenario
         }
         foreach (var (_, (rows, _)) in best.OrderBy(static b => b.Key)) table.Append(rows);
         table.Add(scenario, "reads per s, 2 servers / 1", best[2].Reads.PerSecond / best[1].Reads.PerSecond, 1, "one server", "0.00");
+        await RestartScenarioAsync(table, scenario, shared with { RedisKeyPrefix = $"bench:{Guid.NewGuid():N}:" }, dataFolder + "-restart");
     }
+
+    // On a Redis of its own, which can be killed: start to live and to ready, filling an empty Redis, then a restart.
+    private static async Task RestartScenarioAsync(ResultTable table, string scenario, BackendOptions shared, string dataFolder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var redis = await RedisProcess.StartAsync();
+        await using var server = await ServerProcess.StartAsync(shared with { Redis = redis.Configuration }, dataFolder, null);
+        table.Add(scenario, "start to ready, empty Redis (ms)", server.ReadyAfter.TotalMilliseconds, server.LiveAfter.TotalMilliseconds, "start to live", "0");
+        using var client = new HttpClient { BaseAddress = server.BaseAddress };
+        using var login = await client.PostAsJsonAsync(BackendRoutes.LoginDevice, new DeviceLoginRequest(Seeder.DeviceOf(0), false), BackendJson.Options);
+        var ticket = (await login.Content.ReadFromJsonAsync<DeviceLoginResponse>(BackendJson.Options))!.SessionTicket;
+        var answering = await server.ReadAnswersAfterAsync(redis.RestartAsync, ticket);
+        table.Add(scenario, "reads answer again after a Redis restart (ms)", answering.TotalMilliseconds, RestartGoal.TotalMilliseconds, "the goal", "0");
+    }
+
+    private static readonly TimeSpan RestartGoal = TimeSpan.FromSeconds(5);
 
     private static string? Cores(int perServer, int server) => perServer == 0 ? null : $"{server * perServer}-{(server + 1) * perServer - 1}";
 }

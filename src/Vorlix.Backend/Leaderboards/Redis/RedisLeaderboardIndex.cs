@@ -15,6 +15,7 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposable
 {
     private const int BatchSize = 1000;
+    private const int BatchesInFlight = 8;
     private const int DefaultTimeoutMilliseconds = 2000;
     private const int ReconnectMilliseconds = 500;
     private static readonly TimeSpan RebuildLockTime = TimeSpan.FromSeconds(30);
@@ -120,32 +121,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return true;
     });
 
-    public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
-    {
-        var batch = new List<RedisValue>(BatchSize * 3);
-        await foreach (var score in scores.WithCancellation(cancellationToken))
-        {
-            AddScore(batch, score);
-            if (batch.Count < BatchSize * 3) continue;
-            await RecordBatchAsync(statistic, batch);
-            batch.Clear();
-        }
-        if (batch.Count > 0) await RecordBatchAsync(statistic, batch);
-    }
+    public Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken) =>
+        FillAsync(scores, static (values, score) => AddScore(values, score), 3, batch => RecordBatchAsync(statistic, batch), cancellationToken);
 
-    public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
-    {
-        var batch = new List<RedisValue>(BatchSize * 2);
-        await foreach (var name in names.WithCancellation(cancellationToken))
+    public Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken) =>
+        FillAsync(names, static (values, name) =>
         {
-            batch.Add(name.PlayerId);
-            batch.Add(name.DisplayName);
-            if (batch.Count < BatchSize * 2) continue;
-            await FillNamesAsync(batch);
-            batch.Clear();
-        }
-        if (batch.Count > 0) await FillNamesAsync(batch);
-    }
+            values.Add(name.PlayerId);
+            values.Add(name.DisplayName);
+        }, 2, FillNamesAsync, cancellationToken);
 
     public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
     {
@@ -260,6 +244,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         var current = (string)(await redis.ScriptEvaluateAsync(RedisScripts.RunId))!;
         runId = current;
         return current;
+    }
+
+    // Batches go out while the database is still being read, several at once: a rebuild costs Redis's work, not round trips.
+    private static async Task FillAsync<T>(IAsyncEnumerable<T> rows, Action<List<RedisValue>, T> add, int valuesPerRow,
+        Func<List<RedisValue>, Task<bool>> send, CancellationToken cancellationToken)
+    {
+        var sending = new Queue<Task<bool>>();
+        var batch = new List<RedisValue>(BatchSize * valuesPerRow);
+        await foreach (var row in rows.WithCancellation(cancellationToken))
+        {
+            add(batch, row);
+            if (batch.Count < BatchSize * valuesPerRow) continue;
+            sending.Enqueue(send(batch));
+            batch = new List<RedisValue>(BatchSize * valuesPerRow);
+            if (sending.Count >= BatchesInFlight) await sending.Dequeue();
+        }
+        if (batch.Count > 0) sending.Enqueue(send(batch));
+        while (sending.Count > 0) await sending.Dequeue();
     }
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
