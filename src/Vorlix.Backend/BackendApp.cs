@@ -111,7 +111,7 @@ public static class BackendApp
         services.AddSingleton<Readiness>();
         services.AddBackendMetrics();
         // Made by factories, so that the container disposes them with the server.
-        services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
+        services.AddSingleton(provider => OpenStore(plan, clock, provider));
         var catalogue = new StatisticCatalogue(options.Statistics);
         services.AddSingleton(catalogue);
         if (plan.Redis is null)
@@ -122,7 +122,7 @@ public static class BackendApp
         else
         {
             services.AddSingleton<ILeaderboardIndex>(provider => RedisLeaderboardIndex.ConnectAsync(
-                plan.Redis, options.RedisKeyPrefix, catalogue.Names, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>()).GetAwaiter().GetResult());
+                plan.Redis, options.RedisKeyPrefix, catalogue.Names, provider.ThinnedLogger<RedisLeaderboardIndex>()).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData));
@@ -136,9 +136,10 @@ public static class BackendApp
         services.AddBackendRateLimits(options);
     }
 
-    private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
-        ? SqliteBackendStore.Open(plan.DatabasePath, clock, loggers.CreateLogger<SqliteBackendStore>())
-        : PostgresBackendStore.OpenAsync(plan.Postgres, clock, loggers.CreateLogger<PostgresBackendStore>(), CancellationToken.None).GetAwaiter().GetResult();
+    // Their warnings come with every probe and request while the database is away: thinned out.
+    private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, IServiceProvider services) => plan.Postgres is null
+        ? SqliteBackendStore.Open(plan.DatabasePath, clock, services.ThinnedLogger<SqliteBackendStore>())
+        : PostgresBackendStore.OpenAsync(plan.Postgres, clock, services.ThinnedLogger<PostgresBackendStore>(), CancellationToken.None).GetAwaiter().GetResult();
 
     private static void UseMiddleware(WebApplication app, StartupPlan plan)
     {
