@@ -6,16 +6,31 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 /// </summary>
 internal static class RedisScripts
 {
-    /// <summary>KEYS: board, members. ARGV: (player, value, member) repeated. A player's later write wins.</summary>
+    /// <summary>
+    /// KEYS: board, members. ARGV: (player, value, member) repeated, each player once. A player's later write wins.
+    /// One read of the held members and one write of each kind per call, so that a rebuild's batch of a thousand
+    /// costs Redis a handful of commands.
+    /// </summary>
     public const string Record = """
-        for i = 1, #ARGV, 3 do
-          local player, member = ARGV[i], ARGV[i + 2]
-          local held = redis.call('HGET', KEYS[2], player)
-          if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
-            if held then redis.call('ZREM', KEYS[1], held) end
-            redis.call('ZADD', KEYS[1], ARGV[i + 1], member)
-            redis.call('HSET', KEYS[2], player, member)
+        local players = {}
+        for i = 1, #ARGV, 3 do players[#players + 1] = ARGV[i] end
+        local held = redis.call('HMGET', KEYS[2], unpack(players))
+        local scored, owned, replaced = {}, {}, {}
+        for j, player in ipairs(players) do
+          local member = ARGV[3 * j]
+          local old = held[j]
+          if not old or string.sub(member, 1, 16) < string.sub(old, 1, 16) then
+            if old then replaced[#replaced + 1] = old end
+            scored[#scored + 1] = ARGV[3 * j - 1]
+            scored[#scored + 1] = member
+            owned[#owned + 1] = player
+            owned[#owned + 1] = member
           end
+        end
+        if #replaced > 0 then redis.call('ZREM', KEYS[1], unpack(replaced)) end
+        if #scored > 0 then
+          redis.call('ZADD', KEYS[1], unpack(scored))
+          redis.call('HSET', KEYS[2], unpack(owned))
         end
         return 0
         """;
@@ -36,9 +51,22 @@ internal static class RedisScripts
     /// <summary>The run id of the Redis process, new at each start of it.</summary>
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
-    /// <summary>KEYS: names. ARGV: (player, name) repeated. Names set meanwhile are newer than the database's read, so they stay.</summary>
+    /// <summary>
+    /// KEYS: names. ARGV: (player, name) repeated, each player once. Names set meanwhile are newer than the database's
+    /// read, so they stay.
+    /// </summary>
     public const string FillNames = """
-        for i = 1, #ARGV, 2 do redis.call('HSETNX', KEYS[1], ARGV[i], ARGV[i + 1]) end
+        local players = {}
+        for i = 1, #ARGV, 2 do players[#players + 1] = ARGV[i] end
+        local held = redis.call('HMGET', KEYS[1], unpack(players))
+        local missing = {}
+        for j, player in ipairs(players) do
+          if not held[j] then
+            missing[#missing + 1] = player
+            missing[#missing + 1] = ARGV[2 * j]
+          end
+        end
+        if #missing > 0 then redis.call('HSET', KEYS[1], unpack(missing)) end
         return 0
         """;
 
