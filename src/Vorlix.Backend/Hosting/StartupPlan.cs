@@ -80,6 +80,9 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || url.Scheme != Uri.UriSchemeHttp
             || url.AbsolutePath != "/" || url.Query.Length > 0 || url.Fragment.Length > 0)
             throw new BackendSettingsException($"{key} '{text}' must look like http://127.0.0.1:5080");
+        // Kestrel picks a free port only for one address, not for the two that localhost names.
+        if (url.Port == 0 && !System.Net.IPAddress.TryParse(url.Host.Trim('[', ']'), out _))
+            throw new BackendSettingsException($"{key} '{text}' may ask for a free port (0) only with an IP address, as http://127.0.0.1:0");
         return url;
     }
 }

@@ -38,6 +38,7 @@ public sealed class StartupFailureTests
     [InlineData("url", "https://127.0.0.1:0")]
     [InlineData("url", "http://127.0.0.1:0/api")]
     [InlineData("urls", "http://127.0.0.1:0;not a url")]
+    [InlineData("url", "http://localhost:0")]
     [InlineData("player_limit", "0")]
     [InlineData("session_lifetime", "00:00:00")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
