@@ -104,8 +104,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime)) return false;
         if (repairing || held is not null)
         {
-            // Names from before would survive a refill, which keeps names set meanwhile.
-            await redis.KeyDeleteAsync([Ready, Names]);
+            // Emptied, as after a restart: the refill keeps what the boards hold when it ends, the writes told meanwhile.
+            await redis.KeyDeleteAsync(IndexKeys());
             // Cleared only now: the rebuild reads the database after every write lost so far has committed.
             Volatile.Write(ref lostWrites, 0);
         }
@@ -121,15 +121,32 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return true;
     });
 
-    public Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken) =>
-        FillAsync(scores, static (values, score) => AddScore(values, score), 3, batch => RecordBatchAsync(statistic, batch), cancellationToken);
-
-    public Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken) =>
-        FillAsync(names, static (values, name) =>
+    // Filled with plain commands into keys of its own, then swapped in by one script that keeps the writes told
+    // meanwhile: Redis spends a command per thousand rows rather than a script step per row.
+    public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
+    {
+        var (board, members) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)));
+        await GuardAsync(() => redis.KeyDeleteAsync([board, members]));
+        await FillAsync(scores, batch => GuardAsync(async () =>
         {
-            values.Add(name.PlayerId);
-            values.Add(name.DisplayName);
-        }, 2, FillNamesAsync, cancellationToken);
+            var added = redis.SortedSetAddAsync(board, batch.Select(static s => new SortedSetEntry(RedisMember.For(s.PlayerId, s.ReachedOrder), s.Value)).ToArray());
+            await redis.HashSetAsync(members, batch.Select(static s => new HashEntry(s.PlayerId, RedisMember.For(s.PlayerId, s.ReachedOrder))).ToArray());
+            return await added;
+        }), cancellationToken);
+        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), board, members]));
+    }
+
+    public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
+    {
+        var filled = RebuildKey(Names);
+        await GuardAsync(() => redis.KeyDeleteAsync(filled));
+        await FillAsync(names, batch => GuardAsync(async () =>
+        {
+            await redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray());
+            return 0L;
+        }), cancellationToken);
+        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInNames, [Names, filled]));
+    }
 
     public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
     {
@@ -166,11 +183,11 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // refilled the boards, which a write told meanwhile joins.
     public async Task InvalidateAsync(CancellationToken cancellationToken)
     {
-        var keys = new List<RedisKey> { Ready, Names };
-        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic)]);
-        await GuardAsync(() => redis.KeyDeleteAsync(keys.ToArray()));
+        await GuardAsync(() => redis.KeyDeleteAsync(IndexKeys()));
         pages.Clear();
     }
+
+    private RedisKey[] IndexKeys() => [Ready, Names, .. statistics.SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic) })];
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
@@ -247,17 +264,16 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     // Batches go out while the database is still being read, several at once: a rebuild costs Redis's work, not round trips.
-    private static async Task FillAsync<T>(IAsyncEnumerable<T> rows, Action<List<RedisValue>, T> add, int valuesPerRow,
-        Func<List<RedisValue>, Task<bool>> send, CancellationToken cancellationToken)
+    private static async Task FillAsync<T>(IAsyncEnumerable<T> rows, Func<List<T>, Task<long>> send, CancellationToken cancellationToken)
     {
-        var sending = new Queue<Task<bool>>();
-        var batch = new List<RedisValue>(BatchSize * valuesPerRow);
+        var sending = new Queue<Task<long>>();
+        var batch = new List<T>(BatchSize);
         await foreach (var row in rows.WithCancellation(cancellationToken))
         {
-            add(batch, row);
-            if (batch.Count < BatchSize * valuesPerRow) continue;
+            batch.Add(row);
+            if (batch.Count < BatchSize) continue;
             sending.Enqueue(send(batch));
-            batch = new List<RedisValue>(BatchSize * valuesPerRow);
+            batch = new List<T>(BatchSize);
             if (sending.Count >= BatchesInFlight) await sending.Dequeue();
         }
         if (batch.Count > 0) sending.Enqueue(send(batch));
@@ -266,9 +282,6 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
         GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record, [BoardKey(statistic), MembersKey(statistic)], values.ToArray())).IsNull);
-
-    private Task<bool> FillNamesAsync(List<RedisValue> values) =>
-        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.FillNames, [Names], values.ToArray())).IsNull);
 
     // The database has the write: the answer stands, and this server rebuilds the index once Redis answers again.
     // This server's players see their own write at once; other servers' pages follow within a second.
@@ -298,6 +311,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
 
     private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+
+    private static RedisKey RebuildKey(RedisKey key) => $"rebuild:{key}";
 
     private static async Task<T> GuardAsync<T>(Func<Task<T>> call)
     {

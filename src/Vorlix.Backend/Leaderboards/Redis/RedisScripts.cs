@@ -52,21 +52,31 @@ internal static class RedisScripts
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
     /// <summary>
-    /// KEYS: names. ARGV: (player, name) repeated, each player once. Names set meanwhile are newer than the database's
-    /// read, so they stay.
+    /// KEYS: board, members, and the refilled copies of both. Moves the writes told to the board during the refill into
+    /// the copies where they are later, then puts the copies in the board's place.
     /// </summary>
-    public const string FillNames = """
-        local players = {}
-        for i = 1, #ARGV, 2 do players[#players + 1] = ARGV[i] end
-        local held = redis.call('HMGET', KEYS[1], unpack(players))
-        local missing = {}
-        for j, player in ipairs(players) do
-          if not held[j] then
-            missing[#missing + 1] = player
-            missing[#missing + 1] = ARGV[2 * j]
+    public const string SwapInBoard = """
+        local told = redis.call('HGETALL', KEYS[2])
+        for i = 1, #told, 2 do
+          local player, member = told[i], told[i + 1]
+          local held = redis.call('HGET', KEYS[4], player)
+          if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
+            if held then redis.call('ZREM', KEYS[3], held) end
+            redis.call('ZADD', KEYS[3], redis.call('ZSCORE', KEYS[1], member), member)
+            redis.call('HSET', KEYS[4], player, member)
           end
         end
-        if #missing > 0 then redis.call('HSET', KEYS[1], unpack(missing)) end
+        for i = 3, 4 do
+          if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 2]) else redis.call('DEL', KEYS[i - 2]) end
+        end
+        return 0
+        """;
+
+    /// <summary>KEYS: names, and its refilled copy. Names set during the refill are newer than the database's read, so they win.</summary>
+    public const string SwapInNames = """
+        local told = redis.call('HGETALL', KEYS[1])
+        for i = 1, #told, 2 do redis.call('HSET', KEYS[2], told[i], told[i + 1]) end
+        if redis.call('EXISTS', KEYS[2]) == 1 then redis.call('RENAME', KEYS[2], KEYS[1]) end
         return 0
         """;
 
