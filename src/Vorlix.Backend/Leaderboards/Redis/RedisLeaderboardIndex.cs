@@ -129,8 +129,14 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         await GuardAsync(() => redis.KeyDeleteAsync([board, members]));
         await FillAsync(scores, batch => GuardAsync(async () =>
         {
-            var added = redis.SortedSetAddAsync(board, batch.Select(static s => new SortedSetEntry(RedisMember.For(s.PlayerId, s.ReachedOrder), s.Value)).ToArray());
-            await redis.HashSetAsync(members, batch.Select(static s => new HashEntry(s.PlayerId, RedisMember.For(s.PlayerId, s.ReachedOrder))).ToArray());
+            var (ranked, owned) = (new SortedSetEntry[batch.Count], new HashEntry[batch.Count]);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var member = RedisMember.For(batch[i].PlayerId, batch[i].ReachedOrder);
+                (ranked[i], owned[i]) = (new SortedSetEntry(member, batch[i].Value), new HashEntry(batch[i].PlayerId, member));
+            }
+            var added = redis.SortedSetAddAsync(board, ranked);
+            await redis.HashSetAsync(members, owned);
             return await added;
         }), cancellationToken);
         await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), board, members]));
