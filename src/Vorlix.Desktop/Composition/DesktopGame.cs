@@ -74,7 +74,7 @@ internal static class DesktopGame
         using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
-        var fonts = Task.Run(FontLocator.Find);
+        var fonts = Task.Run(() => FontLocator.Find(Path.Combine(AssetsFolder, "fonts")));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
