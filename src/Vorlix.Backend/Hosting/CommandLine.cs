@@ -1,4 +1,3 @@
-using System.Reflection;
 using Vorlix.Backend.Admin;
 
 namespace Vorlix.Backend.Hosting;
@@ -16,7 +15,8 @@ internal static class CommandLine
         {
             return args switch
             {
-                ["--version"] => PrintVersion(),
+                // Answered before any setting is read, so that it works whatever the settings say.
+                [ServerVersion.Switch] => PrintVersion(),
                 ["admin", .. var command] => await AdminAsync(command),
                 _ => await ServeAsync(args),
             };
@@ -52,8 +52,7 @@ internal static class CommandLine
 
     private static int PrintVersion()
     {
-        var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        Console.WriteLine($"vorlix-backend {version ?? "unknown"}");
+        Console.WriteLine($"vorlix-backend {ServerVersion.Text}");
         return Success;
     }
 }
