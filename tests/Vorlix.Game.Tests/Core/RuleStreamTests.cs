@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Engine.Random;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
@@ -8,7 +10,7 @@ using Xunit;
 
 namespace Vorlix.Game.Tests.Core;
 
-/// <summary>A run's rule draws come from its own stream: nothing else the game draws moves them.</summary>
+/// <summary>A run's rule draws come from its own stream, which nothing else the game draws moves; and what it records of a move replays.</summary>
 public sealed class RuleStreamTests
 {
     private static IEnumerable<(string?, ColorType?)> Tray() =>
@@ -58,5 +60,28 @@ public sealed class RuleStreamTests
         Assert.True(RunManager.Instance.IsOnRecord);
         Assert.Equal(RulesTray(), Tray());
         Assert.DoesNotContain(RunManager.Instance.Run.Moves, static m => m.Booster is not null);
+    }
+
+    [Fact]
+    public void A_bomb_dropped_with_its_centre_below_the_board_is_recorded_at_that_cell_and_replays()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var fit = RunManager.Instance.Run.FirstFit(0)!.Value;
+        game.PlaceAt(0, fit.Row, fit.Column);
+        game.StepUntil(static () => InputManager.Instance.inputState);
+        var grid = game.Board();
+        var column = grid.cells.First(static c => c.rowIndex == 0 && !c.IsEmpty()).colIndex;
+
+        game.TapBooster(BoosterType.BIG_BOMB_BLOCK);
+        game.Lift(1);
+        game.MoveCentreTo(grid.cells2dArray[0, column].GameObject.Position - Vector3.UnitY);
+        game.Release();
+
+        var run = RunManager.Instance.Run;
+        Assert.Equal(RunMove.UseBooster(BoosterNames.BigBomb, -1, column), run.Moves[^1]);
+        var verdict = RunReplay.Verify(RunManager.Instance.catalogue, run.Seed, run.Moves, RunLimits.Default);
+        Assert.True(verdict.IsValid, verdict.Problem);
+        Assert.Equal(grid.cells.Select(static c => (int)c.block.colorType), verdict.Board);
     }
 }
