@@ -34,7 +34,7 @@ public sealed class RunManager : Component
     // The one-block booster shows its pieces before it is used: their colours come from a copy, kept only if it is used.
     private Pcg32? tentative;
 
-    /// <summary>Raised once a run has ended on the final score screen, with its record, unless the run is off the record.</summary>
+    /// <summary>Raised once a run has ended (on the final score screen, or lost and left), with its record, unless the run is off the record.</summary>
     public event Action<FinishedRun>? RunFinished;
 
     public RunState Run { get; private set; } = null!;
@@ -100,7 +100,7 @@ public sealed class RunManager : Component
 
     public void DiscardTentativeDraws() => tentative = null;
 
-    /// <summary>The final score screen: the run is over, and its record is handed on once.</summary>
+    /// <summary>The run is over: its record is handed on, once.</summary>
     public void FinishRun()
     {
         if (!IsOnRecord) return;
