@@ -39,7 +39,10 @@ public sealed class RunManager : Component
 
     public RunState Run { get; private set; } = null!;
 
-    /// <summary>False once the game and the rules disagreed, or for a board the record does not lead to: then no record leaves the device.</summary>
+    /// <summary>
+    /// False once the game and the rules disagreed, for a board its record does not lead to (no record of such a run
+    /// leaves the device), and once the run has ended and its record was handed on.
+    /// </summary>
     public bool IsOnRecord { get; private set; }
 
     /// <summary>Where the game's rule draws come from.</summary>
