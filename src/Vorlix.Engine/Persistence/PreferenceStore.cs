@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
@@ -9,7 +11,8 @@ namespace Vorlix.Engine.Persistence;
 /// atomic write per <see cref="Commit"/> (the host commits at the end of every frame), written off the caller's thread;
 /// <see cref="Flush"/> waits for the disk. File trouble is logged and never thrown, and a failed save is redone by the
 /// next change because each save writes the whole in-memory state. One store per file: the caller keeps other
-/// processes away (the desktop game locks its data folder).
+/// processes away (the desktop game locks its data folder). The file is compact UTF-8, escaped only where JSON needs it,
+/// and never larger than the next start reads whole: a change that would make it so is refused with a warning.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -22,7 +25,14 @@ public sealed class PreferenceStore
     // A key whose value is of the wrong kind is reported once, not on every read.
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
     private readonly BackgroundFileWriter writer;
+    // One entry written alone, to know what it adds to the file without writing the file out.
+    private readonly ArrayBufferWriter<byte> measureBuffer = new();
+    private readonly Utf8JsonWriter measureWriter;
+    // The size of the file that Serialize writes: the braces, every entry, and a comma between two.
+    private long fileBytes;
     private bool changed;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public PreferenceStore(string filePath, ILogger logger)
     {
@@ -30,6 +40,9 @@ public sealed class PreferenceStore
         this.logger = logger;
         values = PreferenceFile.Load(this.filePath, logger);
         writer = new BackgroundFileWriter(this.filePath, logger);
+        measureWriter = new Utf8JsonWriter(measureBuffer, WriterOptions);
+        fileBytes = "{}".Length + Math.Max(0, values.Count - 1);
+        foreach (var (key, value) in values) fileBytes += EntryBytes(key, value);
     }
 
     /// <summary>Also takes a whole number written as 49.0 or "49".</summary>
@@ -76,18 +89,15 @@ public sealed class PreferenceStore
         Set(key, value);
     }
 
-    public void DeleteKey(string key)
-    {
-        if (values.Remove(key)) changed = true;
-    }
+    public void DeleteKey(string key) => Remove(key);
 
     /// <summary>Puts the value of <paramref name="key"/>, whatever its kind, under <paramref name="newKey"/>.</summary>
     public void MoveKey(string key, string newKey)
     {
-        if (!values.Remove(key, out var value)) return;
-        values[newKey] = value;
-        reportedKeys.Remove(newKey);
-        changed = true;
+        if (!values.TryGetValue(key, out var value)) return;
+        if (!Fits(newKey, value, without: key)) return;
+        Remove(key);
+        Put(newKey, value);
     }
 
     /// <summary>Hands everything changed since the last commit to the writer as one file; cheap when nothing changed.</summary>
@@ -107,9 +117,47 @@ public sealed class PreferenceStore
 
     private void Set(string key, object value)
     {
+        if (Fits(key, value, without: null)) Put(key, value);
+    }
+
+    /// <summary>Whether the file stays within what a start reads once <paramref name="key"/> holds the value (and <paramref name="without"/> is gone).</summary>
+    private bool Fits(string key, object value, string? without)
+    {
+        // One comma more than may be needed: erring high never lets a file past the limit.
+        var bytes = fileBytes - BytesOf(key) - (without is null ? 0 : BytesOf(without)) + EntryBytes(key, value) + 1;
+        if (bytes <= PreferenceFile.MaximumBytes) return true;
+        logger.LogWarning("Preference '{Key}' not set: the preferences file would grow to {Bytes} bytes, more than {Limit}", key, bytes, PreferenceFile.MaximumBytes);
+        return false;
+    }
+
+    private void Put(string key, object value)
+    {
+        Remove(key);
+        fileBytes += EntryBytes(key, value) + (values.Count > 0 ? 1 : 0);
         values[key] = value;
         reportedKeys.Remove(key);
         changed = true;
+    }
+
+    private void Remove(string key)
+    {
+        if (!values.Remove(key, out var value)) return;
+        fileBytes -= EntryBytes(key, value) + (values.Count > 0 ? 1 : 0);
+        changed = true;
+    }
+
+    /// <summary>What the key's entry and its comma take in the file now; 0 when absent.</summary>
+    private long BytesOf(string key) => values.TryGetValue(key, out var value) ? EntryBytes(key, value) + (values.Count > 1 ? 1 : 0) : 0;
+
+    private int EntryBytes(string key, object value)
+    {
+        measureBuffer.ResetWrittenCount();
+        measureWriter.Reset();
+        measureWriter.WriteStartObject();
+        WriteEntry(measureWriter, key, value);
+        measureWriter.WriteEndObject();
+        measureWriter.Flush();
+        return measureBuffer.WrittenCount - "{}".Length;
     }
 
     private T Unusable<T>(string key, object value, string expected, T defaultValue)
@@ -122,7 +170,7 @@ public sealed class PreferenceStore
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in values) WriteEntry(writer, key, value);
