@@ -103,16 +103,19 @@ internal static class PreferenceFile
             logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
             return;
         }
-        DeleteOldBackups(path, logger);
+        DeleteOldBackups(path, backup, logger);
     }
 
-    /// <summary>The time in the names sorts as text, so the newest come first in reverse order.</summary>
-    private static void DeleteOldBackups(string path, ILogger logger)
+    /// <summary>
+    /// Keeps the one just made and the newest of the others. The time in a name tells the order only while the clock
+    /// goes forward, so the one just made is never judged by its name: a clock set back would make it look the oldest.
+    /// </summary>
+    private static void DeleteOldBackups(string path, string justMade, ILogger logger)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var backups = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
-        Array.Sort(backups, StringComparer.Ordinal);
-        foreach (var old in backups.AsSpan(0, Math.Max(0, backups.Length - KeptBackups)))
+        var others = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*").Where(b => b != justMade).ToArray();
+        Array.Sort(others, StringComparer.Ordinal);
+        foreach (var old in others.AsSpan(0, Math.Max(0, others.Length - (KeptBackups - 1))))
         {
             try
             {

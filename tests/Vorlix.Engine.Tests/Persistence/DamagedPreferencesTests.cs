@@ -124,19 +124,23 @@ public sealed class DamagedPreferencesTests : PreferenceFileFixture
         Assert.Single(Logger.At(LogLevel.Warning));
     }
 
-    [Fact]
-    public void At_most_three_backups_are_kept_the_newest()
+    /// <summary>Earlier backups named by a clock that was behind, and by one that was ahead, as after the clock was set back a day.</summary>
+    [Theory]
+    [InlineData("2020")]
+    [InlineData("2999")]
+    public void At_most_three_backups_are_kept_the_one_just_made_and_the_newest_before_it(string year)
     {
-        string[] old = ["20200101-000000-001", "20200101-000000-002", "20200101-000000-003", "20200101-000000-004"];
-        foreach (var time in old) File.WriteAllText($"{PrefsPath}.damaged-{time}", time);
+        string[] old = ["0101-000000-001", "0101-000000-002", "0101-000000-003", "0101-000000-004"];
+        foreach (var time in old) File.WriteAllText($"{PrefsPath}.damaged-{year}{time}", time);
         File.WriteAllText(PrefsPath, "{ broken");
 
         Open();
 
-        var kept = Backups().Select(static backup => Path.GetFileName(backup)).Order(StringComparer.Ordinal).ToArray();
+        var kept = Backups().Select(static backup => Path.GetFileName(backup)).ToArray();
         Assert.Equal(3, kept.Length);
-        Assert.Equal(["prefs.json.damaged-20200101-000000-003", "prefs.json.damaged-20200101-000000-004"], kept[..2]);
-        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(Folder.Path, kept[2])));
+        Assert.Single(kept, name => File.ReadAllText(Path.Combine(Folder.Path, name)) == "{ broken");
+        Assert.Contains($"prefs.json.damaged-{year}0101-000000-003", kept);
+        Assert.Contains($"prefs.json.damaged-{year}0101-000000-004", kept);
     }
 
     private static object Read(PreferenceStore store, Getter getter) => getter switch
