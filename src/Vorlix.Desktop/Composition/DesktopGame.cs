@@ -113,8 +113,18 @@ internal static class DesktopGame
             statistics?.WriteTo(Console.Out);
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        var progressLost = ReportUnsavedProgress(preferences);
         if (signals.ExitCode is { } signalled) return signalled;
-        return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+        if (unsaved.Count > 0) return ExitCodes.Failure;
+        return progressLost ? ExitCodes.Unsaved : ExitCodes.Success;
+    }
+
+    /// <summary>After the quit's last try: the player learns that what the run changed is not on disk, whatever ended it.</summary>
+    private static bool ReportUnsavedProgress(PreferenceStore preferences)
+    {
+        if (preferences.SaveProblem is not { } problem) return false;
+        Console.Error.WriteLine($"{Launcher.ProgramName}: progress could not be saved: {problem}");
+        return true;
     }
 
     private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>

@@ -9,8 +9,8 @@ namespace Vorlix.Engine.Persistence;
 /// <summary>
 /// Player settings kept as one JSON object in a file. Changes take effect in memory at once and reach the disk in one
 /// atomic write per <see cref="Commit"/> (the host commits at the end of every frame), written off the caller's thread;
-/// <see cref="Flush"/> waits for the disk. File trouble is logged and never thrown, and a failed save is redone by the
-/// next change because each save writes the whole in-memory state. One store per file: the caller keeps other
+/// <see cref="Flush"/> waits for the disk. File trouble is logged and never thrown but kept in <see cref="SaveProblem"/>,
+/// and a failed save is tried again every <see cref="RetryInterval"/>, since each save writes the whole in-memory state. One store per file: the caller keeps other
 /// processes away (the desktop game locks its data folder). The file is compact UTF-8, escaped only where JSON needs it,
 /// and never larger than the next start reads whole: a change that would make it so is refused with a warning.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class PreferenceStore
 {
     /// <summary>Longer strings are refused, so the file never grows past what the next start reads.</summary>
     public const int MaximumStringLength = PreferenceFile.MaximumBytes / 16;
+
+    /// <summary>A disk that is full or a folder that refuses writes is tried again this often, changed or not.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
 
     private readonly string filePath;
     private readonly ILogger logger;
@@ -31,11 +34,15 @@ public sealed class PreferenceStore
     // The size of the file that Serialize writes: the braces, every entry, and a comma between two.
     private long fileBytes;
     private bool changed;
+    private readonly TimeProvider time;
+    private long lastWrite;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public PreferenceStore(string filePath, ILogger logger)
+    /// <param name="time">Paces the retries of a failed save; by default the system's clock.</param>
+    public PreferenceStore(string filePath, ILogger logger, TimeProvider? time = null)
     {
+        this.time = time ?? TimeProvider.System;
         this.filePath = Path.GetFullPath(filePath);
         this.logger = logger;
         values = PreferenceFile.Load(this.filePath, logger);
@@ -100,20 +107,38 @@ public sealed class PreferenceStore
         Put(newKey, value);
     }
 
-    /// <summary>Hands everything changed since the last commit to the writer as one file; cheap when nothing changed.</summary>
+    /// <summary>
+    /// Why the newest state is not on disk and where it was to go, or null when it is (or is on its way). Set from the
+    /// writer's thread, so it may change between two reads.
+    /// </summary>
+    public string? SaveProblem => writer.Problem;
+
+    /// <summary>
+    /// Hands everything changed since the last commit to the writer as one file, and a failed one again once the retry
+    /// interval has passed; cheap when nothing changed.
+    /// </summary>
     public void Commit()
     {
-        if (!changed) return;
+        if (!changed && !RetryDue()) return;
         changed = false;
+        lastWrite = time.GetTimestamp();
         writer.Write(Serialize());
     }
 
-    /// <summary>Commits and waits until the file is on disk: at quit, and wherever the file itself is read next.</summary>
+    /// <summary>
+    /// Commits and waits until the file is on disk: at quit, and wherever the file itself is read next. A save that
+    /// failed before is tried once more at once; <see cref="SaveProblem"/> then tells whether anything is left unsaved.
+    /// </summary>
     public void Flush()
     {
         Commit();
         writer.Wait();
+        if (writer.Problem is null) return;
+        writer.Write(Serialize());
+        writer.Wait();
     }
+
+    private bool RetryDue() => writer.Problem is not null && !writer.Busy && time.GetElapsedTime(lastWrite) >= RetryInterval;
 
     private void Set(string key, object value)
     {

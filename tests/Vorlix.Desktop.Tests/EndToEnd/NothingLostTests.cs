@@ -1,20 +1,12 @@
 using System.Text.Json;
 using Vorlix.Engine.Tests.TestDoubles;
+using static Vorlix.Desktop.Tests.EndToEnd.GameFiles;
 
 namespace Vorlix.Desktop.Tests.EndToEnd;
 
 /// <summary>What the player keeps when the game is ended from outside: by a signal, by a kill, or with a second copy started on its folder.</summary>
 public sealed class NothingLostTests
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan EndTimeout = TimeSpan.FromSeconds(30);
-
-    // Nothing listens there, so no run spends its start on the embedded backend.
-    private static readonly string[] Offline = ["--backend-url", "http://127.0.0.1:1"];
-
-    // Far beyond any wait of these tests: the game runs until it is stopped.
-    private const string RunOn = "1000000 end";
-
     [Fact]
     public async Task Sigterm_mid_game_quits_as_closing_the_window_does_and_keeps_the_board_and_the_score()
     {
@@ -28,7 +20,7 @@ public sealed class NothingLostTests
         var run = await game.WaitAsync(EndTimeout);
 
         Assert.True(run.ExitCode == 128 + RunningGame.SigTerm, $"the game exited with {run.ExitCode}:\n{run.Errors}");
-        var stored = ReadPreferences(data);
+        var stored = ReadPreferences(data.Path);
         Assert.True(stored.GetProperty("Current Score").GetInt32() > 0, "the score of the game in progress was not kept");
         var board = JsonDocument.Parse(stored.GetProperty("gamedata").GetString()!).RootElement.GetProperty("Items");
         Assert.Contains(board.EnumerateArray(), static cell => cell.GetInt32() != 0);
@@ -82,7 +74,7 @@ public sealed class NothingLostTests
                 await game.WaitAsync(EndTimeout);
             }
             File.Delete(data.File("started.png"));
-            var stored = File.Exists(data.File("prefs.json")) ? ReadPreferences(data) : default;
+            var stored = File.Exists(data.File("prefs.json")) ? ReadPreferences(data.Path) : default;
             var kept = stored.ValueKind == JsonValueKind.Object && stored.TryGetProperty("High Score", out var high) ? high.GetInt32() : 0;
             Assert.True(kept >= best, $"{where}: the best score went back from {best} to {kept}");
             best = kept;
@@ -96,31 +88,5 @@ public sealed class NothingLostTests
         var moves = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "replays", "clear-line.txt"))
             .Where(static line => line.Contains(" drag ", StringComparison.Ordinal) || line.Contains(" 270 558", StringComparison.Ordinal));
         return $"5 shot started.png\n{string.Join('\n', moves)}\n{RunOn}\n";
-    }
-
-    private static string WriteScript(TempFolder data, string text)
-    {
-        var path = data.File("script.txt");
-        File.WriteAllText(path, text);
-        return path;
-    }
-
-    /// <summary>The whole file must parse as one object, whatever moment the game was stopped at.</summary>
-    private static JsonElement ReadPreferences(TempFolder data)
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json")));
-        Assert.Equal(JsonValueKind.Object, prefs.RootElement.ValueKind);
-        return prefs.RootElement.Clone();
-    }
-
-    /// <summary>A picture the replay saves tells that the game has reached its frame.</summary>
-    private static async Task WaitForFile(RunningGame game, string path)
-    {
-        using var deadline = new CancellationTokenSource(StartTimeout);
-        while (!File.Exists(path))
-        {
-            if (game.HasExited) Assert.Fail($"the game ended before {Path.GetFileName(path)}:\n{(await game.WaitAsync(EndTimeout)).Errors}");
-            await Task.Delay(50, deadline.Token);
-        }
     }
 }
