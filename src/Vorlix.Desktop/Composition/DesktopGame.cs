@@ -43,6 +43,13 @@ internal static class DesktopGame
         {
             return Run(plan, dataFolder, loggerFactory, logger, signals);
         }
+        catch (PreferenceFileException ex)
+        {
+            // Like a bad setting: nothing ran, and the player must change something before the next start.
+            logger.LogError("The preferences cannot be used: {Reason}", ex.Message);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
+            return ExitCodes.BadSettings;
+        }
         catch (WindowUnavailableException ex)
         {
             // Not a fault of the game: the one line says all there is to say.

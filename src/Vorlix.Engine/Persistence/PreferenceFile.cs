@@ -15,11 +15,21 @@ internal static class PreferenceFile
     public const int MaximumBytes = 1 << 20;
     public const int KeptBackups = 3;
 
+    /// <exception cref="PreferenceFileException">The path names a folder, a FIFO or a device that cannot be set aside.</exception>
     public static Dictionary<string, object> Load(string path, ILogger logger)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) return values;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return values;
+            case FileKind.Other:
+                // Never opened: a FIFO would hold the start for ever, a device would never end.
+                if (!SetAside(path, "not a regular file", logger))
+                    throw new PreferenceFileException($"{path} is not a regular file and cannot be moved out of the way; move it, or choose another folder with --data-dir");
+                return values;
+        }
         var problem = Read(path, out var content) ?? Parse(content, values);
         if (problem is null) return values;
         values.Clear();
@@ -90,20 +100,24 @@ internal static class PreferenceFile
     private static object ReadInt(JsonElement element) =>
         element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
 
-    private static void SetAside(string path, string problem, ILogger logger)
+    /// <returns>Whether the file is out of the way.</returns>
+    private static bool SetAside(string path, string problem, ILogger logger)
     {
         var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
         try
         {
-            File.Move(path, backup);
+            // File.Move refuses to move a folder.
+            if (Directory.Exists(path)) Directory.Move(path, backup);
+            else File.Move(path, backup);
             logger.LogError("Preferences file {Path} was damaged ({Problem}); kept it as {Backup} and started from defaults", path, problem, backup);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
-            return;
+            return false;
         }
         DeleteOldBackups(path, backup, logger);
+        return true;
     }
 
     /// <summary>

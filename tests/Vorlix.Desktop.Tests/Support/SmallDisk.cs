@@ -30,6 +30,23 @@ internal sealed class SmallDisk : IDisposable
         return new SmallDisk(path);
     }
 
+    /// <summary>Mounts a folder of its own over <paramref name="target"/>, which then cannot be renamed until it is unmounted.</summary>
+    public static IDisposable Pin(string target)
+    {
+        var source = Directory.CreateTempSubdirectory("vorlix-pin-").FullName;
+        if (Run("mount", "--bind", source, target) is { } error) throw new XunitException($"could not bind-mount over {target}: {error}");
+        return new Unmount(target, source);
+    }
+
+    private sealed class Unmount(string target, string source) : IDisposable
+    {
+        public void Dispose()
+        {
+            _ = Run("umount", target);
+            Directory.Delete(source);
+        }
+    }
+
     /// <summary>Fills what is left of the disk with one file; deleting it frees the disk again.</summary>
     public string Fill()
     {

@@ -48,6 +48,39 @@ public sealed class DamagedPreferencesTests : PreferenceFileFixture
         Assert.Single(Logger.At(LogLevel.Error));
     }
 
+    public enum NotAFile
+    {
+        Folder,
+        Fifo,
+        Device,
+    }
+
+    /// <summary>None of them is opened: a FIFO would hold the start until something writes to it, a device has no end.</summary>
+    [Theory]
+    [InlineData(NotAFile.Folder)]
+    [InlineData(NotAFile.Fifo)]
+    [InlineData(NotAFile.Device)]
+    public async Task Something_that_is_not_a_file_is_set_aside_like_a_damaged_file_and_the_store_starts_empty(NotAFile kind)
+    {
+        switch (kind)
+        {
+            case NotAFile.Folder: Directory.CreateDirectory(PrefsPath); break;
+            case NotAFile.Fifo: Assert.Equal(0, MakeFifo(PrefsPath, 0b110_000_000)); break;
+            case NotAFile.Device: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+        }
+
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(Path.Exists(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(Folder.Path, "prefs.json.damaged-*"));
+        Assert.Contains("not a regular file", Assert.Single(Logger.At(LogLevel.Error)).Message, StringComparison.Ordinal);
+        Save(store, s => s.SetInt("High Score", 3));
+        Assert.Equal(3, Open().GetInt("High Score"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     public enum Getter
     {
         Int,

@@ -1,0 +1,40 @@
+using Vorlix.Desktop.Tests.Support;
+using Vorlix.Engine.Tests.TestDoubles;
+using static Vorlix.Desktop.Tests.EndToEnd.GameFiles;
+
+namespace Vorlix.Desktop.Tests.EndToEnd;
+
+/// <summary>A prefs.json that is no file: set aside when it can be, otherwise the start ends at once instead of hanging or losing every save.</summary>
+public sealed class UnusablePreferencesTests
+{
+    [Fact]
+    public async Task A_fifo_as_prefs_json_is_set_aside_and_the_game_starts_and_saves()
+    {
+        using var data = new TempFolder();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [data.File("prefs.json")])) await mkfifo.WaitForExitAsync();
+        using var display = await VirtualDisplay.AcquireAsync();
+
+        var run = await GameProcess.RunAsync(display.Name, [.. Offline, "--data-dir", data.Path, "--frames", "5"], StartTimeout);
+
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
+        Assert.Single(Directory.GetFiles(data.Path, "prefs.json.damaged-*"));
+        Assert.True(File.Exists(data.File("prefs.json")), "the game saved nothing after setting the FIFO aside");
+    }
+
+    /// <summary>A folder with something mounted on it cannot be renamed, even by root.</summary>
+    [SmallDiskFact]
+    public async Task A_folder_as_prefs_json_that_cannot_be_moved_ends_the_start_with_one_line_and_exit_2()
+    {
+        using var data = new TempFolder();
+        var prefs = data.File("prefs.json");
+        Directory.CreateDirectory(prefs);
+        using var pinned = SmallDisk.Pin(prefs);
+        using var display = await VirtualDisplay.AcquireAsync();
+
+        var run = await GameProcess.RunAsync(display.Name, [.. Offline, "--data-dir", data.Path, "--frames", "5"], StartTimeout);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"vorlix: {prefs} is not a regular file and cannot be moved out of the way; move it, or choose another folder with --data-dir",
+            Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), static line => line.StartsWith("vorlix:", StringComparison.Ordinal)));
+    }
+}
