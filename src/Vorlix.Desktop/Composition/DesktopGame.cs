@@ -164,7 +164,8 @@ internal static class DesktopGame
     {
         try
         {
-            return DataFolder.Resolve(requested);
+            return DataFolder.Resolve(requested)
+                ?? throw new SettingsException($"no data folder: HOME names no existing folder and XDG_DATA_HOME is not an absolute path; give one with {SettingOptions.DataDir} PATH");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -4,8 +4,11 @@ using static Vorlix.Desktop.Tests.EndToEnd.GameFiles;
 
 namespace Vorlix.Desktop.Tests.EndToEnd;
 
-/// <summary>A prefs.json that is no file: set aside when it can be, otherwise the start ends at once instead of hanging or losing every save.</summary>
-public sealed class UnusablePreferencesTests
+/// <summary>
+/// A data folder or a prefs.json the game cannot use: a prefs.json that is no file is set aside when it can be, otherwise
+/// the start ends at once, as it does without any folder to use, instead of hanging, losing every save or writing elsewhere.
+/// </summary>
+public sealed class UnusableDataTests
 {
     [Fact]
     public async Task A_fifo_as_prefs_json_is_set_aside_and_the_game_starts_and_saves()
@@ -19,6 +22,20 @@ public sealed class UnusablePreferencesTests
         Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");
         Assert.Single(Directory.GetFiles(data.Path, "prefs.json.damaged-*"));
         Assert.True(File.Exists(data.File("prefs.json")), "the game saved nothing after setting the FIFO aside");
+    }
+
+    [Fact]
+    public async Task Without_a_home_folder_the_start_asks_for_a_data_folder_and_writes_nothing_where_it_was_started()
+    {
+        using var started = new TempFolder();
+        var variables = new Dictionary<string, string?> { ["HOME"] = started.File("no-such-home"), ["XDG_DATA_HOME"] = null };
+
+        var run = await GameProcess.RunInAsync(started.Path, variables, [.. Offline, "--frames", "5"], StartTimeout);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("vorlix: no data folder: HOME names no existing folder and XDG_DATA_HOME is not an absolute path; give one with --data-dir PATH",
+            run.Errors.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(started.Path));
     }
 
     /// <summary>A folder with something mounted on it cannot be renamed, even by root.</summary>
