@@ -87,7 +87,7 @@ public sealed class SpinWheelView : Component
         continueSpinCount++;
     }
 
-    /// <summary>The ad for a spin has closed: the reward is drawn and the wheel starts turning.</summary>
+    /// <summary>The ad for a spin has closed: the reward is drawn and credited, and the wheel starts turning.</summary>
     public void SetSpinReward()
     {
         SoundManager.Instance.PlaySpinWheelSound();
@@ -97,7 +97,7 @@ public sealed class SpinWheelView : Component
         SpinWheelManager.Instance.OnSpinTheWheel();
     }
 
-    /// <summary>The wheel has stopped and the reward is already credited: the display plays, Collect follows.</summary>
+    /// <summary>The wheel has stopped on the reward credited when the spin began: the display plays, Collect follows.</summary>
     public void OnSpinOver()
     {
         SoundManager.Instance.PlaySpinRewardSound();

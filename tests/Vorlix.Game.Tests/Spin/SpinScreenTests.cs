@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Engine.Persistence;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
@@ -75,6 +77,29 @@ public sealed class SpinScreenTests
         Assert.Equal(SpinWheelState.INITIAL, Wheel.spinWheel.spinWheelState);
         Assert.False(Wheel.claimRewardButton.ActiveSelf);
         Assert.DoesNotContain(game.Log.Entries, static e => e.Level >= LogLevel.Error);
+    }
+
+    /// <summary>What the file holds once the frame that started the wheel is written: all a kill -9 mid-spin leaves.</summary>
+    [Fact]
+    public void TheRewardIsOnDiskWithTheSpinCountFromTheFrameTheWheelStartsTurning()
+    {
+        using var server = new ProbeServer();
+        using var game = new GameHarness(settings: server.Settings());
+        game.StartAdNetwork();
+        game.OpenSpinScreen();
+
+        game.PayForSpin();
+        game.Preferences.Flush();
+
+        Assert.Equal(SpinWheelState.ROTATING, Wheel.spinWheel.spinWheelState);
+        var onDisk = new PreferenceStore(Path.Combine(game.DataFolder, "prefs.json"), NullLogger.Instance);
+        var granted = game.Claimed("ONE_BLOCK_BOOSTER") + game.Claimed("BIG_BOMB_BOOSTER") + game.Claimed("RAINBOW_BOOSTER");
+        Assert.Equal(9 + granted, Stocks.Sum(k => onDisk.GetInt(k, 3)));
+        Assert.Equal(1, onDisk.GetInt(Constants.SPIN_USE_COUNT, 0));
+        Assert.Single(game.Log.Entries, static e => e.Message.StartsWith("Claimed : ", StringComparison.Ordinal));
+
+        game.StepUntilWheelStops();
+        AssertCredited(game);
     }
 
     [Fact]
