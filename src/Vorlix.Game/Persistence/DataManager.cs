@@ -24,19 +24,19 @@ public sealed class DataManager : Component
         time = Scene.Services.Get<TimeHandler>();
     }
 
+    /// <summary>
+    /// The stored text of the last spin's time, or now's when none is stored. Reading stores nothing: a time stored by
+    /// a read would start a countdown for a spin that was never made.
+    /// </summary>
     public string LastTimeToSpin
     {
-        get
-        {
-            var now = TimeHandler.SerializeDate(time.Now);
-            if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) prefs.SetString(Constants.LAST_TIME_TO_SPIN, now);
-            return prefs.GetString(Constants.LAST_TIME_TO_SPIN, now);
-        }
+        get => prefs.GetString(Constants.LAST_TIME_TO_SPIN, TimeHandler.SerializeDate(time.Now));
         set => prefs.SetString(Constants.LAST_TIME_TO_SPIN, value);
     }
 
-    /// <summary>Whether a spin time was ever stored; reading <see cref="LastTimeToSpin"/> stores one.</summary>
-    public bool HasLastTimeToSpin => prefs.HasKey(Constants.LAST_TIME_TO_SPIN);
+    /// <summary>When the last paid spin was made, or null when none was.</summary>
+    public DateTime? LastSpinTime =>
+        prefs.HasKey(Constants.LAST_TIME_TO_SPIN) ? TimeHandler.DeserializeDate(prefs.GetString(Constants.LAST_TIME_TO_SPIN)) : null;
 
     public bool IsFreeSpinAvailable => prefs.HasKey(Constants.IS_SPIN_AVAILABLE);
 

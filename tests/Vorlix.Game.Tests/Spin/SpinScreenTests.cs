@@ -173,7 +173,40 @@ public sealed class SpinScreenTests
         Assert.Equal(countdown, Wheel.timerbutton.GameObject.ActiveSelf);
         Assert.Equal(!countdown, Wheel.spinButton.GameObject.ActiveSelf);
         Assert.Equal(freeMark, game.Preferences.HasKey(Constants.IS_SPIN_AVAILABLE));
-        Assert.True(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+        Assert.Equal(hoursSinceSpin is not null, game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+    }
+
+    [Fact]
+    public void OpeningAndClosingTheScreenStartsNoCountdownForASpinNeverMade()
+    {
+        using var game = new GameHarness();
+        game.OpenSpinScreen();
+        Wheel.OnCloseClick();
+        game.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        game.OpenSpinScreen();
+
+        Assert.False(Wheel.timerbutton.GameObject.ActiveSelf);
+        Assert.True(Wheel.spinButton.GameObject.ActiveSelf);
+        Assert.False(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+    }
+
+    [Fact]
+    public void ACountdownThatRunsOutWithTheScreenOpenGivesTheSpinButtonBack()
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetString(Constants.LAST_TIME_TO_SPIN, TimeHandler.SerializeDate(game.Clock.Now.AddHours(-4).AddSeconds(2)));
+        game.OpenSpinScreen();
+        Assert.Equal("0 : 0 : 2", Wheel.timerText.Text);
+
+        for (var second = 0; second < 3; second++)
+        {
+            game.Clock.Advance(TimeSpan.FromSeconds(1));
+            game.Step(GameHarness.FramesFor(1));
+        }
+
+        Assert.False(Wheel.timerbutton.GameObject.ActiveSelf);
+        Assert.True(Wheel.spinButton.GameObject.ActiveSelf);
     }
 
     [Fact]
