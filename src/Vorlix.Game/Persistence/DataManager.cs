@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Boosters;
@@ -16,12 +17,15 @@ public sealed class DataManager : Component
     private bool isFirstContinueGame;
     private PreferenceStore prefs = null!;
     private TimeHandler time = null!;
+    private ILogger logger = null!;
+    private bool unusableSpinTimeReported;
 
     protected override void Awake()
     {
         Instance = this;
         prefs = Scene.Services.Get<PreferenceStore>();
         time = Scene.Services.Get<TimeHandler>();
+        logger = Scene.LoggerFactory.CreateLogger<DataManager>();
     }
 
     /// <summary>
@@ -34,9 +38,29 @@ public sealed class DataManager : Component
         set => prefs.SetString(Constants.LAST_TIME_TO_SPIN, value);
     }
 
-    /// <summary>When the last paid spin was made, or null when none was.</summary>
-    public DateTime? LastSpinTime =>
-        prefs.HasKey(Constants.LAST_TIME_TO_SPIN) ? TimeHandler.DeserializeDate(prefs.GetString(Constants.LAST_TIME_TO_SPIN)) : null;
+    /// <summary>
+    /// When the last paid spin was made, or null when none was or the stored text is no time (logged once). A time
+    /// later than now, from a clock that was ahead or has been set back, counts as now and is stored so: the wait
+    /// after a spin never grows past its four hours.
+    /// </summary>
+    public DateTime? LastSpinTime
+    {
+        get
+        {
+            if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) return null;
+            var stored = prefs.GetString(Constants.LAST_TIME_TO_SPIN);
+            if (!TimeHandler.TryDeserializeDate(stored, out var spin))
+            {
+                if (!unusableSpinTimeReported) logger.LogWarning("The stored \"{Key}\" is no time ({Value}); read as no spin made", Constants.LAST_TIME_TO_SPIN, stored);
+                unusableSpinTimeReported = true;
+                return null;
+            }
+            var now = time.Now;
+            if (spin <= now) return spin;
+            LastTimeToSpin = TimeHandler.SerializeDate(now);
+            return now;
+        }
+    }
 
     public bool IsFreeSpinAvailable => prefs.HasKey(Constants.IS_SPIN_AVAILABLE);
 

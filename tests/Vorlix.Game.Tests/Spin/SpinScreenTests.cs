@@ -209,6 +209,38 @@ public sealed class SpinScreenTests
         Assert.True(Wheel.spinButton.GameObject.ActiveSelf);
     }
 
+    /// <summary>A spin time from the future counts as now (and is stored so); text that is no time counts as no spin, logged once.</summary>
+    [Theory]
+    [InlineData("a day ahead", "4 : 0 : 0")]
+    [InlineData("a year ahead", "4 : 0 : 0")]
+    [InlineData("3155378975999999999", "4 : 0 : 0")]
+    [InlineData("99999999999999999999", null)]
+    [InlineData("-5", null)]
+    [InlineData("not a time", null)]
+    public void AStoredSpinTimeThatCannotBeTakenAsItIsNeverLengthensTheWaitNorBreaksTheScreen(string stored, string? countdown)
+    {
+        using var game = new GameHarness();
+        var text = stored switch
+        {
+            "a day ahead" => TimeHandler.SerializeDate(game.Clock.Now.AddDays(1)),
+            "a year ahead" => TimeHandler.SerializeDate(game.Clock.Now.AddYears(1)),
+            _ => stored,
+        };
+        game.Preferences.SetString(Constants.LAST_TIME_TO_SPIN, text);
+
+        for (var opening = 0; opening < 2; opening++)
+        {
+            game.OpenSpinScreen();
+            Assert.Equal(countdown is not null, Wheel.timerbutton.GameObject.ActiveSelf);
+            if (countdown is not null) Assert.Equal(countdown, Wheel.timerText.Text);
+            Wheel.OnCloseClick();
+        }
+
+        var warnings = game.Log.Entries.Count(static e => e.Level == LogLevel.Warning && e.Message.Contains("Last Time To Spin", StringComparison.Ordinal));
+        Assert.Equal(countdown is null ? 1 : 0, warnings);
+        if (countdown is not null) Assert.Equal(TimeHandler.SerializeDate(game.Clock.Now), game.Preferences.GetString(Constants.LAST_TIME_TO_SPIN));
+    }
+
     [Fact]
     public void TheCountdownTicksEverySecondAndTheTimerButtonGivesWayToTheSpinButton()
     {
