@@ -23,7 +23,7 @@ public sealed class FailedSaveTests
         using var data = new TempFolder();
         var script = WriteScript(data, $"5 shot started.png\n{NewBest}200 shot failing.png\n450 shot saved.png\n460 end\n");
         using var display = await VirtualDisplay.AcquireAsync();
-        using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", script]);
+        using var game = StartReplay(display, data.Path, script);
         await WaitForFile(game, data.File("started.png"));
         PutAFolderWhereTheFileGoes(data.File("prefs.json"));
         await WaitForFile(game, data.File("failing.png"));
@@ -46,7 +46,7 @@ public sealed class FailedSaveTests
         using var data = new TempFolder();
         var script = WriteScript(data, $"5 shot started.png\n{NewBest}200 shot failing.png\n{(signalled ? RunOn : "260 end")}\n");
         using var display = await VirtualDisplay.AcquireAsync();
-        using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", script]);
+        using var game = StartReplay(display, data.Path, script);
         await WaitForFile(game, data.File("started.png"));
         PutAFolderWhereTheFileGoes(data.File("prefs.json"));
         await WaitForFile(game, data.File("failing.png"));
@@ -68,7 +68,7 @@ public sealed class FailedSaveTests
         try
         {
             using var display = await VirtualDisplay.AcquireAsync();
-            using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", disk.Path, "--seed", "7", "--fixed-step", "--input-script", script]);
+            using var game = StartReplay(display, disk.Path, script);
             await WaitForFile(game, disk.File("started.png"));
             disk.Fill();
 

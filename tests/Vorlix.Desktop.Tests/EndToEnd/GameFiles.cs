@@ -15,6 +15,10 @@ internal static class GameFiles
     // Far beyond any wait of these tests: the game runs until it is stopped.
     public const string RunOn = "1000000 end";
 
+    /// <summary>Plays the replay offline with seed 7 at the fixed step, as every replay is recorded.</summary>
+    public static RunningGame StartReplay(VirtualDisplay display, string dataFolder, string script) =>
+        GameProcess.Start(display.Name, [.. Offline, "--data-dir", dataFolder, "--seed", "7", "--fixed-step", "--input-script", script]);
+
     public static string WriteScript(TempFolder folder, string text)
     {
         var path = folder.File("script.txt");

@@ -13,7 +13,7 @@ public sealed class NothingLostTests
         using var data = new TempFolder();
         var script = WriteScript(data, $"11 down 270 558\n12 up 270 558\n18 drag 270 769 50 720 15\n40 shot placed.png\n{RunOn}\n");
         using var display = await VirtualDisplay.AcquireAsync();
-        using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", script]);
+        using var game = StartReplay(display, data.Path, script);
         await WaitForFile(game, data.File("placed.png"));
 
         game.Signal(RunningGame.SigTerm);
@@ -68,7 +68,7 @@ public sealed class NothingLostTests
         {
             var moment = TimeSpan.FromMilliseconds(random.Next(0, 2500));
             var where = $"run {run} of {runs} (seed {seed}), killed {moment.TotalMilliseconds} ms after frame 5";
-            using (var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", script]))
+            using (var game = StartReplay(display, data.Path, script))
             {
                 await WaitForFile(game, data.File("started.png"));
                 await Task.Delay(moment);
@@ -135,7 +135,7 @@ public sealed class NothingLostTests
         var moves = ReplayMoves();
         var script = WriteScript(data, ScoringReplay(moves, markPlacements: true));
         var boards = new HashSet<string>(StringComparer.Ordinal);
-        using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", script]);
+        using var game = StartReplay(display, data.Path, script);
         for (var i = 0; i < moves.Length; i++)
         {
             if (!moves[i].Contains(" drag ", StringComparison.Ordinal)) continue;
@@ -156,7 +156,7 @@ public sealed class NothingLostTests
         var data = folder ?? own!;
         File.Delete(data.File(shot));
         var path = WriteScript(data, script);
-        using var game = GameProcess.Start(display.Name, [.. Offline, "--data-dir", data.Path, "--seed", "7", "--fixed-step", "--input-script", path]);
+        using var game = StartReplay(display, data.Path, path);
         await WaitForFile(game, data.File(shot));
         game.Signal(signal);
         await game.WaitAsync(EndTimeout);
