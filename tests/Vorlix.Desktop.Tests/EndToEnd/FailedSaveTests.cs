@@ -21,7 +21,7 @@ public sealed class FailedSaveTests
     public async Task A_save_refused_mid_game_shows_until_a_retry_succeeds_and_then_nothing_is_lost()
     {
         using var data = new TempFolder();
-        var script = WriteScript(data, $"5 shot started.png\n{NewBest}200 shot failing.png\n450 shot saved.png\n460 end\n");
+        var script = WriteScript(data, $"5 shot started.png\n{NewBest}200 shot failing.png\n600 shot saved.png\n610 end\n");
         using var display = await VirtualDisplay.AcquireAsync();
         using var game = StartReplay(display, data.Path, script);
         await WaitForFile(game, data.File("started.png"));
