@@ -6,8 +6,9 @@ using Microsoft.Extensions.Logging;
 namespace Vorlix.Engine.Persistence;
 
 /// <summary>
-/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object)
-/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the store starts empty.
+/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object,
+/// not a file at all) is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the
+/// store starts empty.
 /// </summary>
 internal static class PreferenceFile
 {

@@ -10,9 +10,10 @@ namespace Vorlix.Engine.Persistence;
 /// Player settings kept as one JSON object in a file. Changes take effect in memory at once and reach the disk in one
 /// atomic write per <see cref="Commit"/> (the host commits at the end of every frame), written off the caller's thread;
 /// <see cref="Flush"/> waits for the disk. File trouble is logged and never thrown but kept in <see cref="SaveProblem"/>,
-/// and a failed save is tried again every <see cref="RetryInterval"/>, since each save writes the whole in-memory state. One store per file: the caller keeps other
-/// processes away (the desktop game locks its data folder). The file is compact UTF-8, escaped only where JSON needs it,
-/// and never larger than the next start reads whole: a change that would make it so is refused with a warning.
+/// and a failed save is tried again every <see cref="RetryInterval"/>, since each save writes the whole in-memory state.
+/// One store per file: the caller keeps other processes away (the desktop game locks its data folder). The file is
+/// compact UTF-8, escaped only where JSON needs it, and never larger than the next start reads whole: a change that
+/// would make it so is refused with a warning.
 /// </summary>
 public sealed class PreferenceStore
 {
