@@ -55,6 +55,7 @@ public sealed class DataManager : Component
                 unusableSpinTimeReported = true;
                 return null;
             }
+            // Later than now: the clock was ahead when the spin was made, or has been set back since.
             var now = time.Now;
             if (spin <= now) return spin;
             LastTimeToSpin = TimeHandler.SerializeDate(now);

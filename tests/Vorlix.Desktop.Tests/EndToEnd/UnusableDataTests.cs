@@ -5,8 +5,9 @@ using static Vorlix.Desktop.Tests.EndToEnd.GameFiles;
 namespace Vorlix.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// A data folder or a prefs.json the game cannot use: a prefs.json that is no file is set aside when it can be, otherwise
-/// the start ends at once, as it does without any folder to use, instead of hanging, losing every save or writing elsewhere.
+/// Files the game cannot use as they are: a prefs.json that is no file is set aside when it can be, otherwise the start
+/// ends at once, as it does without any data folder or with a replay past its size, instead of hanging, running out of
+/// memory, losing every save or writing elsewhere.
 /// </summary>
 public sealed class UnusableDataTests
 {
@@ -36,6 +37,17 @@ public sealed class UnusableDataTests
         Assert.Equal("vorlix: no data folder: HOME names no existing folder and XDG_DATA_HOME is not an absolute path; give one with --data-dir PATH",
             run.Errors.Trim());
         Assert.Empty(Directory.GetFileSystemEntries(started.Path));
+    }
+
+    [Fact]
+    public async Task A_replay_that_never_ends_is_refused_in_one_line_before_it_fills_the_memory()
+    {
+        using var data = new TempFolder();
+
+        var run = await GameProcess.RunAsync(null, [.. Offline, "--data-dir", data.Path, "--input-script", "/dev/zero"], StartTimeout);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("vorlix: --input-script '/dev/zero' is larger than 16 MiB, more than a replay can be", run.Errors.Trim());
     }
 
     /// <summary>A folder with something mounted on it cannot be renamed, even by root.</summary>
