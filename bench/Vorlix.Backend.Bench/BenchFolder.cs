@@ -13,6 +13,8 @@ internal sealed class BenchFolder : IDisposable
         Url = BackendOptions.FreeLoopbackPortUrl,
         LoginLimit = int.MaxValue,
         PlayerLimit = int.MaxValue,
+        // The plain statistic update is measured beside verified runs.
+        ClientStatistics = BackendOptions.HighScoreStatistic,
     };
 
     public void Dispose()

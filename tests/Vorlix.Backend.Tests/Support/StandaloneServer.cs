@@ -35,7 +35,9 @@ internal sealed class StandaloneServer : IAsyncDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url, "--data-dir", dataFolder },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url, "--data-dir", dataFolder,
+                // Tests enter players' scores through the interface, as a seeding script would.
+                "--client-statistics", BackendOptions.HighScoreStatistic },
         };
         if (shared is not null)
         {

@@ -36,7 +36,8 @@ public sealed class BackendServer : IAsyncDisposable
     public static async Task<BackendServer> StartAsync(Func<BackendOptions, BackendOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("vorlix-server-").FullName;
-        var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl };
+        // Players are entered with their best score as a seeding script would: the server opens that statistic to clients.
+        var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl, ClientStatistics = HighScore };
         try
         {
             var host = await BackendHost.StartAsync(configure?.Invoke(options) ?? options, NullLoggerFactory.Instance).WaitAsync(Patience);
