@@ -112,6 +112,7 @@ public static class BackendApp
         services.AddSingleton(new TitleData(options.TitleData));
         services.AddSingleton(options);
         services.AddSingleton(new RunSeeds(options.FixedRunSeed));
+        services.AddSingleton(RunVerifier.Load(options));
         services.AddSingleton(provider => new SessionTickets(
             TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
         // The core alone: the full set would also keep data-protection keys in the user's home folder.

@@ -1,3 +1,5 @@
+using Vorlix.Rules.Runs;
+
 namespace Vorlix.Backend.Hosting;
 
 /// <summary>Options checked and turned into absolute paths and parsed addresses.</summary>
@@ -49,7 +51,8 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (options.RunBoosterLimit < 0) throw new BackendStartupException($"run_booster_limit must be 0 or more (got {options.RunBoosterLimit})");
         if (options.RunMoveLimit is < 1 or > RequestLimits.MaxRunMoves)
             throw new BackendStartupException($"run_move_limit must be 1 to {RequestLimits.MaxRunMoves}, what a request body holds (got {options.RunMoveLimit})");
-        if (options.FixedRunSeed < 0) throw new BackendStartupException($"fixed_run_seed must be 0 or more (got {options.FixedRunSeed})");
+        if (options.FixedRunSeed is { } seed && !RunSeed.IsValid(seed))
+            throw new BackendStartupException($"fixed_run_seed must be 0 to {RunSeed.Max} (got {seed})");
         if (!options.Statistics.ContainsKey(BackendOptions.HighScoreStatistic))
             throw new BackendStartupException($"statistics must declare {BackendOptions.HighScoreStatistic}, which verified runs raise");
         foreach (var name in ClientStatisticNames(options))

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Backend.Runs;
 
@@ -7,13 +8,13 @@ internal sealed class RunSeeds(long? fixedSeed)
 {
     public long? FixedSeed => fixedSeed;
 
-    /// <summary>0 to <see cref="long.MaxValue"/>, so that the game's seed setting can name any issued seed.</summary>
+    /// <summary>0 to <see cref="RunSeed.Max"/>, the seeds the game and every JSON reader keep exact.</summary>
     public long Next() => fixedSeed ?? RandomSeed();
 
     private static long RandomSeed()
     {
         Span<byte> bytes = stackalloc byte[sizeof(long)];
         RandomNumberGenerator.Fill(bytes);
-        return BitConverter.ToInt64(bytes) & long.MaxValue;
+        return BitConverter.ToInt64(bytes) & RunSeed.Max;
     }
 }
