@@ -6,7 +6,8 @@ namespace Vorlix.Engine.Persistence;
 /// Writes a file atomically on a worker, so a synced write never costs the frame that asked for it.
 /// Only the newest content matters: content handed over while a write runs replaces any that is still waiting.
 /// </summary>
-internal sealed class BackgroundFileWriter(string path, ILogger logger)
+/// <param name="what">What the file holds, for the log: "preferences".</param>
+internal sealed class BackgroundFileWriter(string path, string what, ILogger logger)
 {
     private readonly Lock gate = new();
     private byte[]? waiting;
@@ -60,7 +61,7 @@ internal sealed class BackgroundFileWriter(string path, ILogger logger)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogError(ex, "Could not save preferences to {Path}; will retry on the next change", path);
+            logger.LogError(ex, "Could not save {What} to {Path}; will retry on the next change", what, path);
         }
     }
 }

@@ -7,13 +7,12 @@ namespace Vorlix.Engine.Persistence;
 
 /// <summary>
 /// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object)
-/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the store starts empty.
+/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="DamagedFile.KeptBackups"/> of them, and the store starts empty.
 /// </summary>
 internal static class PreferenceFile
 {
     /// <summary>The store holds a few short values; a file far beyond that is no longer ours to read whole.</summary>
     public const int MaximumBytes = 1 << 20;
-    public const int KeptBackups = 3;
 
     public static Dictionary<string, object> Load(string path, ILogger logger)
     {
@@ -23,7 +22,7 @@ internal static class PreferenceFile
         var problem = Read(path, out var content) ?? Parse(content, values);
         if (problem is null) return values;
         values.Clear();
-        SetAside(path, problem, logger);
+        DamagedFile.SetAside(path, problem, "Preferences file", "started from defaults", logger);
         return values;
     }
 
@@ -89,39 +88,4 @@ internal static class PreferenceFile
 
     private static object ReadInt(JsonElement element) =>
         element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
-
-    private static void SetAside(string path, string problem, ILogger logger)
-    {
-        var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            File.Move(path, backup);
-            logger.LogError("Preferences file {Path} was damaged ({Problem}); kept it as {Backup} and started from defaults", path, problem, backup);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
-            return;
-        }
-        DeleteOldBackups(path, logger);
-    }
-
-    /// <summary>The time in the names sorts as text, so the newest come first in reverse order.</summary>
-    private static void DeleteOldBackups(string path, ILogger logger)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var backups = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
-        Array.Sort(backups, StringComparer.Ordinal);
-        foreach (var old in backups.AsSpan(0, Math.Max(0, backups.Length - KeptBackups)))
-        {
-            try
-            {
-                File.Delete(old);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                logger.LogWarning(ex, "Could not delete the old preferences backup {Backup}", old);
-            }
-        }
-    }
 }

@@ -29,7 +29,7 @@ public sealed class PreferenceStore
         this.filePath = Path.GetFullPath(filePath);
         this.logger = logger;
         values = PreferenceFile.Load(this.filePath, logger);
-        writer = new BackgroundFileWriter(this.filePath, logger);
+        writer = new BackgroundFileWriter(this.filePath, "preferences", logger);
     }
 
     /// <summary>Also takes a whole number written as 49.0 or "49".</summary>
