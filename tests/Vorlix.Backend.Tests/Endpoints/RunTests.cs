@@ -28,6 +28,10 @@ public sealed class RunTests
         Assert.Equal((run.RunId, player.PlayerId, "Runner", expected.Score), (record.RunId, record.PlayerId, record.DisplayName, record.Score));
         Assert.Equal(moves, record.Moves);
         Assert.Equal(expected.Board, record.Board);
+
+        // The leaderboards are filled from the database at a start: the run behind the value comes back with it.
+        await backend.RestartAsync();
+        Assert.Equal(run.RunId, Assert.Single((await backend.Calls.TopAsync(player.SessionTicket)).Entries).RunId);
     }
 
     [Fact]
