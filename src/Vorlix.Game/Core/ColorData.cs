@@ -1,4 +1,3 @@
-using Vorlix.Engine.Random;
 using Vorlix.Engine.Rendering;
 
 namespace Vorlix.Game.Core;
@@ -16,5 +15,5 @@ public sealed class ColorData(IReadOnlyList<SquareSpriteData> squareSpriteDatas)
         throw new InvalidOperationException($"The colour table has no sprite for {colorType}.");
     }
 
-    public ColorType GetRandomColorType() => squareSpriteDatas[GameRandom.Shared.Range(0, squareSpriteDatas.Count - 1)].colorType;
+    public ColorType GetRandomColorType() => squareSpriteDatas[RunManager.Instance.RuleRandom.Range(0, squareSpriteDatas.Count - 1)].colorType;
 }

@@ -35,7 +35,11 @@ public sealed class GameManager : Component
         grid.SetCell();
         if (Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
             && GridAndHolderData.Instance.GetGameData() is { } savedBoard)
+        {
+            RunManager.Instance.ResumeRun(savedBoard);
             grid.SetBlockFromData(savedBoard);
+        }
+        else RunManager.Instance.BeginRun();
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
 
@@ -54,7 +58,21 @@ public sealed class GameManager : Component
     /// <summary>The board side of a continue; nothing in the game calls it, the continue screen has its own.</summary>
     public void OnResumeGame() => grid.DestroyRandomBlocks();
 
+    /// <summary>Restart from the in-game menu: a new board in the same run.</summary>
     public void RestartGame()
+    {
+        RunManager.Instance.Record(static run => run.Restart());
+        StartAfresh();
+    }
+
+    /// <summary>A new game from the final score screen, in a run of its own.</summary>
+    public void StartNextGame()
+    {
+        RunManager.Instance.BeginRun();
+        StartAfresh();
+    }
+
+    private void StartAfresh()
     {
         BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();

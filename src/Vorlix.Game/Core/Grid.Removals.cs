@@ -1,4 +1,3 @@
-using Vorlix.Engine.Random;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -32,14 +31,15 @@ public sealed partial class Grid
     /// <summary>Empties three distinct random rows, or with even chance three columns, and refills the tray with one-block pieces.</summary>
     public void DestroyRandomBlocks()
     {
+        RunManager.Instance.Record(static run => run.TakeContinue());
         var lines = new List<int>(ContinueLineCount);
         while (lines.Count < ContinueLineCount)
         {
-            var index = GameRandom.Shared.Range(0, Constants.RAW_SIZE);
+            var index = RunManager.Instance.RuleRandom.Range(0, Constants.RAW_SIZE);
             if (!lines.Contains(index)) lines.Add(index);
         }
         RuleManager.Instance.ResetTemporarySprite();
-        var columns = GameRandom.Shared.Range(0, 2) == 1;
+        var columns = RunManager.Instance.RuleRandom.Range(0, 2) == 1;
         foreach (var index in lines)
             for (var i = 0; i < Constants.RAW_SIZE; i++)
                 (columns ? cells2dArray[i, index] : cells2dArray[index, i]).DestroyBlock();

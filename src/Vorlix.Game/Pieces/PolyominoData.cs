@@ -1,5 +1,5 @@
-using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
+using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Pieces;
 
@@ -12,8 +12,8 @@ public sealed class PolyominoData
     public GameObject onePolyomino = null!;
     public GameObject rainbowPolyomino = null!;
 
-    public GameObject GetRandomPolyomino() => polyominos[GameRandom.Shared.Range(0, polyominos.Count)];
-    public GameObject GetStartingPolyomino() => startingPolyominos[GameRandom.Shared.Range(0, startingPolyominos.Count)];
+    public GameObject GetRandomPolyomino() => polyominos[RunManager.Instance.RuleRandom.Range(0, polyominos.Count)];
+    public GameObject GetStartingPolyomino() => startingPolyominos[RunManager.Instance.RuleRandom.Range(0, startingPolyominos.Count)];
     public GameObject GetOneBlockPolyomino() => onePolyomino;
     public GameObject GetBombPolyomino() => bombPolyomino;
     public GameObject GetRainbowPolyomino() => rainbowPolyomino;

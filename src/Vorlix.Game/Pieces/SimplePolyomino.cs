@@ -110,6 +110,9 @@ public class SimplePolyomino : BasePolyomino
 
     private void Place()
     {
+        var slot = PolyominoHolder.Instance.polyominoSlots.IndexOf(PolyominoHolder.Instance.SlotHolding(this)!);
+        var anchor = dropCell!;
+        RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
         UiManager.Instance.gamePlayView.UpdateScore(polyominoBlocks.Count);
         var target = new CustomTransform(dropCell!.GameObject.Position, Vector3.One);
         StartAnimation(GameObject, target, () =>

@@ -44,6 +44,20 @@ public sealed partial class RunState
         return run;
     }
 
+    /// <summary>
+    /// A run taken up on a board its record does not lead to (a board saved before records were kept, or with a
+    /// damaged record): the board laid out and an opening deal. Its record replays from an empty board, so it can
+    /// be kept and shown but never verified.
+    /// </summary>
+    public static RunState StartOn(PieceCatalogue catalogue, long seed, IReadOnlyList<ColorType> board)
+    {
+        if (!RunSeed.IsValid(seed)) throw new ArgumentOutOfRangeException(nameof(seed), seed, $"a run's seed is from 0 to {RunSeed.Max}.");
+        var run = new RunState(catalogue, seed, int.MaxValue);
+        run.Board.LayOut(board);
+        run.Deal();
+        return run;
+    }
+
     public long Seed { get; }
     public GameBoard Board { get; } = new();
     public int Score { get; private set; }
@@ -62,6 +76,9 @@ public sealed partial class RunState
     public Offset? FirstFit(int slot) => fits[slot];
 
     public bool IsPlaceable(int slot) => fits[slot] is not null;
+
+    /// <summary>A generator at the point the run's draws have reached, for a game that makes the same draws as it shows them.</summary>
+    public Pcg32 CopyStream() => stream.Copy();
 
     /// <summary>The colours a one-block booster would deal now, without drawing them: shown while the booster waits to be used.</summary>
     public IReadOnlyList<ColorType> PeekOneBlockColours()

@@ -54,6 +54,17 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Equal(SystemFonts.None, Find());
     }
 
+    [Fact]
+    public void The_fonts_shipped_with_the_game_give_a_regular_and_a_bold_face_on_their_own()
+    {
+        var shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+        var fonts = FontLocator.Find([user.Path, shipped]);
+
+        Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans.ttf"), fonts.Regular);
+        Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans-Bold.ttf"), fonts.Bold);
+    }
+
     public void Dispose()
     {
         user.Dispose();
