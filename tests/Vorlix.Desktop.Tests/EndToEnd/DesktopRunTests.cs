@@ -260,7 +260,7 @@ public sealed class DesktopRunTests
         Assert.True(WindowLayout.IsNear(pixel, expected, 20), $"the frame shows {pixel} where {what} is");
     }
 
-    private static async Task<GameRun> RunGame(IReadOnlyList<string> args)
+    internal static async Task<GameRun> RunGame(IReadOnlyList<string> args)
     {
         using var display = await VirtualDisplay.AcquireAsync();
         var run = await GameProcess.RunAsync(display.Name, args, RunTimeout);
