@@ -114,7 +114,7 @@ public static class BackendApp
         services.AddWebEncoders();
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddBackendRateLimits(options);
+        services.AddBackendRateLimits(options, clock);
     }
 
     private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
@@ -133,7 +133,7 @@ public static class BackendApp
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         app.UseAuthorization();
     }
 
@@ -141,7 +141,7 @@ public static class BackendApp
     {
         app.MapHealthEndpoints();
         app.MapLoginEndpoints();
-        var players = app.MapGroup("").RequireAuthorization().RequireRateLimiting(RateLimits.PlayerPolicy);
+        var players = app.MapGroup("").RequireAuthorization().RequireRateLimit(RateLimits.PlayerPolicy);
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
     }
