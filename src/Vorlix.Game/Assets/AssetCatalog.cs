@@ -18,6 +18,7 @@ public sealed class AssetCatalog
         Converters = { new JsonStringEnumConverter() },
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = AssetJsonContext.Default,
     };
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
