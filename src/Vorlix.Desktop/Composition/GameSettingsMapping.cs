@@ -1,5 +1,6 @@
 using Vorlix.Desktop.Settings;
 using Vorlix.Game.Composition;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Desktop.Composition;
 
@@ -24,6 +25,8 @@ internal static class GameSettingsMapping
                 FailAll = settings.SecondaryAdFail ?? houseAds.FailAll,
             },
             AdsEnabled = settings.AdsEnabled,
+            // Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.
+            RunSeed = settings.Seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null,
         };
     }
 }

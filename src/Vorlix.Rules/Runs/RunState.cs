@@ -44,6 +44,20 @@ public sealed partial class RunState
         return run;
     }
 
+    /// <summary>
+    /// A run taken up on a board its record does not lead to (a board saved before records were kept, or with a
+    /// damaged record): the board laid out and an opening deal. Its record replays from an empty board, so it can
+    /// be kept and shown but never verified.
+    /// </summary>
+    public static RunState StartOn(PieceCatalogue catalogue, long seed, IReadOnlyList<ColorType> board)
+    {
+        if (!RunSeed.IsValid(seed)) throw new ArgumentOutOfRangeException(nameof(seed), seed, $"a run's seed is from 0 to {RunSeed.Max}.");
+        var run = new RunState(catalogue, seed, int.MaxValue);
+        run.Board.LayOut(board);
+        run.Deal();
+        return run;
+    }
+
     public long Seed { get; }
     public GameBoard Board { get; } = new();
     public int Score { get; private set; }
@@ -62,6 +76,9 @@ public sealed partial class RunState
     public Offset? FirstFit(int slot) => fits[slot];
 
     public bool IsPlaceable(int slot) => fits[slot] is not null;
+
+    /// <summary>A generator at the point the run's draws have reached, for a game that makes the same draws as it shows them.</summary>
+    public Pcg32 CopyStream() => stream.Copy();
 
     /// <summary>The colours a one-block booster would deal now, without drawing them: shown while the booster waits to be used.</summary>
     public IReadOnlyList<ColorType> PeekOneBlockColours()
@@ -96,13 +113,12 @@ public sealed partial class RunState
         if (continueTaken) return MoveOutcome.Refused("a second continue since the run began or since its last resume");
         moves.Add(RunMove.TakeContinue());
         continueTaken = true;
-        var lines = DrawContinueLines();
-        var columns = stream.Range(0, 2) == 1;
-        foreach (var line in lines)
-            if (columns) Board.EmptyColumn(line);
+        var draw = ContinueDraw.Draw(stream);
+        foreach (var line in draw.Lines)
+            if (draw.Columns) Board.EmptyColumn(line);
             else Board.EmptyRow(line);
         DealOneBlocks();
-        return MoveOutcome.Continued(lines, columns);
+        return MoveOutcome.Continued(draw);
     }
 
     /// <summary>The run taken up again from its saved board: the score from 0, the continue available again and an opening deal.</summary>
@@ -139,18 +155,6 @@ public sealed partial class RunState
     {
         Score += points;
         BestScore = Math.Max(BestScore, Score);
-    }
-
-    /// <summary>Three distinct lines: draws until three different ones have come up.</summary>
-    private List<int> DrawContinueLines()
-    {
-        var lines = new List<int>(3);
-        while (lines.Count < 3)
-        {
-            var line = stream.Range(0, GameBoard.Size);
-            if (!lines.Contains(line)) lines.Add(line);
-        }
-        return lines;
     }
 
     /// <summary>Three pieces, each shape then its colour drawn: from the opening shapes on the first deal since the counter was reset.</summary>
