@@ -120,7 +120,7 @@ public static class BackendApp
         services.AddWebEncoders();
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddBackendRateLimits(options);
+        services.AddBackendRateLimits(options, clock);
     }
 
     private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
@@ -139,7 +139,7 @@ public static class BackendApp
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         app.UseAuthorization();
     }
 
@@ -147,7 +147,7 @@ public static class BackendApp
     {
         app.MapHealthEndpoints();
         app.MapLoginEndpoints();
-        var players = app.MapGroup("").RequireAuthorization().RequireRateLimiting(RateLimits.PlayerPolicy);
+        var players = app.MapGroup("").RequireAuthorization().RequireRateLimit(RateLimits.PlayerPolicy);
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
         players.MapRunEndpoints();
