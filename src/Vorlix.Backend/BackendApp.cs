@@ -9,6 +9,7 @@ using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.Logging;
 using Vorlix.Backend.Observability;
 using Vorlix.Backend.RateLimiting;
+using Vorlix.Backend.Runs;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
@@ -81,6 +82,8 @@ public static class BackendApp
         }
         logger.LogInformation("Backend listening on {Urls} with database {Database} and leaderboards {Leaderboards}", string.Join(", ", app.Urls),
             plan.DatabaseDescription, plan.LeaderboardsDescription);
+        if (app.Services.GetRequiredService<RunSeeds>().FixedSeed is { } seed)
+            logger.LogWarning("Every run is issued with the fixed seed {Seed}: anyone can know each deal in advance, so use this for tests and replays only", seed);
         try
         {
             await LeaderboardRebuild.RunAtStartAsync(app.Services, logger, cancellationToken);
@@ -112,7 +115,7 @@ public static class BackendApp
         services.AddBackendMetrics();
         // Made by factories, so that the container disposes them with the server.
         services.AddSingleton(provider => OpenStore(plan, clock, provider));
-        var catalogue = new StatisticCatalogue(options.Statistics);
+        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options));
         services.AddSingleton(catalogue);
         if (plan.Redis is null)
         {
@@ -126,6 +129,9 @@ public static class BackendApp
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData));
+        services.AddSingleton(options);
+        services.AddSingleton(new RunSeeds(options.FixedRunSeed));
+        services.AddSingleton(RunVerifier.Load(options));
         services.AddSingleton(provider => new SessionTickets(
             TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
         // The core alone: the full set would also keep data-protection keys in the user's home folder.
@@ -133,7 +139,7 @@ public static class BackendApp
         services.AddWebEncoders();
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddBackendRateLimits(options);
+        services.AddBackendRateLimits(options, clock);
     }
 
     // Their warnings come with every probe and request while the database is away: thinned out.
@@ -158,7 +164,7 @@ public static class BackendApp
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         app.UseAuthorization();
     }
 
@@ -177,9 +183,10 @@ public static class BackendApp
     {
         app.MapHealthEndpoints();
         app.MapLoginEndpoints();
-        var players = app.MapGroup("").RequireAuthorization().RequireRateLimiting(RateLimits.PlayerPolicy);
+        var players = app.MapGroup("").RequireAuthorization().RequireRateLimit(RateLimits.PlayerPolicy);
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
+        players.MapRunEndpoints();
     }
 
     private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory, LogFormat format)

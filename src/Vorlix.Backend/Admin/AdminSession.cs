@@ -32,7 +32,7 @@ internal sealed class AdminSession : IAsyncDisposable
     /// <exception cref="BackendStartupException">The database cannot be used; an embedded one that does not exist yet is not created.</exception>
     public static async Task<AdminSession> OpenAsync(BackendOptions options, StartupPlan plan)
     {
-        var catalogue = new StatisticCatalogue(options.Statistics);
+        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options));
         IBackendStore store;
         if (plan.Postgres is null)
         {

@@ -9,6 +9,12 @@ internal static class RequestLimits
 {
     public const long MaxRequestBodyBytes = 256 * 1024;
 
+    /// <summary>The longest legal move of a run's record in its compact JSON, with the comma after it.</summary>
+    public const int LongestMoveBytes = 44;
+
+    /// <summary>The most moves a run's record may hold so that its compact JSON always fits in one request body.</summary>
+    public const int MaxRunMoves = (int)((MaxRequestBodyBytes - 64) / LongestMoveBytes);
+
     // A client that has not sent its headers by then is slow or hostile; the game sends them at once.
     public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
 

@@ -21,7 +21,8 @@ public sealed class OperatorTests
     {
         using var folder = new TempFolder();
         var dataFolder = Path.Combine(folder.Path, "data");
-        await using var server = await StandaloneServer.StartAsync(dataFolder);
+        // Scores posted directly, as before verified runs, so that the ban has something to take off the board.
+        await using var server = await StandaloneServer.StartAsync(dataFolder, null, "--client-statistics", BackendOptions.HighScoreStatistic);
         using var client = new HttpClient { Timeout = RunningBackend.Patience };
         var calls = new BackendCalls(client, server.BaseAddress);
 

@@ -107,9 +107,12 @@ public sealed class BackendConfigurationTests : IDisposable
         folder.Dispose();
     }
 
-    private static string ValueOfType(Type type) =>
-        type == typeof(TimeSpan) ? "00:00:01" : type == typeof(bool) ? "true" : type.IsEnum ? Enum.GetNames(type)[0]
-        : type == typeof(int) || type == typeof(long) ? "1" : "";
+    private static string ValueOfType(Type declared)
+    {
+        var type = Nullable.GetUnderlyingType(declared) ?? declared;
+        return type == typeof(TimeSpan) ? "00:00:01" : type == typeof(bool) ? "true" : type.IsEnum ? Enum.GetNames(type)[0]
+            : type == typeof(int) || type == typeof(long) || type == typeof(ulong) ? "1" : "";
+    }
 
     private void SetVariable(string key, string value)
     {

@@ -125,21 +125,26 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // meanwhile: Redis spends a command per thousand rows rather than a script step per row.
     public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {
-        var (board, members) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)));
-        await GuardAsync(() => redis.KeyDeleteAsync([board, members]));
+        var (board, members, runs) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)), RebuildKey(RunsKey(statistic)));
+        await GuardAsync(() => redis.KeyDeleteAsync([board, members, runs]));
         await FillAsync(scores, batch => GuardAsync(async () =>
         {
             var (ranked, owned) = (new SortedSetEntry[batch.Count], new HashEntry[batch.Count]);
+            var behind = new List<HashEntry>();
             for (var i = 0; i < batch.Count; i++)
             {
                 var member = RedisMember.For(batch[i].PlayerId, batch[i].ReachedOrder);
                 (ranked[i], owned[i]) = (new SortedSetEntry(member, batch[i].Value), new HashEntry(batch[i].PlayerId, member));
+                if (batch[i].RunId is { } run) behind.Add(new HashEntry(batch[i].PlayerId, run));
             }
             var added = redis.SortedSetAddAsync(board, ranked);
+            var named = behind.Count > 0 ? redis.HashSetAsync(runs, behind.ToArray()) : Task.CompletedTask;
             await redis.HashSetAsync(members, owned);
+            await named;
             return await added;
         }), cancellationToken);
-        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), board, members]));
+        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard,
+            [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs]));
     }
 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
@@ -156,7 +161,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
     {
-        var values = new List<RedisValue>(3);
+        var values = new List<RedisValue>(ScoreArguments);
         AddScore(values, score);
         await AfterCommitAsync(() => RecordBatchAsync(statistic, values));
     }
@@ -180,7 +185,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public async ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
     {
         var keys = new List<RedisKey> { Names };
-        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic)]);
+        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)]);
         await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.RemovePlayer, keys.ToArray(), [playerId]));
         pages.Clear();
     }
@@ -193,7 +198,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         pages.Clear();
     }
 
-    private RedisKey[] IndexKeys() => [Ready, Names, .. statistics.SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic) })];
+    private RedisKey[] IndexKeys() =>
+        [Ready, Names, .. statistics.SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
@@ -222,8 +228,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         if (ready != mark) throw Rebuilding();
         var players = found.Select(static entry => (RedisValue)((string)entry.Element!)[RedisMember.OrderDigits..]).ToArray();
         var names = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(Names, players));
+        var runs = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(RunsKey(statistic), players));
         var entries = new LeaderboardEntry[players.Length];
-        for (var i = 0; i < entries.Length; i++) entries[i] = new LeaderboardEntry(start + i, (string)players[i]!, (string?)names[i], (int)found[i].Score);
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = new LeaderboardEntry(start + i, (string)players[i]!, (string?)names[i], (int)found[i].Score, (string?)runs[i]);
         return new LeaderboardResponse(entries, (int)total);
     }
 
@@ -231,16 +239,17 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
-            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max, mark]));
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names, RunsKey(statistic)], [playerId, max, mark]));
         if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];
-        var entries = new LeaderboardEntry[(answer.Length - 2) / 3];
+        const int perEntry = 4;
+        var entries = new LeaderboardEntry[(answer.Length - 2) / perEntry];
         for (var i = 0; i < entries.Length; i++)
         {
-            var name = (string?)answer[2 + 3 * i + 2];
-            entries[i] = new LeaderboardEntry(first + i, (string)answer[2 + 3 * i]!, string.IsNullOrEmpty(name) ? null : name,
-                int.Parse((string)answer[2 + 3 * i + 1]!, CultureInfo.InvariantCulture));
+            var at = 2 + perEntry * i;
+            entries[i] = new LeaderboardEntry(first + i, (string)answer[at]!, EmptyAsNull((string?)answer[at + 2]),
+                int.Parse((string)answer[at + 1]!, CultureInfo.InvariantCulture), EmptyAsNull((string?)answer[at + 3]));
         }
         return new LeaderboardResponse(entries, (int)answer[0]);
     }
@@ -287,7 +296,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
-        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record, [BoardKey(statistic), MembersKey(statistic)], values.ToArray())).IsNull);
+        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record,
+            [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)], values.ToArray())).IsNull);
 
     // The database has the write: the answer stands, and this server rebuilds the index once Redis answers again.
     // This server's players see their own write at once; other servers' pages follow within a second.
@@ -307,16 +317,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private static LeaderboardUnavailableException Rebuilding() => new("the leaderboards are being rebuilt from the database", rebuilding: true);
 
+    // The arguments of one score in the record script: player, value, member, run id.
+    private const int ScoreArguments = 4;
+
     private static void AddScore(List<RedisValue> values, RankedScore score)
     {
         values.Add(score.PlayerId);
         values.Add(score.Value);
         values.Add(RedisMember.For(score.PlayerId, score.ReachedOrder));
+        values.Add(score.RunId ?? "");
     }
+
+    private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
     private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
 
     private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+
+    private static RedisKey RunsKey(string statistic) => $"runs:{statistic}";
 
     private static RedisKey RebuildKey(RedisKey key) => $"rebuild:{key}";
 

@@ -7,42 +7,32 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 internal static class RedisScripts
 {
     /// <summary>
-    /// KEYS: board, members. ARGV: (player, value, member) repeated, each player once. A player's later write wins.
-    /// One read of the held members and one write of each kind per call, so that a rebuild's batch of a thousand
-    /// costs Redis a handful of commands.
+    /// KEYS: board, members, runs. ARGV: (player, value, member, run id or '') repeated. A player's later write wins, and
+    /// with it the run behind the value.
     /// </summary>
     public const string Record = """
-        local players = {}
-        for i = 1, #ARGV, 3 do players[#players + 1] = ARGV[i] end
-        local held = redis.call('HMGET', KEYS[2], unpack(players))
-        local scored, owned, replaced = {}, {}, {}
-        for j, player in ipairs(players) do
-          local member = ARGV[3 * j]
-          local old = held[j]
-          if not old or string.sub(member, 1, 16) < string.sub(old, 1, 16) then
-            if old then replaced[#replaced + 1] = old end
-            scored[#scored + 1] = ARGV[3 * j - 1]
-            scored[#scored + 1] = member
-            owned[#owned + 1] = player
-            owned[#owned + 1] = member
+        for i = 1, #ARGV, 4 do
+          local player, member, run = ARGV[i], ARGV[i + 2], ARGV[i + 3]
+          local held = redis.call('HGET', KEYS[2], player)
+          if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
+            if held then redis.call('ZREM', KEYS[1], held) end
+            redis.call('ZADD', KEYS[1], ARGV[i + 1], member)
+            redis.call('HSET', KEYS[2], player, member)
+            if run == '' then redis.call('HDEL', KEYS[3], player) else redis.call('HSET', KEYS[3], player, run) end
           end
-        end
-        if #replaced > 0 then redis.call('ZREM', KEYS[1], unpack(replaced)) end
-        if #scored > 0 then
-          redis.call('ZADD', KEYS[1], unpack(scored))
-          redis.call('HSET', KEYS[2], unpack(owned))
         end
         return 0
         """;
 
-    /// <summary>KEYS: names, then (board, members) of each statistic. ARGV: player. Takes the player off every board.</summary>
+    /// <summary>KEYS: names, then (board, members, runs) of each statistic. ARGV: player. Takes the player off every board.</summary>
     public const string RemovePlayer = """
-        for i = 2, #KEYS, 2 do
+        for i = 2, #KEYS, 3 do
           local held = redis.call('HGET', KEYS[i + 1], ARGV[1])
           if held then
             redis.call('ZREM', KEYS[i], held)
             redis.call('HDEL', KEYS[i + 1], ARGV[1])
           end
+          redis.call('HDEL', KEYS[i + 2], ARGV[1])
         end
         redis.call('HDEL', KEYS[1], ARGV[1])
         return 0
@@ -52,22 +42,24 @@ internal static class RedisScripts
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
     /// <summary>
-    /// KEYS: board, members, and the refilled copies of both. Moves the writes told to the board during the refill into
-    /// the copies where they are later, then puts the copies in the board's place.
+    /// KEYS: board, members, runs, and the refilled copies of the three. Moves the writes told to the board during the
+    /// refill into the copies where they are later, then puts the copies in the board's place.
     /// </summary>
     public const string SwapInBoard = """
         local told = redis.call('HGETALL', KEYS[2])
         for i = 1, #told, 2 do
           local player, member = told[i], told[i + 1]
-          local held = redis.call('HGET', KEYS[4], player)
+          local held = redis.call('HGET', KEYS[5], player)
           if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
-            if held then redis.call('ZREM', KEYS[3], held) end
-            redis.call('ZADD', KEYS[3], redis.call('ZSCORE', KEYS[1], member), member)
-            redis.call('HSET', KEYS[4], player, member)
+            if held then redis.call('ZREM', KEYS[4], held) end
+            redis.call('ZADD', KEYS[4], redis.call('ZSCORE', KEYS[1], member), member)
+            redis.call('HSET', KEYS[5], player, member)
+            local run = redis.call('HGET', KEYS[3], player)
+            if run then redis.call('HSET', KEYS[6], player, run) else redis.call('HDEL', KEYS[6], player) end
           end
         end
-        for i = 3, 4 do
-          if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 2]) else redis.call('DEL', KEYS[i - 2]) end
+        for i = 4, 6 do
+          if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 3]) else redis.call('DEL', KEYS[i - 3]) end
         end
         return 0
         """;
@@ -81,8 +73,8 @@ internal static class RedisScripts
         """;
 
     /// <summary>
-    /// KEYS: ready, board, members, names. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
-    /// first position, then (player, value, name or '') repeated; no entries when the player has none.
+    /// KEYS: ready, board, members, names, runs. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
+    /// first position, then (player, value, name or '', run id or '') repeated; no entries when the player has none.
     /// </summary>
     public const string ReadAround = """
         if redis.call('GET', KEYS[1]) ~= ARGV[3] then return false end
@@ -97,10 +89,12 @@ internal static class RedisScripts
         local players = {}
         for i = 1, #found, 2 do players[#players + 1] = string.sub(found[i], 17) end
         local names = redis.call('HMGET', KEYS[4], unpack(players))
+        local runs = redis.call('HMGET', KEYS[5], unpack(players))
         for i, player in ipairs(players) do
           answer[#answer + 1] = player
           answer[#answer + 1] = found[2 * i]
           answer[#answer + 1] = names[i] or ''
+          answer[#answer + 1] = runs[i] or ''
         end
         return answer
         """;

@@ -37,6 +37,23 @@ internal static class PostgresMigrations
             CREATE SEQUENCE statistics_reached_order;
             """),
 
+        new(3, "runs, and the run behind a statistic", """
+            CREATE TABLE runs (
+                id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                seed BIGINT NOT NULL,
+                issued_at TIMESTAMPTZ NOT NULL,
+                expires_at TIMESTAMPTZ NOT NULL,
+                finished_at TIMESTAMPTZ,
+                score INTEGER,
+                moves TEXT,
+                board TEXT
+            );
+            CREATE INDEX runs_open_by_player ON runs (player_id, expires_at) WHERE finished_at IS NULL;
+
+            ALTER TABLE statistics ADD COLUMN run_id TEXT REFERENCES runs (id) ON DELETE SET NULL;
+            """),
+
         new(4, "banned players, admin events", """
             ALTER TABLE players ADD COLUMN banned BOOLEAN NOT NULL DEFAULT FALSE;
             -- Few players are banned: the rebuild leaves them out by this short list.
