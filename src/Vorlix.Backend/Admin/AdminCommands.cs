@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
@@ -15,7 +16,7 @@ namespace Vorlix.Backend.Admin;
 internal static class AdminCommands
 {
     public const string Usage =
-        "admin commands: find NAME, rename PLAYER_ID NAME, ban PLAYER_ID, unban PLAYER_ID, rebuild, backup PATH";
+        "admin commands: find NAME, rename PLAYER_ID NAME, ban PLAYER_ID, unban PLAYER_ID, remove-run RUN_ID, rebuild, backup PATH";
 
     private const int FindLimit = 50;
 
@@ -25,6 +26,7 @@ internal static class AdminCommands
         ["rename"] = 2,
         ["ban"] = 1,
         ["unban"] = 1,
+        ["remove-run"] = 1,
         ["rebuild"] = 0,
         ["backup"] = 1,
     };
@@ -54,6 +56,7 @@ internal static class AdminCommands
                 "rename" => await RenameAsync(session, operands[0], operands[1], output),
                 "ban" => await SetBannedAsync(session, operands[0], banned: true, output),
                 "unban" => await SetBannedAsync(session, operands[0], banned: false, output),
+                "remove-run" => await RemoveRunAsync(session, operands[0], output),
                 _ => await RebuildAsync(session, output),
             };
         }
@@ -100,6 +103,21 @@ internal static class AdminCommands
         await output.WriteLineAsync(banned
             ? $"{playerId} is banned: logins are refused and the leaderboards no longer show them"
             : $"{playerId} is no longer banned");
+        return CommandLine.Success;
+    }
+
+    private static async Task<int> RemoveRunAsync(AdminSession session, string runId, TextWriter output)
+    {
+        var playerId = await session.Store.RemoveRunAndRescoreAsync(runId, BackendOptions.HighScoreStatistic, CancellationToken.None)
+            ?? throw new BackendStartupException($"no run has the id '{runId}'");
+        if (session.SharedIndex is { } shared)
+        {
+            await shared.RemovePlayerAsync(playerId, CancellationToken.None);
+            await RestoreAsync(session, shared, playerId);
+        }
+        var best = (await session.Store.ReadPlayerAsync(playerId, CancellationToken.None))?.Scores
+            .Where(static s => s.Statistic == BackendOptions.HighScoreStatistic).Select(static s => s.Score.Value.ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
+        await output.WriteLineAsync($"run {runId} of {playerId} is removed; their best is now {best ?? "none"}");
         return CommandLine.Success;
     }
 

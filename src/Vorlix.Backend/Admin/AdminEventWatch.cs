@@ -59,6 +59,11 @@ internal sealed class AdminEventWatch(
             case AdminEventKind.Ban:
                 await index.RemovePlayerAsync(change.PlayerId!, cancellationToken);
                 break;
+            case AdminEventKind.Rescore:
+                // Off the boards first: a best with no run left behind it has no value at all.
+                await index.RemovePlayerAsync(change.PlayerId!, cancellationToken);
+                if (await store.ReadPlayerAsync(change.PlayerId!, cancellationToken) is { } rescored) await FollowAsync(rescored, cancellationToken);
+                break;
             case AdminEventKind.Unban or AdminEventKind.Rename:
                 if (await store.ReadPlayerAsync(change.PlayerId!, cancellationToken) is { } player) await FollowAsync(player, cancellationToken);
                 break;

@@ -6,5 +6,8 @@ internal enum AdminEventKind
     Ban,
     Unban,
     Rename,
+
+    /// <summary>A run was removed and the player's best recomputed from the rest.</summary>
+    Rescore,
     Rebuild,
 }

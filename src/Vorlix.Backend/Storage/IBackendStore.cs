@@ -70,6 +70,13 @@ internal interface IBackendStore : IAsyncDisposable
     /// <returns>False when the player does not exist.</returns>
     Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Deletes a run and sets its player's <paramref name="statistic"/> to the best score of their other finished runs (no
+    /// value when none is left), recorded as an <see cref="AdminEvent"/>, in one transaction.
+    /// </summary>
+    /// <returns>The run's player; null when no run has this id.</returns>
+    Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken);
+
     Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken);
 
     /// <summary>The events after <paramref name="afterId"/>, oldest first; 0 reads them all.</summary>

@@ -53,7 +53,47 @@ public sealed class AdminCommandTests
         Assert.Equal("Polite", rebuilt.Entries.Single().DisplayName);
     }
 
+    [Fact]
+    [Trait(BackendShape.StoreTrait, BackendShape.Sqlite)]
+    public async Task RemovingARunRecomputesTheBestFromTheRunsLeft()
+    {
+        await using var backend = await RunningBackend.StartAsync();
+        var player = await backend.Calls.NewPlayerAsync("run-removed-device", "Runner");
+        await backend.Calls.SubmitAsync(player.SessionTicket, 900);
+        FinishedRunsOf(backend, player.PlayerId, ("cheated-run", 900), ("honest-run", 400));
+
+        var said = await RunAsync(backend, "remove-run", "cheated-run");
+        var board = await BoardOnceAsync(backend, player.SessionTicket, static board => board.Entries.SingleOrDefault()?.Value == 400);
+        await RunAsync(backend, "remove-run", "honest-run");
+        var empty = await BoardOnceAsync(backend, player.SessionTicket, static board => board.Total == 0);
+
+        Assert.Contains("their best is now 400", said, StringComparison.Ordinal);
+        Assert.Equal(("honest-run", 400), (board.Entries.Single().RunId, board.Entries.Single().Value));
+        Assert.Equal(0, empty.Total);
+        await Assert.ThrowsAsync<BackendStartupException>(() => RunAsync(backend, "remove-run", "honest-run"));
+    }
+
+    // Runs as the server stores them once verified, written straight into the embedded database.
+    private static void FinishedRunsOf(RunningBackend backend, string playerId, params (string Id, int Score)[] runs)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DatabasePath};Pooling=False");
+        connection.Open();
+        foreach (var (id, score) in runs)
+        {
+            using var insert = connection.CreateCommand();
+            insert.CommandText = """
+                INSERT INTO runs (id, player_id, seed, issued_at, expires_at, finished_at, score, moves, board)
+                VALUES ($id, $player, 7, '2026-12-01T00:00:00.0000000+00:00', '2126-12-01T00:00:00.0000000+00:00', '2026-12-01T00:01:00.0000000+00:00', $score, '[]', '[]')
+                """;
+            insert.Parameters.AddWithValue("$id", id);
+            insert.Parameters.AddWithValue("$player", playerId);
+            insert.Parameters.AddWithValue("$score", score);
+            insert.ExecuteNonQuery();
+        }
+    }
+
     [Theory]
+    [InlineData("remove-run", "no-such-run", "no run has the id")]
     [InlineData("ban", "no-such-player", "no player has the id")]
     [InlineData("rename", "no-such-player", "no player has the id")]
     [InlineData("find", "nobody-at-all", "no player is called")]

@@ -228,6 +228,32 @@ internal sealed class PostgresBackendStore : IBackendStore
             return true;
         }, cancellationToken);
 
+    public Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken) =>
+        UsingAsync<string?>(async connection =>
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            string playerId;
+            await using (var delete = Command(connection, "DELETE FROM runs WHERE id = $1 RETURNING player_id", runId))
+            {
+                if (await delete.ExecuteScalarAsync(cancellationToken) is not string owner) return null;
+                playerId = owner;
+            }
+            await using (var rescore = Command(connection, """
+                WITH best AS (
+                    SELECT id, score FROM runs WHERE player_id = $1 AND finished_at IS NOT NULL ORDER BY score DESC, finished_at LIMIT 1
+                ), gone AS (
+                    DELETE FROM statistics WHERE player_id = $1 AND name = $2 AND NOT EXISTS (SELECT 1 FROM best)
+                )
+                INSERT INTO statistics (player_id, name, value, reached_order, run_id)
+                SELECT $1, $2, score, nextval('statistics_reached_order'), id FROM best
+                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
+                """, playerId, statistic))
+                await rescore.ExecuteNonQueryAsync(cancellationToken);
+            await InsertAdminEventAsync(connection, AdminEventKind.Rescore, playerId, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+            return playerId;
+        }, cancellationToken);
+
     public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken) =>
         UsingAsync(async connection =>
         {

@@ -245,6 +245,30 @@ internal sealed class SqliteBackendStore : IBackendStore
         }, cancellationToken);
     }
 
+    public Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken)
+    {
+        var at = SqliteText.Time(clock.GetUtcNow());
+        return writes.RunAsync<string?>((connection, transaction) =>
+        {
+            using var find = Command(connection, transaction, "SELECT player_id FROM runs WHERE id = $run");
+            find.Parameters.AddWithValue("$run", runId);
+            if (find.ExecuteScalar() is not string playerId) return null;
+            using var delete = Command(connection, transaction, "DELETE FROM runs WHERE id = $run");
+            delete.Parameters.AddWithValue("$run", runId);
+            delete.ExecuteNonQuery();
+            using var rest = Command(connection, transaction,
+                "SELECT id, score FROM runs WHERE player_id = $player AND finished_at IS NOT NULL ORDER BY score DESC, finished_at LIMIT 1");
+            rest.Parameters.AddWithValue("$player", playerId);
+            using (var reader = rest.ExecuteReader())
+            {
+                if (reader.Read()) SetScore(connection, transaction, playerId, statistic, reader.GetInt32(1), reader.GetString(0));
+                else DeleteScore(connection, transaction, playerId, statistic);
+            }
+            InsertAdminEvent(connection, transaction, AdminEventKind.Rescore, playerId, at);
+            return playerId;
+        }, cancellationToken);
+    }
+
     public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken)
     {
         var at = SqliteText.Time(clock.GetUtcNow());
@@ -290,6 +314,28 @@ internal sealed class SqliteBackendStore : IBackendStore
         while (rows.Read())
             held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2), rows.IsDBNull(3) ? null : rows.GetString(3))));
         return new PlayerRecord(playerId, name, banned, held);
+    }
+
+    private void SetScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, string statistic, int value, string runId)
+    {
+        using var command = Command(connection, transaction, """
+            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($player, $name, $value, $order, $run)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
+            """);
+        command.Parameters.AddWithValue("$player", playerId);
+        command.Parameters.AddWithValue("$name", statistic);
+        command.Parameters.AddWithValue("$value", value);
+        command.Parameters.AddWithValue("$order", ++lastReachedOrder);
+        command.Parameters.AddWithValue("$run", runId);
+        command.ExecuteNonQuery();
+    }
+
+    private static void DeleteScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, string statistic)
+    {
+        using var command = Command(connection, transaction, "DELETE FROM statistics WHERE player_id = $player AND name = $name");
+        command.Parameters.AddWithValue("$player", playerId);
+        command.Parameters.AddWithValue("$name", statistic);
+        command.ExecuteNonQuery();
     }
 
     private static void InsertAdminEvent(SqliteConnection connection, SqliteTransaction transaction, AdminEventKind kind, string? playerId, string at)
