@@ -4,6 +4,7 @@ using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Observability;
 using Vorlix.Backend.Runs;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
@@ -48,7 +49,7 @@ internal static class RunEndpoints
     }
 
     private static async Task<IResult> SubmitAsync(string runId, RunSubmission request, ClaimsPrincipal user, IBackendStore store, ILeaderboardIndex index,
-        StatisticCatalogue catalogue, RunVerifier verifier, TimeProvider clock, CancellationToken cancellationToken)
+        StatisticCatalogue catalogue, RunVerifier verifier, TimeProvider clock, BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (request.Moves is null) return Problems.BadRequest("moves is required: the run's moves in the order made.");
         var player = PlayerOf(user);
@@ -57,6 +58,7 @@ internal static class RunEndpoints
         if (run is null || run.PlayerId != player || (!run.Finished && run.ExpiresAt <= now)) return UnknownRun();
         if (run.Finished) return Problems.Result(StatusCodes.Status409Conflict, FinishedRunDetail);
         var (verdict, refusal) = Replay(verifier, run.Seed, request.Moves);
+        metrics.RunReplayed(verdict.IsValid);
         if (refusal is not null) return refusal;
 
         var finished = new FinishedRun(runId, player, verdict.Score, JsonSerializer.Serialize(request.Moves, BackendJson.Options),

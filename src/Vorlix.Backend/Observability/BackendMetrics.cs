@@ -9,6 +9,7 @@ internal sealed class BackendMetrics
 
     private readonly Counter<long> logins;
     private readonly Counter<long> leaderboardReads;
+    private readonly Counter<long> runs;
     private readonly Histogram<double> rebuilds;
 
     public BackendMetrics(IMeterFactory meters)
@@ -16,6 +17,7 @@ internal sealed class BackendMetrics
         var meter = meters.Create(MeterName);
         logins = meter.CreateCounter<long>("vorlix.logins", description: "Device logins answered, by whether they created the account.");
         leaderboardReads = meter.CreateCounter<long>("vorlix.leaderboard.reads", description: "Leaderboard pages and around-player reads answered.");
+        runs = meter.CreateCounter<long>("vorlix.runs", description: "Submitted runs replayed, by whether the record was verified or refused.");
         rebuilds = meter.CreateHistogram<double>("vorlix.leaderboard.rebuild.duration", unit: "s",
             description: "Rebuilds of the leaderboard index from the database and how long each took.");
     }
@@ -23,6 +25,8 @@ internal sealed class BackendMetrics
     public void LoggedIn(bool created) => logins.Add(1, new KeyValuePair<string, object?>("created", created));
 
     public void LeaderboardRead() => leaderboardReads.Add(1);
+
+    public void RunReplayed(bool verified) => runs.Add(1, new KeyValuePair<string, object?>("verdict", verified ? "verified" : "refused"));
 
     public void Rebuilt(TimeSpan duration) => rebuilds.Record(duration.TotalSeconds);
 }

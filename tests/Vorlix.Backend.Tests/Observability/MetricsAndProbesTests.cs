@@ -13,6 +13,9 @@ public sealed class MetricsAndProbesTests
         await using var backend = await RunningBackend.StartAsync();
         var ticket = (await backend.Calls.LogInAsync("metrics-device")).SessionTicket;
         await backend.Calls.TopAsync(ticket);
+        var run = await backend.Calls.OpenRunAsync(ticket);
+        using (var refused = await backend.Calls.SendAsync(HttpMethod.Put, BackendRoutes.Run(run.RunId), ticket, """{"moves":[{"slot":-1,"row":0,"column":0}]}"""))
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
 
         var metrics = await backend.Client.GetStringAsync(new Uri(backend.Host.BaseAddress, "/metrics"));
 
@@ -21,6 +24,7 @@ public sealed class MetricsAndProbesTests
         Assert.Contains("vorlix_logins_total{", metrics, StringComparison.Ordinal);
         Assert.Contains("vorlix_leaderboard_reads_total{", metrics, StringComparison.Ordinal);
         Assert.Contains("vorlix_leaderboard_rebuild_duration_seconds_count{", metrics, StringComparison.Ordinal);
+        Assert.Contains("verdict=\"refused\"", metrics, StringComparison.Ordinal);
     }
 
     [Fact]
