@@ -40,6 +40,9 @@ public sealed class StartupFailureTests
     [InlineData("urls", "http://127.0.0.1:0;not a url")]
     [InlineData("player_limit", "0")]
     [InlineData("session_lifetime", "00:00:00")]
+    [InlineData("public_url", "vorlix.games/blocks")]
+    [InlineData("public_url", "ftp://vorlix.games")]
+    [InlineData("public_url", "https://vorlix.games/?page=1")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
     {
         using var folder = new TempFolder();
@@ -50,6 +53,7 @@ public sealed class StartupFailureTests
             "urls" => options with { Urls = value },
             "player_limit" => options with { PlayerLimit = int.Parse(value) },
             "session_lifetime" => options with { SessionLifetime = TimeSpan.Parse(value) },
+            "public_url" => options with { PublicUrl = value },
             _ => options with { DatabaseFileName = value },
         };
 
