@@ -119,6 +119,17 @@ public sealed class BackendServer : IAsyncDisposable
         return response.StatusCode;
     }
 
+    /// <summary>Submits moves that the rules accept; what the server answered.</summary>
+    public async Task<RunVerified> VerifyRunAsync(string deviceId, string runId, IReadOnlyList<RunMove> moves)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Put, BackendRoutes.Run(runId), ticket);
+        request.Content = JsonContent.Create(new RunSubmission(moves), options: BackendJson.Options);
+        using var response = await http.SendAsync(request);
+        Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
+        return (await response.Content.ReadFromJsonAsync<RunVerified>(BackendJson.Options))!;
+    }
+
     /// <summary>A finished run, read as any player reads it.</summary>
     public async Task<RunRecord> ReadRunAsync(string runId)
     {
