@@ -6,24 +6,13 @@ using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Backend;
 
-/// <summary>The leaderboard side: the best score submitted, and the screen filled with the top list and the player's place.</summary>
+/// <summary>The leaderboard side: the screen filled with the top list and the player's place.</summary>
 public sealed partial class BackendManager
 {
     public const string LEADERBOARD_NAME = "USER_HIGHSCORE";
     public const int LeaderboardRows = 20;
     // Places counted from 0: from this place on the player is shown in the last row instead of in the top list.
     private const int FirstPlaceOutside = LeaderboardRows - 1;
-
-    public void SendLeaderboard(int score)
-    {
-        if (!isUserLogin)
-        {
-            logger.LogInformation("User Are Not Login Database");
-            return;
-        }
-        var request = new StatisticsUpdateRequest([new StatisticValue(LEADERBOARD_NAME, score)]);
-        backend.UpdatePlayerStatistics(request, onleaderboardupdate, onerror);
-    }
 
     /// <summary>Called each time the leaderboard screen is shown: the overlay stays until the rows are filled.</summary>
     public void SetData()
@@ -38,8 +27,6 @@ public sealed partial class BackendManager
 
     /// <summary>The name as the leaderboard shows it, by the rule the server's pages share.</summary>
     public static string FilterName(string? name) => DisplayNameFilter.Apply(name);
-
-    private void onleaderboardupdate(StatisticsResponse answer) => logger.LogInformation("success");
 
     private void onGetUserRank(LeaderboardResponse answer)
     {

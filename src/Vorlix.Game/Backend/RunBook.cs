@@ -95,10 +95,14 @@ public sealed class RunBook
         return Current;
     }
 
-    /// <summary>Queues the finished game of <see cref="Current"/> for the server, unless it was played on this device alone.</summary>
-    public void Finish(IReadOnlyList<RunMove> moves, int score)
+    /// <summary>
+    /// Queues a finished game for the server under the run of <see cref="Current"/>, unless that was played on this device
+    /// alone. A game of another seed (its saved board outlived the run file) waits for a run of its seed, as a replay's does.
+    /// </summary>
+    public void Finish(long seed, IReadOnlyList<RunMove> moves, int score)
     {
-        if (Current is not { IsLocal: false } run) return;
+        var run = Current is { } current && current.Seed == seed ? current : new GameRun(seed, null, IsLocal: false);
+        if (run.IsLocal) return;
         if (queue.Count >= QueueLimit)
         {
             logger.LogWarning("The run queue is full; the oldest finished game (score {Score}) is given up", queue[0].Score);

@@ -57,9 +57,6 @@ public sealed class BackendClient : IDisposable
     public void GetTitleData(Action<TitleDataResponse> onSuccess, Action<BackendError> onError) =>
         Send<object, TitleDataResponse>(HttpMethod.Get, BackendRoutes.TitleData, null, onSuccess, onError);
 
-    public void UpdatePlayerStatistics(StatisticsUpdateRequest request, Action<StatisticsResponse> onSuccess, Action<BackendError> onError) =>
-        Send(HttpMethod.Put, BackendRoutes.Statistics, request, onSuccess, onError);
-
     /// <summary>Asks for a run: a seed and a one-time id under which the game's record is later submitted.</summary>
     public void RequestRun(Action<RunIssued> onSuccess, Action<BackendError> onError) =>
         Send<object, RunIssued>(HttpMethod.Post, BackendRoutes.Runs, null, onSuccess, onError);

@@ -33,7 +33,7 @@ public sealed class RunBookTests : IDisposable
         book.Add(Run("run-b", 22));
 
         var game = book.BeginGame(forcedSeed: null, localSeed: 99);
-        book.Finish(Moves, 40);
+        book.Finish(11, Moves, 40);
         book = Reopen(book);
 
         Assert.Equal(new GameRun(11, "run-a", IsLocal: false), game);
@@ -54,7 +54,7 @@ public sealed class RunBookTests : IDisposable
         book.Add(Run("lapsed", 11, days: -1));
 
         var game = book.BeginGame(forcedSeed: null, localSeed: 99);
-        book.Finish(Moves, 40);
+        book.Finish(99, Moves, 40);
 
         Assert.Equal(new GameRun(99, null, IsLocal: true), game);
         Assert.Empty(book.Queue);
@@ -70,7 +70,7 @@ public sealed class RunBookTests : IDisposable
         book.Add(Run("other-seed", 11));
 
         var game = book.BeginGame(forcedSeed: 7, localSeed: 99);
-        book.Finish(Moves, 40);
+        book.Finish(7, Moves, 40);
         Assert.Equal(new GameRun(7, null, IsLocal: false), game);
         Assert.Null(book.NextToSend());
 
@@ -90,11 +90,24 @@ public sealed class RunBookTests : IDisposable
         for (var score = 1; score <= RunBook.QueueLimit + 2; score++)
         {
             book.BeginGame(forcedSeed: 7, localSeed: 99);
-            book.Finish(Moves, score);
+            book.Finish(7, Moves, score);
         }
 
         Assert.Equal(Enumerable.Range(3, RunBook.QueueLimit), Reopen(book).Queue.Select(g => g.Score));
         Assert.Contains(log.Entries, e => e.Message.StartsWith("The run queue is full", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_game_of_another_seed_than_the_run_in_progress_waits_for_a_run_of_its_own_seed()
+    {
+        var book = Reopen();
+        book.Add(Run("run-a", 11));
+        book.BeginGame(forcedSeed: null, localSeed: 99);
+
+        book.Finish(42, Moves, 40);
+
+        Assert.Equal((42L, (string?)null), (book.Queue.Single().Seed, book.Queue.Single().RunId));
+        Assert.Null(book.NextToSend());
     }
 
     [Theory]
