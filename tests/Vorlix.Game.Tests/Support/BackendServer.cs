@@ -126,7 +126,7 @@ public sealed class BackendServer : IAsyncDisposable
         using var request = Request(HttpMethod.Put, BackendRoutes.Run(runId), ticket);
         request.Content = JsonContent.Create(new RunSubmission(moves), options: BackendJson.Options);
         using var response = await http.SendAsync(request);
-        Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
+        Xunit.Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
         return (await response.Content.ReadFromJsonAsync<RunVerified>(BackendJson.Options))!;
     }
 
