@@ -43,9 +43,13 @@ public sealed class GameManager : Component
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
 
-    /// <summary>Leaving a game: the board is emptied and hidden, and the tray's pieces go.</summary>
+    /// <summary>
+    /// Leaving a game: the board is emptied and hidden, and the tray's pieces go. A lost game left without its final
+    /// score screen (the continue offer closed) has ended all the same, and so has its run.
+    /// </summary>
     public void PutBoardAway()
     {
+        if (isGameOver) RunManager.Instance.FinishRun();
         BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();
         PolyominoHolder.Instance.ClearAllPolyomino();

@@ -34,12 +34,15 @@ public sealed class RunManager : Component
     // The one-block booster shows its pieces before it is used: their colours come from a copy, kept only if it is used.
     private Pcg32? tentative;
 
-    /// <summary>Raised once a run has ended on the final score screen, with its record, unless the run is off the record.</summary>
+    /// <summary>Raised once a run has ended (on the final score screen, or lost and left), with its record, unless the run is off the record.</summary>
     public event Action<FinishedRun>? RunFinished;
 
     public RunState Run { get; private set; } = null!;
 
-    /// <summary>False once the game and the rules disagreed, or for a board the record does not lead to: then no record leaves the device.</summary>
+    /// <summary>
+    /// False once the game and the rules disagreed, for a board its record does not lead to (no record of such a run
+    /// leaves the device), and once the run has ended and its record was handed on.
+    /// </summary>
     public bool IsOnRecord { get; private set; }
 
     /// <summary>Where the game's rule draws come from.</summary>
@@ -100,7 +103,7 @@ public sealed class RunManager : Component
 
     public void DiscardTentativeDraws() => tentative = null;
 
-    /// <summary>The final score screen: the run is over, and its record is handed on once.</summary>
+    /// <summary>The run is over: its record is handed on, once.</summary>
     public void FinishRun()
     {
         if (!IsOnRecord) return;

@@ -4,6 +4,7 @@ using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Game.Pieces;
 
@@ -14,6 +15,8 @@ public class SimplePolyomino : BasePolyomino
     private const float DraggedBlockSize = 0.9f;
 
     public ColorType colorType;
+    /// <summary>The shape as the rules know it: the blocks' offsets, in the order of <see cref="polyominoBlocks"/>.</summary>
+    public Shape shape = null!;
     public List<PolyominoBlock> polyominoBlocks = new();
     public Cell? dropCell;
     public GameObject centerBlockTransform = null!;

@@ -8,10 +8,13 @@ namespace Vorlix.Rules.Board;
 /// </summary>
 public sealed class GameBoard
 {
-    public const int Size = 10;
+    public const int Size = BoardRules.Size;
     public const int CellCount = Size * Size;
 
     private readonly ColorType[] cells = new ColorType[CellCount];
+    private readonly Func<int, int, bool> isEmpty;
+
+    public GameBoard() => isEmpty = IsEmpty;
 
     public ColorType this[int row, int column]
     {
@@ -22,36 +25,21 @@ public sealed class GameBoard
     /// <summary>The colours row by row from row 0, as the saved board stores them.</summary>
     public IReadOnlyList<ColorType> Cells => cells;
 
-    public static bool IsOnBoard(long row, long column) => row is >= 0 and < Size && column is >= 0 and < Size;
+    public static bool IsOnBoard(long row, long column) => BoardRules.IsOnBoard(row, column);
 
     public bool IsEmpty(int row, int column) => this[row, column] == ColorType.NONE;
 
     public bool IsGridEmpty() => Array.TrueForAll(cells, static c => c == ColorType.NONE);
 
-    public bool IsItRowFull(int row)
-    {
-        for (var column = 0; column < Size; column++)
-            if (IsEmpty(row, column)) return false;
-        return true;
-    }
+    /// <summary>Whether a cell is empty, as the shared rules of <see cref="BoardRules"/> and <see cref="LineClear"/> ask it.</summary>
+    public Func<int, int, bool> IsEmptyCell => isEmpty;
 
-    public bool IsItColFull(int column)
-    {
-        for (var row = 0; row < Size; row++)
-            if (IsEmpty(row, column)) return false;
-        return true;
-    }
+    public bool IsItRowFull(int row) => BoardRules.IsItRowFull(row, isEmpty);
+
+    public bool IsItColFull(int column) => BoardRules.IsItColFull(column, isEmpty);
 
     /// <summary>Every block of the shape, its centre at (row, column), lands on an empty cell of the board.</summary>
-    public bool Fits(Shape shape, long row, long column)
-    {
-        foreach (var block in shape.Blocks)
-        {
-            var (r, c) = (row + block.Row, column + block.Column);
-            if (!IsOnBoard(r, c) || !IsEmpty((int)r, (int)c)) return false;
-        }
-        return true;
-    }
+    public bool Fits(Shape shape, long row, long column) => BoardRules.Fits(shape.Blocks, row, column, isEmpty);
 
     /// <summary>The first cell, row by row from row 0, where the shape's centre block can go; none if it fits nowhere.</summary>
     public Offset? FirstFit(Shape shape)

@@ -28,18 +28,21 @@ public sealed class LineClear
     public int Bonus { get; }
 
     /// <summary>The lines through the shape's blocks, the shape already on the board with its centre at (row, column).</summary>
-    public static LineClear Collect(GameBoard board, Shape shape, int row, int column)
+    public static LineClear Collect(GameBoard board, Shape shape, int row, int column) => Collect(shape.Blocks, row, column, board.IsEmptyCell);
+
+    /// <summary>The same over any board: the blocks already on it, their centre block at (row, column).</summary>
+    public static LineClear Collect(IReadOnlyList<Offset> blocks, int row, int column, Func<int, int, bool> isEmpty)
     {
         List<ClearRun>? runs = null;
-        foreach (var block in shape.Blocks)
+        foreach (var block in blocks)
         {
             var (r, c) = (row + block.Row, column + block.Column);
-            if (board.IsItRowFull(r))
+            if (BoardRules.IsItRowFull(r, isEmpty))
             {
                 (runs ??= []).Add(Run(r, c, 0, -1));
                 runs.Add(Run(r, c, 0, +1));
             }
-            if (!board.IsItColFull(c)) continue;
+            if (!BoardRules.IsItColFull(c, isEmpty)) continue;
             (runs ??= []).Add(Run(r, c, -1, 0));
             runs.Add(Run(r, c, +1, 0));
         }

@@ -18,13 +18,12 @@ public sealed class MoveOutcome
     /// <summary>One point per block of a placed piece, added before any line bonus.</summary>
     public int PlacementPoints { get; private init; }
     public LineClear Clear { get; private init; } = LineClear.None;
-    /// <summary>The rows, or columns when <see cref="ContinueColumns"/>, that a continue emptied, in the order drawn.</summary>
-    public IReadOnlyList<int> ContinueLines { get; private init; } = [];
-    public bool ContinueColumns { get; private init; }
+    /// <summary>The rows or columns a continue emptied, in the order drawn.</summary>
+    public ContinueDraw? Continue { get; private init; }
 
     public static MoveOutcome Refused(string problem) => new(problem);
 
     public static MoveOutcome Placed(int points, LineClear clear) => new(null) { PlacementPoints = points, Clear = clear };
 
-    public static MoveOutcome Continued(IReadOnlyList<int> lines, bool columns) => new(null) { ContinueLines = lines, ContinueColumns = columns };
+    public static MoveOutcome Continued(ContinueDraw draw) => new(null) { Continue = draw };
 }

@@ -113,13 +113,12 @@ public sealed partial class RunState
         if (continueTaken) return MoveOutcome.Refused("a second continue since the run began or since its last resume");
         moves.Add(RunMove.TakeContinue());
         continueTaken = true;
-        var lines = DrawContinueLines();
-        var columns = stream.Range(0, 2) == 1;
-        foreach (var line in lines)
-            if (columns) Board.EmptyColumn(line);
+        var draw = ContinueDraw.Draw(stream);
+        foreach (var line in draw.Lines)
+            if (draw.Columns) Board.EmptyColumn(line);
             else Board.EmptyRow(line);
         DealOneBlocks();
-        return MoveOutcome.Continued(lines, columns);
+        return MoveOutcome.Continued(draw);
     }
 
     /// <summary>The run taken up again from its saved board: the score from 0, the continue available again and an opening deal.</summary>
@@ -156,18 +155,6 @@ public sealed partial class RunState
     {
         Score += points;
         BestScore = Math.Max(BestScore, Score);
-    }
-
-    /// <summary>Three distinct lines: draws until three different ones have come up.</summary>
-    private List<int> DrawContinueLines()
-    {
-        var lines = new List<int>(3);
-        while (lines.Count < 3)
-        {
-            var line = stream.Range(0, GameBoard.Size);
-            if (!lines.Contains(line)) lines.Add(line);
-        }
-        return lines;
     }
 
     /// <summary>Three pieces, each shape then its colour drawn: from the opening shapes on the first deal since the counter was reset.</summary>

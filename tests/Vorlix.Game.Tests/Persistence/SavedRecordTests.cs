@@ -11,8 +11,12 @@ using Xunit;
 namespace Vorlix.Game.Tests.Persistence;
 
 /// <summary>The record of the game in progress, kept under "gamerecord" beside the saved board and taken up with it.</summary>
-public sealed class SavedRecordTests
+public sealed class SavedRecordTests : IDisposable
 {
+    private readonly ProbeServer server = new();
+
+    public void Dispose() => server.Dispose();
+
     private const string BoardKey = "gamedata";
     private const string RecordKey = "gamerecord";
 
@@ -88,5 +92,28 @@ public sealed class SavedRecordTests
 
         Assert.False(game.Preferences.HasKey(BoardKey));
         Assert.False(game.Preferences.HasKey(RecordKey));
+    }
+
+    [Theory]
+    [InlineData("the final score screen", 1)]
+    [InlineData("Close on the offer, then Home in the in-game menu", 1)]
+    [InlineData("Close on the offer, then Restart in the in-game menu", 0)]
+    public void A_lost_run_is_handed_on_once_when_the_game_is_left_and_goes_on_after_a_restart(string route, int handedOn)
+    {
+        using var game = new GameHarness(static prefs => prefs.SetInt(Constants.HIGH_SCORE, 50), settings: server.Settings());
+        game.StartAdNetwork();
+        var finished = new List<FinishedRun>();
+        RunManager.Instance.RunFinished += finished.Add;
+        game.StartGame();
+        game.Lose();
+        Assert.True(EndOfGame.OfferShown);
+
+        game.Tap(UiManager.Instance.gameLossView, route == "the final score screen" ? "Restart" : "Close");
+        if (route.EndsWith("Home in the in-game menu", StringComparison.Ordinal)) game.TapInMenu("Home");
+        if (route.EndsWith("Restart in the in-game menu", StringComparison.Ordinal)) game.TapInMenu("Restart");
+        game.Step();
+
+        Assert.Equal(handedOn, finished.Count);
+        Assert.Equal(handedOn == 0, RunManager.Instance.IsOnRecord);
     }
 }

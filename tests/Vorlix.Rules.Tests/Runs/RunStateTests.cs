@@ -66,13 +66,13 @@ public sealed class RunStateTests
         Assert.True(run.CanContinue);
         var before = run.Board.Cells.ToArray();
 
-        var outcome = run.TakeContinue();
+        var draw = run.TakeContinue().Continue!;
 
-        Assert.Equal(3, outcome.ContinueLines.Distinct().Count());
+        Assert.Equal(3, draw.Lines.Distinct().Count());
         for (var row = 0; row < 10; row++)
             for (var column = 0; column < 10; column++)
             {
-                var emptied = outcome.ContinueLines.Contains(outcome.ContinueColumns ? column : row);
+                var emptied = draw.Lines.Contains(draw.Columns ? column : row);
                 Assert.Equal(emptied ? ColorType.NONE : before[row * 10 + column], run.Board[row, column]);
             }
         Assert.All(Enumerable.Range(0, 3), s => Assert.True(run.Slot(s)!.IsOneBlock && run.IsPlaceable(s)));
