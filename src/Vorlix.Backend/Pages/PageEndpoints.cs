@@ -17,6 +17,9 @@ internal static class PageEndpoints
     public const int TopEntries = 100;
     public const int LatestRuns = 10;
 
+    /// <summary>What a reader is asked to wait when the database or the leaderboards do not answer.</summary>
+    public const int RetryAfterSeconds = 5;
+
     // Ids are 32 hex digits; anything far longer is no id, and needs no database to say so.
     private const int MaxIdLength = 64;
 
@@ -34,7 +37,7 @@ internal static class PageEndpoints
 
     private static async Task<IResult> FrontAsync(ILeaderboardIndex index, PageRenderer renderer, PageLinks links, PageCache cache,
         CancellationToken cancellationToken) =>
-        new PageResult(await cache.GetAsync(PageRoutes.Front, async () =>
+        await GuardedAsync(renderer, links, () => cache.GetAsync(PageRoutes.Front, async () =>
         {
             var boards = new List<BoardTop>();
             foreach (var board in PublicBoard.Shown)
@@ -47,7 +50,7 @@ internal static class PageEndpoints
 
     private static async Task<IResult> RunAsync(string runId, IBackendStore store, PageRenderer renderer, PageLinks links, PageCache cache,
         CancellationToken cancellationToken) =>
-        new PageResult(await cache.GetAsync(PageRoutes.Run(runId), async () =>
+        await GuardedAsync(renderer, links, () => cache.GetAsync(PageRoutes.Run(runId), async () =>
         {
             var row = runId.Length > MaxIdLength ? null : await store.ReadFinishedRunAsync(runId, cancellationToken);
             if (row is null) return await Missing(renderer, links);
@@ -60,7 +63,7 @@ internal static class PageEndpoints
 
     private static async Task<IResult> PlayerAsync(string playerId, IBackendStore store, ILeaderboardIndex index, PageRenderer renderer, PageLinks links,
         PageCache cache, CancellationToken cancellationToken) =>
-        new PageResult(await cache.GetAsync(PageRoutes.Player(playerId), async () =>
+        await GuardedAsync(renderer, links, () => cache.GetAsync(PageRoutes.Player(playerId), async () =>
         {
             var player = playerId.Length > MaxIdLength ? null : await store.ReadPlayerRunsAsync(playerId, LatestRuns, cancellationToken);
             if (player is null) return await Missing(renderer, links);
@@ -72,6 +75,21 @@ internal static class PageEndpoints
             }
             return await Render<PlayerPage>(renderer, links, new PlayerPageModel(playerId, PageText.Name(player.DisplayName), places, player.Latest));
         }));
+
+    /// <summary>The page, or a page asking the reader to come back when the database or the leaderboards do not answer; never kept.</summary>
+    private static async Task<IResult> GuardedAsync(PageRenderer renderer, PageLinks links, Func<Task<RenderedPage>> page)
+    {
+        try
+        {
+            return new PageResult(await page());
+        }
+        catch (Exception ex) when (ex is StoreUnavailableException or LeaderboardUnavailableException)
+        {
+            renderer.Logger.LogWarning("A page could not be read because {Reason}", ex.Message);
+            var unavailable = await renderer.RenderAsync<UnavailablePage>(StatusCodes.Status503ServiceUnavailable, new Dictionary<string, object?> { ["Links"] = links });
+            return new PageResult(unavailable, RetryAfterSeconds);
+        }
+    }
 
     private static Task<RenderedPage> Missing(PageRenderer renderer, PageLinks links) =>
         renderer.RenderAsync<NotFoundPage>(StatusCodes.Status404NotFound, new Dictionary<string, object?> { ["Links"] = links });

@@ -9,6 +9,8 @@ namespace Vorlix.Backend.Pages;
 /// </summary>
 internal sealed class PageRenderer(IServiceProvider services, ILoggerFactory loggers)
 {
+    public ILogger Logger { get; } = loggers.CreateLogger<PageRenderer>();
+
     public async Task<RenderedPage> RenderAsync<TPage>(int statusCode, IDictionary<string, object?> parameters) where TPage : IComponent
     {
         await using var renderer = new HtmlRenderer(services, loggers);
