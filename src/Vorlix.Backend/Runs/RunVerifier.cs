@@ -12,7 +12,7 @@ internal sealed class RunVerifier(PieceCatalogue catalogue, RunLimits limits)
     /// <summary>Where a server without a <c>pieces_file</c> setting finds the game's pieces: beside its executable.</summary>
     public static string DefaultPiecesPath => Path.Combine(AppContext.BaseDirectory, "data", PiecesFileName);
 
-    /// <exception cref="BackendStartupException">The pieces file is missing or not a piece catalogue (InvalidDataException is an IOException).</exception>
+    /// <exception cref="BackendStartupException">The pieces file is missing or not a piece catalogue.</exception>
     public static RunVerifier Load(BackendOptions options)
     {
         var path = string.IsNullOrWhiteSpace(options.PiecesFile) ? DefaultPiecesPath : Path.GetFullPath(options.PiecesFile);
@@ -20,9 +20,10 @@ internal sealed class RunVerifier(PieceCatalogue catalogue, RunLimits limits)
         {
             return new RunVerifier(PieceCatalogue.Load(path), new RunLimits(options.RunMoveLimit, options.RunBoosterLimit));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (InvalidDataException ex)
         {
-            throw new BackendStartupException($"cannot read the pieces that runs are verified with, '{path}': {ex.Message}", ex);
+            // The catalogue's message names the file and says what is wrong with it.
+            throw new BackendStartupException($"cannot verify runs: {ex.Message}", ex);
         }
     }
 

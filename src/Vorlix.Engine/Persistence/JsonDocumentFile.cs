@@ -34,7 +34,14 @@ public sealed class JsonDocumentFile<T> where T : class
     public T? Load()
     {
         AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) return null;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return null;
+            case FileKind.Other:
+                // Never opened: a FIFO would hold the start for ever, a device would never end.
+                return Damaged("not a regular file");
+        }
         // Read whole and closed before parsing, so that a damaged file can be moved aside on any system.
         var (content, unreadable) = Read();
         if (unreadable is not null) return Damaged(unreadable);

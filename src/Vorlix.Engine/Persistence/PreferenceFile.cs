@@ -6,23 +6,34 @@ using Microsoft.Extensions.Logging;
 namespace Vorlix.Engine.Persistence;
 
 /// <summary>
-/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object)
-/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="DamagedFile.KeptBackups"/> of them, and the store starts empty.
+/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object,
+/// not a file at all) is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="DamagedFile.KeptBackups"/> of them, and the
+/// store starts empty.
 /// </summary>
 internal static class PreferenceFile
 {
     /// <summary>The store holds a few short values; a file far beyond that is no longer ours to read whole.</summary>
     public const int MaximumBytes = 1 << 20;
 
+    /// <exception cref="PreferenceFileException">The path names a folder, a FIFO or a device that cannot be set aside.</exception>
     public static Dictionary<string, object> Load(string path, ILogger logger)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) return values;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return values;
+            case FileKind.Other:
+                // Never opened: a FIFO would hold the start for ever, a device would never end.
+                if (!SetAside(path, "not a regular file", logger))
+                    throw new PreferenceFileException($"{path} is not a regular file and cannot be moved out of the way; move it, or choose another folder with --data-dir");
+                return values;
+        }
         var problem = Read(path, out var content) ?? Parse(content, values);
         if (problem is null) return values;
         values.Clear();
-        DamagedFile.SetAside(path, problem, "Preferences file", "started from defaults", logger);
+        SetAside(path, problem, logger);
         return values;
     }
 
@@ -88,4 +99,7 @@ internal static class PreferenceFile
 
     private static object ReadInt(JsonElement element) =>
         element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
+
+    private static bool SetAside(string path, string problem, ILogger logger) =>
+        DamagedFile.SetAside(path, problem, "Preferences file", "started from defaults", logger);
 }

@@ -61,6 +61,7 @@ public static class SceneAssembler
         gameManager.grid.GameObject.SetActive(false);
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
+        SaveProblemNoticeBuilder.Build(builder);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
         builder.JoinScene();
         return scene;

@@ -130,6 +130,20 @@ public sealed class RunBookTests : IDisposable
     }
 
     [Fact]
+    public void A_queue_that_is_no_file_is_moved_aside_unopened()
+    {
+        Directory.CreateDirectory(folder.File(RunBook.QueueFileName));
+        var fifo = folder.File(RunBook.PoolFileName);
+        if (OperatingSystem.IsLinux()) System.Diagnostics.Process.Start("mkfifo", fifo)!.WaitForExit();
+
+        var book = Reopen();
+
+        Assert.Empty(book.Queue);
+        Assert.Empty(book.Pool);
+        Assert.Single(Directory.GetDirectories(folder.Path, RunBook.QueueFileName + ".damaged-*"));
+    }
+
+    [Fact]
     public void A_null_among_the_entries_is_left_out()
     {
         File.WriteAllText(folder.File(RunBook.PoolFileName), """{"runs":[null,{"runId":"r","seed":7,"expiresAt":"2026-03-08T12:00:00+00:00"}],"current":null}""");
