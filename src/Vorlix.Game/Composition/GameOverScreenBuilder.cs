@@ -15,6 +15,10 @@ internal static class GameOverScreenBuilder
         view.currentScoreText = screen.Text("CurrentScore");
         view.highScoreText = screen.Text("HighScore");
         view.localNote = screen.Object("LocalNote");
+        view.copyLinkButton = screen.Object("CopyLink");
+        screen.OnClick("CopyLink", view.OnCopyLinkClick);
+        view.notice = screen.Object("Notice").AddComponent<NoticeToast>();
+        view.notice.label = screen.Text("NoticeText");
         screen.OnClick("Restart", view.OnRestart);
         screen.OnClick("Home", view.OnHomeClick);
         screen.OnClick("Leaderboard", view.OnLeaderBoardClick);
