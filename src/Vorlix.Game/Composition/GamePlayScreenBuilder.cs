@@ -23,6 +23,8 @@ internal static class GamePlayScreenBuilder
         view.dummyButton = screen.Object("Dummy");
         screen.OnClick("Menu", view.OnSettingClick);
         screen.OnClick("Dummy", view.OnDummyButtonClick);
+        screen.OnClick("Resume", view.OnResumeClick);
+        screen.OnClick("Settings", view.OnSettingsClick);
         screen.OnClick("Home", view.HomeClick);
         screen.OnClick("Restart", view.OnRestartClick);
         screen.OnClick("Sound", view.OnToggleSoundClick);

@@ -43,9 +43,17 @@ public sealed class GamePlayView : Component
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
 
-    protected override void OnEnable() => Init();
+    protected override void OnEnable()
+    {
+        SoundManager.Instance.SoundChanged += SetSoundImage;
+        Init();
+    }
 
-    protected override void OnDisable() => SaveScore();
+    protected override void OnDisable()
+    {
+        SoundManager.Instance.SoundChanged -= SetSoundImage;
+        SaveScore();
+    }
 
     public void Init()
     {
@@ -111,10 +119,20 @@ public sealed class GamePlayView : Component
         dummyButton.SetActive(false);
     }
 
-    public void OnToggleSoundClick()
+    public void OnToggleSoundClick() => SoundManager.Instance.ToggleSound();
+
+    /// <summary>Resume closes the menu and gives the game back, as Escape does.</summary>
+    public void OnResumeClick()
     {
-        SoundManager.Instance.ToggleSound();
-        SetSoundImage();
+        SoundManager.Instance.PlayButtonClickSFX();
+        OnDummyButtonClick();
+    }
+
+    /// <summary>The settings dialog opens over the menu; closing it comes back to the menu.</summary>
+    public void OnSettingsClick()
+    {
+        UiManager.Instance.settingView.GameObject.SetActive(true);
+        SoundManager.Instance.PlayButtonClickSFX();
     }
 
     public void HomeClick()
