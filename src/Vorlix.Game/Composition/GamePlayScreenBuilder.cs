@@ -1,6 +1,7 @@
 using Vorlix.Engine.Animation;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Composition;
 
@@ -21,6 +22,8 @@ internal static class GamePlayScreenBuilder
         view.SoundOnObject = screen.Object("SoundOn");
         view.SoundOffObject = screen.Object("SoundOff");
         view.dummyButton = screen.Object("Dummy");
+        view.notice = screen.Object("KeyNotice").AddComponent<NoticeToast>();
+        view.notice.label = screen.Text("KeyNoticeText");
         screen.OnClick("Menu", view.OnSettingClick);
         screen.OnClick("Dummy", view.OnDummyButtonClick);
         screen.OnClick("Resume", view.OnResumeClick);
@@ -33,6 +36,7 @@ internal static class GamePlayScreenBuilder
         view.boosterViews.Add(Booster(screen, "OneBlockBooster", BoosterType.ONE_BLOCK));
         // Escape opens the menu over a running game and closes it again.
         view.screenLayer = screen.Layer(view.OnSettingClick);
+        view.screenLayer.FocusByTabOnly = true;
         screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
     }

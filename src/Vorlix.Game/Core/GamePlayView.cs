@@ -10,6 +10,7 @@ using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Persistence;
+using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Core;
 
@@ -29,6 +30,8 @@ public sealed class GamePlayView : Component
     public GameObject SoundOnObject = null!;
     public GameObject SoundOffObject = null!;
     public GameObject dummyButton = null!;
+    /// <summary>A short line under the board, the answer to a key that could not pick a piece.</summary>
+    public NoticeToast notice = null!;
     public int currentScore;
     public int highScore;
 
