@@ -14,6 +14,8 @@ public sealed partial class BackendManager
     // Places counted from 0: from this place on the player is shown in the last row instead of in the top list.
     private const int FirstPlaceOutside = LeaderboardRows - 1;
     private const int FilteredTailLength = 4;
+    private const string StandInName = "Player";
+    private const int StandInIdLength = 4;
 
     public void SendLeaderboard(int score)
     {
@@ -46,6 +48,15 @@ public sealed partial class BackendManager
         for (var i = 0; i < name.Length; i++)
             if (i < tailStart || !char.IsAsciiDigit(name[i])) kept.Append(name[i]);
         return kept.ToString();
+    }
+
+    /// <summary>The name a row shows: the cleaned display name, or for a player without one a readable stand-in from the id.</summary>
+    public static string ShownName(LeaderboardEntry entry)
+    {
+        var name = FilterName(entry.DisplayName);
+        if (!string.IsNullOrWhiteSpace(name)) return name;
+        var id = entry.PlayerId ?? "";
+        return $"{StandInName} {id[..Math.Min(StandInIdLength, id.Length)]}".TrimEnd();
     }
 
     private void onleaderboardupdate(StatisticsResponse answer) => logger.LogInformation("success");
@@ -89,7 +100,7 @@ public sealed partial class BackendManager
         var row = raws[FirstPlaceOutside];
         row.Outlineimage.SetActive(true);
         row.UserPosition.Text = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
-        row.UserName.Text = FilterName(entry.DisplayName);
+        row.UserName.Text = ShownName(entry);
         row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -102,7 +113,7 @@ public sealed partial class BackendManager
             row.Outlineimage.SetActive(i == playerposition);
             // The last row may still carry the player's own place from an earlier answer.
             row.UserPosition.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            row.UserName.Text = FilterName(entry.DisplayName);
+            row.UserName.Text = ShownName(entry);
             row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
         }
         checkinternetimage.SetActive(false);

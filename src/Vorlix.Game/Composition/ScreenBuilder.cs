@@ -52,6 +52,7 @@ internal static class ScreenBuilder
         label.Text = element.Text ?? "";
         label.FontSize = element.FontSize;
         label.Bold = element.Bold;
+        label.MaxWidth = element.MaxWidth;
         label.Alignment = Alignment(element);
         label.SortingOrder = order;
         label.Color = element.Color is null ? DefaultTextColor : Rgba.Parse(element.Color);
