@@ -45,7 +45,7 @@ public static class SceneAssembler
         managers.Get<AdsControler>().canAdShow = environment.Settings.AdsEnabled;
         var bannerAds = SecondaryAdsBuilder.Wire(builder, managers, environment.Settings);
         var cameraManager = managers.Get<CameraManager>();
-        CameraBuilder.Build(builder, cameraManager);
+        var backdrop = CameraBuilder.Build(builder, cameraManager);
         cameraManager.reservedBottomShare = bannerAds.ReservedBottomShare;
         managers.Get<BoosterManager>().boosterKeyDatas = assets.BoosterKeys;
         managers.Get<SpinWheelManager>().spinWheelDataSo = assets.SpinTable;
@@ -58,6 +58,7 @@ public static class SceneAssembler
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
+        WideLayoutBuilder.Build(builder, gameManager.grid.GameObject, ui, cameraManager, backdrop);
         builder.JoinScene();
         return scene;
     }
