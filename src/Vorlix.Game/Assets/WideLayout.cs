@@ -12,5 +12,4 @@ public sealed record WideLayout(
     PointLayout BoardShift,
     PointLayout ViewCentre,
     float DialogScale,
-    float BackgroundScale,
     IReadOnlyDictionary<string, PointLayout> GamePlay);

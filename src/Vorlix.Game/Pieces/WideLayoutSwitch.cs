@@ -29,7 +29,6 @@ public sealed class WideLayoutSwitch : Component
     private readonly Dictionary<GameObject, Vector3> tallPositions = new();
     private (Vector3 Position, Vector3 Scale) tallRequired;
     private (Vector3 Position, Vector3 Scale) tallMaximum;
-    private Vector3 tallBackgroundScale;
 
     public bool IsWide { get; private set; }
 
@@ -40,7 +39,6 @@ public sealed class WideLayoutSwitch : Component
         foreach (var part in boardParts.Concat(gamePlayElements.Values).Concat(dialogs).Append(background)) tallPositions[part] = part.LocalPosition;
         tallRequired = (cameraManager.requiredGameplayBounds.Position, cameraManager.requiredGameplayBounds.LocalScale);
         tallMaximum = (cameraManager.maximumGameplayBounds.Position, cameraManager.maximumGameplayBounds.LocalScale);
-        tallBackgroundScale = background.LocalScale;
         Refresh();
     }
 
@@ -68,7 +66,6 @@ public sealed class WideLayoutSwitch : Component
             dialog.LocalScale = new Vector3(layout.DialogScale, layout.DialogScale, 1f);
         }
         background.LocalPosition = centre with { Z = tallPositions[background].Z };
-        background.LocalScale = tallBackgroundScale * new Vector3(layout.BackgroundScale, 1f, 1f);
         SetArea(cameraManager.requiredGameplayBounds, layout.Bounds.Required);
         SetArea(cameraManager.maximumGameplayBounds, layout.Bounds.Maximum);
     }
@@ -77,7 +74,6 @@ public sealed class WideLayoutSwitch : Component
     {
         foreach (var (part, position) in tallPositions) part.LocalPosition = position;
         foreach (var dialog in dialogs) dialog.LocalScale = Vector3.One;
-        background.LocalScale = tallBackgroundScale;
         (cameraManager.requiredGameplayBounds.Position, cameraManager.requiredGameplayBounds.LocalScale) = tallRequired;
         (cameraManager.maximumGameplayBounds.Position, cameraManager.maximumGameplayBounds.LocalScale) = tallMaximum;
     }
