@@ -76,6 +76,6 @@ internal static class ScreenBuilder
         button.FocusColor = Rgba.Parse(builder.Assets.Screens.FocusColor);
         if (element.Text is null) return;
         var caption = builder.Object("Caption", gameObject);
-        AddText(caption, element with { Color = null }, order + 1);
+        AddText(caption, element with { Color = element.CaptionColor }, order + 1);
     }
 }
