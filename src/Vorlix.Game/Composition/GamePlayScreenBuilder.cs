@@ -31,6 +31,7 @@ internal static class GamePlayScreenBuilder
         screen.OnClick("Home", view.HomeClick);
         screen.OnClick("Restart", view.OnRestartClick);
         screen.OnClick("Sound", view.OnToggleSoundClick);
+        Tutorial(screen);
         view.boosterViews.Add(Booster(screen, "BombBooster", BoosterType.BIG_BOMB_BLOCK));
         view.boosterViews.Add(Booster(screen, "RainbowBooster", BoosterType.RAINBOW_BLOCK));
         view.boosterViews.Add(Booster(screen, "OneBlockBooster", BoosterType.ONE_BLOCK));
@@ -39,6 +40,14 @@ internal static class GamePlayScreenBuilder
         view.screenLayer.FocusByTabOnly = true;
         screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
+    }
+
+    private static void Tutorial(ScreenObjects screen)
+    {
+        var tutorial = screen.Root.AddComponent<TutorialView>();
+        tutorial.panel = screen.Object("Tutorial");
+        tutorial.steps.AddRange([screen.Object("TutorialDrag"), screen.Object("TutorialLines"), screen.Object("TutorialBoosters")]);
+        screen.OnClick("TutorialSkip", tutorial.OnSkipClick);
     }
 
     /// <summary>One button of the booster bar: its icon, its stock on a badge and its close mark.</summary>
