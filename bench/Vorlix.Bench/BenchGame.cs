@@ -107,7 +107,8 @@ public sealed class BenchGame : IDisposable
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var environment = new GameEnvironment(assets, preferences, clock, log, dispatcher, web, null)
         {
-            Settings = new GameSettings { ProbeUrl = probeUrl },
+            // Every game deals what seed 7 deals, as with --seed 7.
+            Settings = new GameSettings { ProbeUrl = probeUrl, RunSeed = 7 },
             // Nothing listens on port 1: the one login fails at once and is not tried again, as with no backend.
             Backend = new BackendClient(new Uri("http://127.0.0.1:1"), dispatcher),
             Device = new DeviceInfo("bench-device-0001"),

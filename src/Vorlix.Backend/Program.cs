@@ -1,6 +1,13 @@
 using Vorlix.Backend;
 using Vorlix.Backend.Hosting;
 
+// Answered before any setting is read, so that it works whatever the settings say.
+if (args is [ServerVersion.Switch])
+{
+    Console.WriteLine($"vorlix-backend {ServerVersion.Text}");
+    return 0;
+}
+
 try
 {
     var options = BackendConfiguration.Read(args, AppContext.BaseDirectory, BackendConfiguration.EnvironmentPrefix);

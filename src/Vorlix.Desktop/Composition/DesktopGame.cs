@@ -30,6 +30,8 @@ internal static class DesktopGame
     /// <summary>The game's data files, copied beside the executable at build time.</summary>
     public static string AssetsFolder { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    private static string WindowIcon { get; } = Path.Combine(AssetsFolder, "icons", "vorlix-blocks-128.png");
+
     /// <returns>The process exit code.</returns>
     public static int Play(StartupPlan plan)
     {
@@ -74,7 +76,7 @@ internal static class DesktopGame
         using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
-        var fonts = Task.Run(FontLocator.Find);
+        var fonts = Task.Run(() => FontLocator.Find(Path.Combine(AssetsFolder, "fonts")));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
@@ -91,7 +93,7 @@ internal static class DesktopGame
             Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
         };
         var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, logger));
-        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position, display), sceneBuild);
+        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position, display, WindowIcon), sceneBuild);
         audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
         var scene = sceneBuild.GetAwaiter().GetResult();

@@ -1,5 +1,6 @@
 using Vorlix.Desktop.Settings;
 using Vorlix.Game.Composition;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Desktop.Composition;
 
@@ -26,6 +27,8 @@ internal static class GameSettingsMapping
             AdsEnabled = settings.AdsEnabled,
             // A replay plays the same game on every machine, so it never meets the first game's tips unless it asks.
             Tutorial = settings.Tutorial || settings.InputScriptPath is null,
+            // Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.
+            RunSeed = settings.Seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null,
         };
     }
 }

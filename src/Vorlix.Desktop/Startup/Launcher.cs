@@ -10,8 +10,14 @@ internal sealed class Launcher(SettingsReader reader)
     public static Launcher ForInstalledGame() => new(new SettingsReader(AppContext.BaseDirectory, SettingsReader.DefaultEnvironmentPrefix));
 
     /// <param name="play">Runs the game and returns its exit code; it may refuse a setting too (a data folder that cannot be made).</param>
-    public int Run(IReadOnlyList<string> args, TextWriter error, Func<StartupPlan, int> play)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<StartupPlan, int> play)
     {
+        // Answered before any setting is read, so that it works whatever the settings file says.
+        if (args is [ProgramVersion.Switch])
+        {
+            output.WriteLine($"{ProgramName} {ProgramVersion.Text}");
+            return ExitCodes.Success;
+        }
         try
         {
             var settings = reader.Read(args);

@@ -37,7 +37,9 @@ public static class FontLocator
 
     private static readonly HashSet<string> FontExtensions = new(StringComparer.OrdinalIgnoreCase) { ".ttf", ".otf", ".ttc" };
 
-    public static SystemFonts Find() => Find(FontFolders());
+    /// <param name="bundledFolder">The fonts shipped with the game, looked at last: the face it can always draw with,
+    /// where no system font is found (Windows and macOS have no DejaVu, a bare Linux may have no fonts at all).</param>
+    public static SystemFonts Find(string bundledFolder) => Find(FontFolders().Append(bundledFolder));
 
     /// <summary>The first family whose regular face is in one of the folders (searched with their subfolders); a missing bold is the regular.</summary>
     public static SystemFonts Find(IEnumerable<string> folders)

@@ -47,8 +47,10 @@ public sealed class RaylibWindow : IDisposable
 
     /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
     /// <param name="checkedDisplay">A hold from <see cref="HoldDisplay"/>, taken over and released once the window is open; without one the display is checked here.</param>
+    /// <param name="iconPath">A PNG the window system shows for the window (title bar, task switcher); a missing one shows its default.</param>
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null, IDisposable? checkedDisplay = null)
+    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null, IDisposable? checkedDisplay = null,
+        string? iconPath = null)
     {
         using var held = checkedDisplay ?? DisplayCheck.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -58,6 +60,7 @@ public sealed class RaylibWindow : IDisposable
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         SetExitKey(KeyboardKey.Null);
+        if (iconPath is not null) ShowIcon(iconPath);
         SetWindowMinSize(MinimumSide, MinimumSide);
         if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
         return new RaylibWindow();
@@ -88,6 +91,16 @@ public sealed class RaylibWindow : IDisposable
         if (closed) return;
         closed = true;
         CloseWindow();
+    }
+
+    private static void ShowIcon(string path)
+    {
+        var icon = LoadImage(path);
+        if (!IsImageValid(icon)) return;
+        // The window system takes 32-bit pixels only.
+        ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     private static bool IsOnMonitor(Vector2 corner)

@@ -1,3 +1,5 @@
+using Vorlix.Rng;
+
 namespace Vorlix.Engine.Random;
 
 /// <summary>The one generator all game randomness draws from, so a single seed replays a whole game.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorlix.Engine.Random;
+using Vorlix.Rng;
 
 namespace Vorlix.Engine.Rendering;
 

@@ -6,6 +6,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Spin;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Game.Assets;
 
@@ -22,7 +23,7 @@ public sealed class AssetCatalog
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
         LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations,
-        ScreensFile screens, PiecesFile pieces, IReadOnlyList<AudioItem> audio, List<BoosterKeyData> boosterKeys,
+        ScreensFile screens, PiecesFile pieces, PieceCatalogue catalogue, IReadOnlyList<AudioItem> audio, List<BoosterKeyData> boosterKeys,
         SpinWheelFile spinWheel, SpinWheelDataSo spinTable, HouseAdCatalog houseAds)
     {
         HouseAds = houseAds;
@@ -31,6 +32,7 @@ public sealed class AssetCatalog
         SpinTable = spinTable;
         Screens = screens;
         Pieces = pieces;
+        Catalogue = catalogue;
         Audio = audio;
         Folder = folder;
         Sprites = sprites;
@@ -50,6 +52,8 @@ public sealed class AssetCatalog
     public AnimationLibrary Animations { get; }
     public ScreensFile Screens { get; }
     public PiecesFile Pieces { get; }
+    /// <summary>The same file as the rules read it: shapes, deal lists and the colours a piece is dealt in.</summary>
+    public PieceCatalogue Catalogue { get; }
     public IReadOnlyList<AudioItem> Audio { get; }
     public List<BoosterKeyData> BoosterKeys { get; }
     public SpinWheelFile SpinWheel { get; }
@@ -71,6 +75,7 @@ public sealed class AssetCatalog
         var animations = Task.Run(() => ReadWith(folder, "animations.json", AnimationLibrary.Parse));
         var screens = Task.Run(() => Read<ScreensFile>(folder, "screens.json"));
         var pieces = Task.Run(() => Read<PiecesFile>(folder, "pieces.json"));
+        var catalogue = Task.Run(() => ReadWith(folder, "pieces.json", PieceCatalogue.Parse));
         var audio = Task.Run(() => Read<AudioFile>(folder, "audio.json").Items);
         var boosterKeys = Task.Run(() => Read(folder, "boosters.json", static (BoostersFile f) => f.Validated()));
         var houseAds = Task.Run(() => Read(folder, "house-ads.json", (HouseAdsFile f) => HouseAdCatalog.From(f, Result(sprites))));
@@ -78,9 +83,11 @@ public sealed class AssetCatalog
         // Sprites first: a spin wheel that failed for want of them reports the sprites' file.
         var spriteTable = Result(sprites);
         var (spinWheel, spinTable) = Result(spin);
-        return new AssetCatalog(folder, spriteTable, BuildColorData(Result(colors), spriteTable), BuildMaterialData(Result(colors)), Result(layout),
-            Result(effects), Result(animations), Result(screens), Result(pieces), Result(audio), Result(boosterKeys), spinWheel, spinTable,
-            Result(houseAds));
+        var colorData = BuildColorData(Result(colors), spriteTable);
+        CheckPieceColours(colorData, Result(catalogue));
+        return new AssetCatalog(folder, spriteTable, colorData, BuildMaterialData(Result(colors)), Result(layout),
+            Result(effects), Result(animations), Result(screens), Result(pieces), Result(catalogue), Result(audio), Result(boosterKeys), spinWheel,
+            spinTable, Result(houseAds));
     }
 
     public Sprite Sprite(string name) =>
@@ -92,6 +99,14 @@ public sealed class AssetCatalog
     private static ColorData BuildColorData(ColorsFile colors, IReadOnlyDictionary<string, Sprite> sprites) =>
         new(colors.SquareSpriteDatas.Select(e => new SquareSpriteData(e.ColorType,
             sprites.TryGetValue(e.Sprite, out var sprite) ? sprite : throw new AssetException($"colors.json names a sprite '{e.Sprite}' that sprites.json lacks."))).ToList());
+
+    /// <summary>The tile table draws a piece's colour by its index, so it must list the rules' colours, in their order, before the grey look.</summary>
+    private static void CheckPieceColours(ColorData colorData, PieceCatalogue catalogue)
+    {
+        var pieceColours = colorData.squareSpriteDatas.SkipLast(1).Select(static d => d.colorType);
+        if (!pieceColours.SequenceEqual(catalogue.Colours))
+            throw new AssetException("colors.json must list the colours of pieces.json, in the same order, before its last entry.");
+    }
 
     private static MaterialDataSO BuildMaterialData(ColorsFile colors)
     {
@@ -116,7 +131,7 @@ public sealed class AssetCatalog
         {
             return parse(File.ReadAllText(path));
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
             throw new AssetException($"The asset file {path} could not be read: {error.Message}", error);
         }

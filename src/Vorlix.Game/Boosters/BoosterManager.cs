@@ -49,20 +49,29 @@ public sealed class BoosterManager : Component
     public int GetTotalBoosterCount() =>
         GetBoosterCount(BoosterType.BIG_BOMB_BLOCK) + GetBoosterCount(BoosterType.ONE_BLOCK) + GetBoosterCount(BoosterType.RAINBOW_BLOCK);
 
+    /// <summary>The one-block pieces are dealt on trial: their colours are drawn for good only when one of them is placed.</summary>
     public void Activate(BoosterType boosterType)
     {
+        if (boosterType == BoosterType.ONE_BLOCK) RunManager.Instance.BeginTentativeDraws();
         var holder = PolyominoHolder.Instance;
         holder.SaveLastPolyomino();
         holder.ClearAllPolyomino();
         holder.SetPolyominoInSlot(boosterType);
     }
 
-    public void Deactivate(BoosterType boosterType) => PolyominoHolder.Instance.SetLastPolyominoInSlot();
+    public void Deactivate(BoosterType boosterType)
+    {
+        RunManager.Instance.DiscardTentativeDraws();
+        PolyominoHolder.Instance.SetLastPolyominoInSlot();
+    }
+
+    /// <summary>The booster's pieces are in the tray: its close mark shows.</summary>
+    public bool IsActive(BoosterType boosterType) => ViewOf(boosterType).CloseImage.ActiveInHierarchy;
 
     /// <summary>Charges the active booster once; a piece that did not come from an active booster changes nothing.</summary>
     public void OnBoosterDrop(BoosterType boosterType)
     {
-        if (!ViewOf(boosterType).CloseImage.ActiveInHierarchy) return;
+        if (!IsActive(boosterType)) return;
         if (boosterType == BoosterType.ONE_BLOCK) PolyominoHolder.Instance.ResetLastPolyomino();
         else PolyominoHolder.Instance.SetLastPolyominoInSlot();
         foreach (var view in Views) view.ActiveButton();
@@ -75,6 +84,7 @@ public sealed class BoosterManager : Component
     /// </summary>
     public void CancelActiveBooster()
     {
+        RunManager.Instance.DiscardTentativeDraws();
         PolyominoHolder.Instance.ResetLastPolyomino();
         foreach (var view in Views) view.ShowIdle();
     }

@@ -7,6 +7,8 @@ namespace Vorlix.Game.Composition;
 public sealed record GameSettings
 {
     public string Title { get; init; } = "Vorlix Blocks";
+    /// <summary>The seed every new game plays; null: each game draws a seed of its own.</summary>
+    public long? RunSeed { get; init; }
     public string StoreUrl { get; init; } = Constants.GAME_URL;
     /// <summary>The address the network clients probe before they start; by default the health address of the backend.</summary>
     public string ProbeUrl { get; init; } = "http://127.0.0.1:5080/health";

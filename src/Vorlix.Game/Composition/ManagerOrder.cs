@@ -32,6 +32,7 @@ internal static class ManagerOrder
         typeof(SecondaryRewardedAds),
         typeof(SecondaryInterstitialAds),
         typeof(SecondaryAdManager),
+        typeof(RunManager),
         typeof(GameManager),
         typeof(RuleManager),
         typeof(PolyominoGenerator),

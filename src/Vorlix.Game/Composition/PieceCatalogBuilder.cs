@@ -75,6 +75,7 @@ internal static class PieceCatalogBuilder
         var tray = assets.Screens.Tray;
         var root = new GameObject(shapeName) { LocalPosition = -BoundsCentre(offsets) };
         var piece = root.AddComponent<T>();
+        piece.shape = assets.Catalogue.Shape(shapeName);
         foreach (var offset in offsets)
         {
             var block = BuildBlock(assets, root, offset, tray);

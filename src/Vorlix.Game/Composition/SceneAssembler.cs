@@ -39,6 +39,10 @@ public static class SceneAssembler
         var managers = ManagerOrder.Create(builder);
         var gameManager = managers.Get<GameManager>();
         managers.Get<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
+        var runs = managers.Get<RunManager>();
+        runs.catalogue = assets.Catalogue;
+        // Every game plays the --seed when one is given.
+        if (environment.Settings.RunSeed is { } seed) runs.nextSeed = () => seed;
         var tray = assets.Screens.Tray;
         var input = managers.Get<InputManager>();
         input.offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);

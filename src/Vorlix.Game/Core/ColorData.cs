@@ -1,9 +1,8 @@
-using Vorlix.Engine.Random;
 using Vorlix.Engine.Rendering;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>Colour-to-tile table. Its last entry (the grey look) is never drawn as a piece colour.</summary>
+/// <summary>Colour-to-tile table: the piece colours of pieces.json, in their order, and last the grey look.</summary>
 public sealed class ColorData(IReadOnlyList<SquareSpriteData> squareSpriteDatas)
 {
     public IReadOnlyList<SquareSpriteData> squareSpriteDatas { get; } = squareSpriteDatas;
@@ -16,5 +15,6 @@ public sealed class ColorData(IReadOnlyList<SquareSpriteData> squareSpriteDatas)
         throw new InvalidOperationException($"The colour table has no sprite for {colorType}.");
     }
 
-    public ColorType GetRandomColorType() => squareSpriteDatas[GameRandom.Shared.Range(0, squareSpriteDatas.Count - 1)].colorType;
+    /// <summary>A piece's colour, drawn by the rules from the run's stream; the table lists the same colours before its grey look.</summary>
+    public ColorType GetRandomColorType() => RunManager.Instance.catalogue.GetRandomColorType(RunManager.Instance.RuleRandom);
 }

@@ -35,13 +35,21 @@ public sealed class GameManager : Component
         grid.SetCell();
         if (Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
             && GridAndHolderData.Instance.GetGameData() is { } savedBoard)
+        {
+            RunManager.Instance.ResumeRun(savedBoard);
             grid.SetBlockFromData(savedBoard);
+        }
+        else RunManager.Instance.BeginRun();
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
 
-    /// <summary>Leaving a game: the board is emptied and hidden, and the tray's pieces go.</summary>
+    /// <summary>
+    /// Leaving a game: the board is emptied and hidden, and the tray's pieces go. A lost game left without its final
+    /// score screen (the continue offer closed) has ended all the same, and so has its run.
+    /// </summary>
     public void PutBoardAway()
     {
+        if (isGameOver) RunManager.Instance.FinishRun();
         BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();
         PolyominoHolder.Instance.ClearAllPolyomino();
@@ -54,7 +62,21 @@ public sealed class GameManager : Component
     /// <summary>The board side of a continue; nothing in the game calls it, the continue screen has its own.</summary>
     public void OnResumeGame() => grid.DestroyRandomBlocks();
 
+    /// <summary>Restart from the in-game menu: a new board in the same run.</summary>
     public void RestartGame()
+    {
+        RunManager.Instance.Record(static run => run.Restart());
+        StartAfresh();
+    }
+
+    /// <summary>A new game from the final score screen, in a run of its own.</summary>
+    public void StartNextGame()
+    {
+        RunManager.Instance.BeginRun();
+        StartAfresh();
+    }
+
+    private void StartAfresh()
     {
         BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();

@@ -1,13 +1,11 @@
-using Vorlix.Engine.Random;
 using Vorlix.Game.Pieces;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Game.Core;
 
 /// <summary>Removals without a line bonus: the big bomb, the rainbow and the continue reward.</summary>
 public sealed partial class Grid
 {
-    private const int ContinueLineCount = 3;
-
     /// <summary>
     /// Empties the row and the column of every cell under the bomb, at once. A line shared by two ray points is
     /// emptied twice; the second pass finds it empty and plays no effect.
@@ -32,17 +30,12 @@ public sealed partial class Grid
     /// <summary>Empties three distinct random rows, or with even chance three columns, and refills the tray with one-block pieces.</summary>
     public void DestroyRandomBlocks()
     {
-        var lines = new List<int>(ContinueLineCount);
-        while (lines.Count < ContinueLineCount)
-        {
-            var index = GameRandom.Shared.Range(0, Constants.RAW_SIZE);
-            if (!lines.Contains(index)) lines.Add(index);
-        }
+        RunManager.Instance.Record(static run => run.TakeContinue());
+        var draw = ContinueDraw.Draw(RunManager.Instance.RuleRandom);
         RuleManager.Instance.ResetTemporarySprite();
-        var columns = GameRandom.Shared.Range(0, 2) == 1;
-        foreach (var index in lines)
+        foreach (var index in draw.Lines)
             for (var i = 0; i < Constants.RAW_SIZE; i++)
-                (columns ? cells2dArray[i, index] : cells2dArray[index, i]).DestroyBlock();
+                (draw.Columns ? cells2dArray[i, index] : cells2dArray[index, i]).DestroyBlock();
         PolyominoHolder.Instance.ClearAllPolyomino();
         PolyominoHolder.Instance.SetPolyominoInSlot(BoosterType.ONE_BLOCK);
     }

@@ -1,4 +1,5 @@
 using Vorlix.Engine.Scene;
+using Vorlix.Rules.Board;
 
 namespace Vorlix.Game.Core;
 
@@ -21,19 +22,14 @@ public sealed partial class Grid : Component
                 if (colorType2dArray[row, col] != ColorType.NONE) cells2dArray[row, col].SetBlock(colorType2dArray[row, col]);
     }
 
-    public bool IsItRowFull(int rowIndex)
-    {
-        for (var col = 0; col < Constants.RAW_SIZE; col++)
-            if (cells2dArray[rowIndex, col].IsEmpty()) return false;
-        return true;
-    }
+    /// <summary>Whether the cell at [row, column] is empty, as the rules ask it of a board; made once, so asking allocates nothing.</summary>
+    public Func<int, int, bool> IsEmptyCell => isEmptyCell ??= (row, col) => cells2dArray[row, col].IsEmpty();
 
-    public bool IsItColFull(int colIndex)
-    {
-        for (var row = 0; row < Constants.RAW_SIZE; row++)
-            if (cells2dArray[row, colIndex].IsEmpty()) return false;
-        return true;
-    }
+    private Func<int, int, bool>? isEmptyCell;
+
+    public bool IsItRowFull(int rowIndex) => BoardRules.IsItRowFull(rowIndex, IsEmptyCell);
+
+    public bool IsItColFull(int colIndex) => BoardRules.IsItColFull(colIndex, IsEmptyCell);
 
     public bool IsGridEmpty()
     {

@@ -1,4 +1,5 @@
 using Vorlix.Engine.Scene;
+using Vorlix.Rules.Board;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -49,21 +50,9 @@ public sealed partial class RuleManager : Component
 
     public void CheckDropRule(SimplePolyomino polyomino) => Drop(polyomino);
 
-    private bool IsPlaceAvailableForSimplePolyomino(SimplePolyomino polyomino)
-    {
-        if (polyomino.dropCell is null) return false;
-        var (row0, col0) = (polyomino.dropCell.rowIndex, polyomino.dropCell.colIndex);
-        foreach (var block in polyomino.polyominoBlocks)
-        {
-            var row = row0 + block.rowIndex;
-            var col = col0 + block.colIndex;
-            if (!IsItValidIndexFroRowAndCol(row) || !IsItValidIndexFroRowAndCol(col)) return false;
-            if (!Board.cells2dArray[row, col].IsEmpty()) return false;
-        }
-        return true;
-    }
-
-    private static bool IsItValidIndexFroRowAndCol(int index) => index >= 0 && index < Constants.RAW_SIZE;
+    /// <summary>The rules' placement check on this board: every block on the board, over an empty cell.</summary>
+    private static bool IsPlaceAvailableForSimplePolyomino(SimplePolyomino polyomino) =>
+        polyomino.dropCell is { } anchor && BoardRules.Fits(polyomino.shape.Blocks, anchor.rowIndex, anchor.colIndex, Board.IsEmptyCell);
 
     private static void SetTemporarySprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {

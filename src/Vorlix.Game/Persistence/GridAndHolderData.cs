@@ -38,6 +38,7 @@ public sealed class GridAndHolderData : Component
     public void SetGameData()
     {
         prefs.DeleteKey(SAVEDATA_KEY);
+        RunManager.Instance.DeleteRecord();
         if (GameManager.Instance.isGameOver) return;
         var grid = GameManager.Instance.grid;
         grid.FinishClearing();
@@ -46,6 +47,7 @@ public sealed class GridAndHolderData : Component
             for (var col = 0; col < Constants.COL_SIZE; col++)
                 ColorType2dArray[row, col] = cells[row, col].block.colorType;
         prefs.SetString(SAVEDATA_KEY, JsonHelper.ToJson(To1DArray(ColorType2dArray)));
+        RunManager.Instance.SaveRecord();
     }
 
     /// <summary>

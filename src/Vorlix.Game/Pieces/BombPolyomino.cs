@@ -49,9 +49,23 @@ public sealed class BombPolyomino : BasePolyomino
         GameManager.Instance.grid.StopActiveCellEffect();
         ReleaseBoosterPiece(isPlaced, BoosterType.BIG_BOMB_BLOCK, () =>
         {
+            var (row, col) = CentreCell();
+            RunManager.Instance.Record(run => run.UseBomb(row, col));
             SoundManager.Instance.PlayBombSound();
             GameManager.Instance.grid.SetBombInGrid(this);
         });
+    }
+
+    /// <summary>
+    /// The cell under the bomb's centre, counted on from a ray point over the board when the centre itself is off it:
+    /// ray points lie whole cells apart, as the cells do.
+    /// </summary>
+    private (int Row, int Col) CentreCell()
+    {
+        foreach (var point in rayTransforms)
+            if (GetCollideCell(point) is { } cell)
+                return (cell.rowIndex - (int)MathF.Round(point.LocalPosition.Y), cell.colIndex - (int)MathF.Round(point.LocalPosition.X));
+        throw new InvalidOperationException("A bomb is placed only with a ray point over the board.");
     }
 
     /// <summary>The same set of cells, whatever the order and repeats; a bomb has a handful of ray points.</summary>

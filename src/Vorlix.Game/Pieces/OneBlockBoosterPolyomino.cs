@@ -9,8 +9,14 @@ namespace Vorlix.Game.Pieces;
 /// </summary>
 public sealed class OneBlockBoosterPolyomino : SimplePolyomino
 {
+    /// <summary>The first piece placed while the booster is active uses the booster, which the record holds before the placement.</summary>
     public override void OnDrop(bool isPlaced)
     {
+        if (isPlaced && BoosterManager.Instance.IsActive(BoosterType.ONE_BLOCK))
+        {
+            RunManager.Instance.KeepTentativeDraws();
+            RunManager.Instance.Record(static run => run.UseOneBlock());
+        }
         base.OnDrop(isPlaced);
         if (isPlaced) BoosterManager.Instance.OnBoosterDrop(BoosterType.ONE_BLOCK);
     }

@@ -43,6 +43,8 @@ public sealed class RainbowPolyomino : BasePolyomino
         isOnDrag = false;
         ReleaseBoosterPiece(isPlaced, BoosterType.RAINBOW_BLOCK, () =>
         {
+            var cell = dropCell!;
+            RunManager.Instance.Record(run => run.UseRainbow(cell.rowIndex, cell.colIndex));
             SoundManager.Instance.PlayRainbowSound();
             GameManager.Instance.grid.SetRainbowInGrid(this);
         });

@@ -4,6 +4,7 @@ using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Game.Pieces;
 
@@ -16,6 +17,8 @@ public class SimplePolyomino : BasePolyomino
     private const float NoFitAlpha = 0.4f;
 
     public ColorType colorType;
+    /// <summary>The shape as the rules know it: the blocks' offsets, in the order of <see cref="polyominoBlocks"/>.</summary>
+    public Shape shape = null!;
     public List<PolyominoBlock> polyominoBlocks = new();
     public Cell? dropCell;
     public GameObject centerBlockTransform = null!;
@@ -121,6 +124,9 @@ public class SimplePolyomino : BasePolyomino
 
     private void Place()
     {
+        var slot = PolyominoHolder.Instance.polyominoSlots.IndexOf(PolyominoHolder.Instance.SlotHolding(this)!);
+        var anchor = dropCell!;
+        RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
         UiManager.Instance.gamePlayView.UpdateScore(polyominoBlocks.Count);
         var target = new CustomTransform(dropCell!.GameObject.Position, Vector3.One);
         StartAnimation(GameObject, target, () =>

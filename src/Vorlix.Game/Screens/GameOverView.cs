@@ -36,6 +36,7 @@ public sealed class GameOverView : Component
         UiManager.Instance.gamePlayView.SaveScore();
         // A finished game must not come back as a saved board.
         GridAndHolderData.Instance.SetGameData();
+        RunManager.Instance.FinishRun();
     }
 
     public void OnHomeClick() => LeaveGameFor(UiManager.Instance.homeView.GameObject);
@@ -48,7 +49,7 @@ public sealed class GameOverView : Component
         DataManager.Instance.ResetPolyominoGeneratorCount();
         GameObject.SetActive(false);
         SoundManager.Instance.PlayButtonClickSFX();
-        GameManager.Instance.RestartGame();
+        GameManager.Instance.StartNextGame();
     }
 
     private void Celebrate(bool isNewBest)

@@ -1,6 +1,7 @@
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
+using Vorlix.Rng;
 
 namespace Vorlix.Platform.Ads;
 

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
+using Vorlix.Rng;
 
 namespace Vorlix.Platform.Ads;
 

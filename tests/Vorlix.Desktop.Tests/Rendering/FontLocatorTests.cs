@@ -56,6 +56,19 @@ public sealed class FontLocatorTests : IDisposable
         Assert.Equal(((string?)null, (string?)null), Faces(Find()));
     }
 
+    [Fact]
+    public void The_fonts_shipped_with_the_game_give_a_regular_and_a_bold_face_on_their_own()
+    {
+        var shipped = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+        var fonts = FontLocator.Find([user.Path, shipped]);
+
+        Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans.ttf"), fonts.Regular);
+        Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans-Bold.ttf"), fonts.Bold);
+        // On a machine without fonts of its own, the shipped face is also the last link of the fallback chain.
+        Assert.Equal([System.IO.Path.Combine(shipped, "DejaVuSans.ttf")], fonts.Fallbacks);
+    }
+
     public void Dispose()
     {
         user.Dispose();

@@ -14,7 +14,7 @@ public sealed class NameLayoutTests : IDisposable
     private const float NameRoom = 5.3f / 0.34f;
     private const string Ellipsis = "\u2026";
 
-    private static readonly SystemFonts Fonts = FontLocator.Find();
+    private static readonly SystemFonts Fonts = FontLocator.Find(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
     private readonly FontChain chain = FontChain.Open(Fonts.Regular is { } regular ? Fonts.Fallbacks.Prepend(regular) : Fonts.Fallbacks);
 
     public void Dispose() => chain.Dispose();

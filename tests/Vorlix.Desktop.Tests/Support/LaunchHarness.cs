@@ -25,16 +25,19 @@ internal sealed class LaunchHarness : IDisposable
 
     public LaunchResult Launch(params string[] args)
     {
+        var output = new StringWriter();
         var error = new StringWriter();
         StartupPlan? plan = null;
         var launcher = new Launcher(new SettingsReader(Folder.Path, EnvironmentPrefix));
-        var code = launcher.Run(args, error, started =>
+        var code = launcher.Run(args, output, error, started =>
         {
             plan = started;
             return ExitCodes.Success;
         });
-        return new LaunchResult(code, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), plan);
+        return new LaunchResult(code, Lines(output), Lines(error), plan);
     }
+
+    private static string[] Lines(StringWriter writer) => writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     public void Dispose()
     {

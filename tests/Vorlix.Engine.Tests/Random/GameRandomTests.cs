@@ -1,5 +1,6 @@
 using Vorlix.Engine.Random;
 using Xunit;
+using Vorlix.Rng;
 
 namespace Vorlix.Engine.Tests.Random;
 

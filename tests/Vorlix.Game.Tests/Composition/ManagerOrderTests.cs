@@ -10,7 +10,7 @@ public sealed class ManagerOrderTests
     [
         "SoundManager", "DataManager", "GridAndHolderData", "DataAnalyster", "AdsControler", "PrimaryAdManager",
         "SecondaryBannerAds", "SecondaryAdSdk", "SecondaryRewardedAds", "SecondaryInterstitialAds", "SecondaryAdManager",
-        "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
+        "RunManager", "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
         "BoosterManager", "SpinWheelManager", "UiManager", "BackendManager",
     ];
 

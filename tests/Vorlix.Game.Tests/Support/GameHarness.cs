@@ -51,7 +51,8 @@ public sealed class GameHarness : IDisposable
         backend = new BackendClient(server ?? NoServer, dispatcher);
         var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null, share)
         {
-            Settings = settings ?? Offline,
+            // Every game the harness starts plays the seed, as every game of the desktop's --seed does.
+            Settings = (settings ?? Offline) with { RunSeed = (long)seed },
             Backend = backend,
             Device = new DeviceInfo(deviceId),
         };

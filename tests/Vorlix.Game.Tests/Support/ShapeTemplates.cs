@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Pieces;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -29,6 +30,7 @@ public static class ShapeTemplates
     {
         var root = new GameObject(shape);
         var piece = root.AddComponent<SimplePolyomino>();
+        piece.shape = new Shape(shape, offsets.Select(static o => new Offset(o[0], o[1])).ToList());
         foreach (var offset in offsets)
         {
             var blockObject = new GameObject($"Block {offset[0]},{offset[1]}");

@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Game.Tests.Support;
 
@@ -23,13 +25,20 @@ public static class TrayFixture
         return pieces;
     }
 
-    /// <summary>Every deal draws from one shape: the opening deal from the first, every other deal from the second.</summary>
+    /// <summary>
+    /// Every deal draws from one shape: the opening deal from the first, every other deal from the second. The rules
+    /// deal from a catalogue of those lists, and the game finds their templates; call it before the game starts.
+    /// </summary>
     public static void DealOnly(string opening, string full)
     {
         var catalogue = PolyominoGenerator.Instance.polyominoData;
         GameObject openingTemplate = ShapeTemplates.Get(opening), fullTemplate = ShapeTemplates.Get(full);
         catalogue.startingPolyominos = [openingTemplate];
         catalogue.polyominos = [fullTemplate];
+        var pieces = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "data", "pieces.json")))!;
+        pieces["startingPolyominos"] = new JsonArray(opening);
+        pieces["polyominos"] = new JsonArray(full);
+        RunManager.Instance.catalogue = PieceCatalogue.Parse(pieces.ToJsonString());
     }
 
     public static IEnumerable<string?> TrayShapes() => Slots.Select(static s => s.polyomino?.GameObject.Name);

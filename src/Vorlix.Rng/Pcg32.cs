@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorlix.Engine.Random;
+namespace Vorlix.Rng;
 
 /// <summary>
 /// The PCG32 generator (64-bit state, XSH-RR output): small, fast, and the same sequence on every platform
@@ -16,6 +16,11 @@ public sealed class Pcg32
     private ulong increment;
 
     public Pcg32(ulong seed, ulong sequence = DefaultSequence) => Reseed(seed, sequence);
+
+    private Pcg32(Pcg32 other) => (state, increment) = (other.state, other.increment);
+
+    /// <summary>A generator at the same point of the same stream, which draws what this one would draw next.</summary>
+    public Pcg32 Copy() => new(this);
 
     /// <summary>A number in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / MaxTwentyFourBits;

@@ -1,4 +1,4 @@
-namespace Vorlix.Game.Core;
+namespace Vorlix.Rules;
 
 /// <summary>Colour of a block; stored as its number in the saved board.</summary>
 public enum ColorType

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Vorlix.Backend.Contracts.Runs;
+using Vorlix.Rules.Board;
+
+namespace Vorlix.Rules.Runs;
+
+/// <summary>
+/// The boosters. A bomb or a rainbow changes the board and leaves the tray as it was; the one-block booster deals
+/// three one-block pieces in place of the tray. None scores, and each counts against the run's booster limit.
+/// </summary>
+public sealed partial class RunState
+{
+    /// <summary>Empties the row and the column of every cell under the bomb's ray points, its centre at (row, column).</summary>
+    public MoveOutcome UseBomb(int row, int column)
+    {
+        if (CannotUseBooster() is { } refused) return refused;
+        if (!catalogue.BombRays.Any(r => GameBoard.IsOnBoard((long)row + r.Row, (long)column + r.Column)))
+            return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the bomb at row {row}, column {column} is off the board"));
+        UsedBooster(RunMove.UseBooster(BoosterNames.BigBomb, row, column));
+        foreach (var ray in catalogue.BombRays)
+        {
+            var (r, c) = ((long)row + ray.Row, (long)column + ray.Column);
+            if (!GameBoard.IsOnBoard(r, c)) continue;
+            Board.EmptyRow((int)r);
+            Board.EmptyColumn((int)c);
+        }
+        CheckForUnplacedPolyomino();
+        return MoveOutcome.Done;
+    }
+
+    /// <summary>Empties every block of the colour of the block at (row, column), that one included.</summary>
+    public MoveOutcome UseRainbow(int row, int column)
+    {
+        if (CannotUseBooster() is { } refused) return refused;
+        if (!GameBoard.IsOnBoard(row, column))
+            return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the rainbow at row {row}, column {column} is off the board"));
+        if (Board.IsEmpty(row, column))
+            return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the rainbow at row {row}, column {column} is on an empty cell"));
+        UsedBooster(RunMove.UseBooster(BoosterNames.Rainbow, row, column));
+        Board.EmptyColour(Board[row, column]);
+        CheckForUnplacedPolyomino();
+        return MoveOutcome.Done;
+    }
+
+    /// <summary>Three one-block pieces, in the colours <see cref="PeekOneBlockColours"/> showed, in place of the tray.</summary>
+    public MoveOutcome UseOneBlock()
+    {
+        if (CannotUseBooster() is { } refused) return refused;
+        UsedBooster(RunMove.UseOneBlock());
+        DealOneBlocks();
+        return MoveOutcome.Done;
+    }
+
+    /// <summary>Boosters are refused once the game is lost, past the run's limit, and on an empty board, where they would do nothing.</summary>
+    private MoveOutcome? CannotUseBooster() =>
+        IsLost ? Over
+        : BoostersUsed >= boosterLimit ? MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"a booster beyond the run's limit of {boosterLimit}"))
+        : Board.IsGridEmpty() ? MoveOutcome.Refused("a booster on an empty board")
+        : null;
+
+    private void UsedBooster(RunMove move)
+    {
+        moves.Add(move);
+        BoostersUsed++;
+    }
+}
