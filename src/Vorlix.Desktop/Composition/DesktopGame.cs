@@ -45,6 +45,13 @@ internal static class DesktopGame
         {
             return Run(plan, dataFolder, loggerFactory, logger, signals);
         }
+        catch (PreferenceFileException ex)
+        {
+            // Like a bad setting: nothing ran, and the player must change something before the next start.
+            logger.LogError("The preferences cannot be used: {Reason}", ex.Message);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
+            return ExitCodes.BadSettings;
+        }
         catch (WindowUnavailableException ex)
         {
             // Not a fault of the game: the one line says all there is to say.
@@ -115,8 +122,18 @@ internal static class DesktopGame
             statistics?.WriteTo(Console.Out);
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        var progressLost = ReportUnsavedProgress(preferences);
         if (signals.ExitCode is { } signalled) return signalled;
-        return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+        if (unsaved.Count > 0) return ExitCodes.Failure;
+        return progressLost ? ExitCodes.Unsaved : ExitCodes.Success;
+    }
+
+    /// <summary>After the quit's last try: the player learns that what the run changed is not on disk, whatever ended it.</summary>
+    private static bool ReportUnsavedProgress(PreferenceStore preferences)
+    {
+        if (preferences.SaveProblem is not { } problem) return false;
+        Console.Error.WriteLine($"{Launcher.ProgramName}: progress could not be saved: {problem}");
+        return true;
     }
 
     private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
@@ -149,7 +166,8 @@ internal static class DesktopGame
     {
         try
         {
-            return DataFolder.Resolve(requested);
+            return DataFolder.Resolve(requested)
+                ?? throw new SettingsException($"no data folder: HOME names no existing folder and XDG_DATA_HOME is not an absolute path; give one with {SettingOptions.DataDir} PATH");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,19 @@ internal sealed class BackgroundFileWriter(string path, ILogger logger)
     // Cleared under the lock, not by the task ending, so no content can slip in between the last check and the end.
     private bool writing;
     private Task worker = Task.CompletedTask;
+    private volatile string? problem;
+
+    /// <summary>Why the last write failed, and where; null once a write has succeeded (or none failed).</summary>
+    public string? Problem => problem;
+
+    /// <summary>Whether content is being written or waits to be.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (gate) return writing;
+        }
+    }
 
     public void Write(byte[] content)
     {
@@ -60,7 +73,28 @@ internal sealed class BackgroundFileWriter(string path, ILogger logger)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogError(ex, "Could not save preferences to {Path}; will retry on the next change", path);
+            Failed(ex);
+            return;
         }
+        if (problem is null) return;
+        problem = null;
+        logger.LogInformation("Preferences saved to {Path} again", path);
+    }
+
+    /// <summary>Logged when the reason changes, not at every retry of the same failure.</summary>
+    private void Failed(Exception ex)
+    {
+        var reason = $"{SystemReason(ex)} (writing {path})";
+        if (reason == problem) return;
+        problem = reason;
+        logger.LogError(ex, "Could not save preferences to {Path}; trying again until it works", path);
+    }
+
+    /// <summary>What the system said, without the temporary file's name that .NET appends.</summary>
+    private static string SystemReason(Exception ex)
+    {
+        var message = ex.Message;
+        var pathPart = message.IndexOf(" : '", StringComparison.Ordinal);
+        return pathPart > 0 ? message[..pathPart] : message;
     }
 }

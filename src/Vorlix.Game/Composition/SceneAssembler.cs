@@ -61,8 +61,9 @@ public static class SceneAssembler
         gameManager.grid.GameObject.SetActive(false);
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
+        var saveProblem = SaveProblemNoticeBuilder.Build(builder);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
-        WideLayoutBuilder.Build(builder, gameManager.grid.GameObject, ui, cameraManager, backdrop);
+        WideLayoutBuilder.Build(builder, gameManager.grid.GameObject, ui, cameraManager, backdrop, saveProblem.panel);
         builder.JoinScene();
         return scene;
     }

@@ -22,6 +22,8 @@ public sealed class WideLayoutSwitch : Component
     public Dictionary<string, GameObject> gamePlayElements = new();
     /// <summary>Screens that open over a running game; they are centred on the view and scaled to fit it.</summary>
     public List<GameObject> dialogs = new();
+    /// <summary>Panels along the window's top edge (the line about a failed save); they keep to the view's top edge.</summary>
+    public List<GameObject> topEdge = new();
     public GameObject background = null!;
     public GameObject gamePlayScreen = null!;
     public CameraManager cameraManager = null!;
@@ -36,13 +38,26 @@ public sealed class WideLayoutSwitch : Component
 
     protected override void Start()
     {
-        foreach (var part in boardParts.Concat(gamePlayElements.Values).Concat(dialogs).Append(background)) tallPositions[part] = part.LocalPosition;
+        foreach (var part in boardParts.Concat(gamePlayElements.Values).Concat(dialogs).Concat(topEdge).Append(background)) tallPositions[part] = part.LocalPosition;
         tallRequired = (cameraManager.requiredGameplayBounds.Position, cameraManager.requiredGameplayBounds.LocalScale);
         tallMaximum = (cameraManager.maximumGameplayBounds.Position, cameraManager.maximumGameplayBounds.LocalScale);
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    protected override void Update()
+    {
+        Refresh();
+        if (IsWide) KeepToTopEdge();
+    }
+
+    /// <summary>The view's height follows the window's shape, so the top edge is found again each frame.</summary>
+    private void KeepToTopEdge()
+    {
+        var camera = cameraManager.camera;
+        var tallTop = tallRequired.Position.Y + tallRequired.Scale.Y * 0.5f;
+        var shift = camera.GameObject.Position.Y + camera.OrthographicSize - tallTop;
+        foreach (var panel in topEdge) panel.LocalPosition = new Vector3(layout.ViewCentre.X, tallPositions[panel].Y + shift, tallPositions[panel].Z);
+    }
 
     private void Refresh()
     {

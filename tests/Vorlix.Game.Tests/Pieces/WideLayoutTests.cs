@@ -118,6 +118,20 @@ public sealed class WideLayoutTests
         Assert.Equal(5, view.currentScore);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheLineAboutAFailedSaveStaysAlongTheWindowsTopEdge(int width, int height)
+    {
+        using var game = GameAt(width, height);
+
+        var back = WideLayoutSwitch.Instance.topEdge.Single().FindChild("Back")!;
+        var box = ScreenBox(game, "save line", back, back.GetComponent<SpriteRenderer>()!.Size);
+
+        Assert.True(box.Top >= -0.5f && box.Bottom <= height * 0.1f, $"{box} is not along the top of the {width} x {height} window");
+    }
+
     [Fact]
     public void AWideWindowKeepsThePortraitHomeScreen()
     {
