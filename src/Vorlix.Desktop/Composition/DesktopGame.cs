@@ -17,6 +17,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Platform.Backend;
 
@@ -82,7 +83,7 @@ internal static class DesktopGame
         // connection is handed to the window, so that the X server cannot reset itself before the window is open.
         using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
-        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
+        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed));
         var fonts = Task.Run(() => FontLocator.Find(Path.Combine(AssetsFolder, "fonts")));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
@@ -93,9 +94,11 @@ internal static class DesktopGame
         var replay = plan.Script is not null;
         // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
         var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
+        var clock = new SystemClock();
+        var environment = new GameEnvironment(AssetsFolder, preferences, clock, loggerFactory, dispatcher, web, audio, share)
         {
             Backend = backendClient,
+            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
             // A small file, read here because the environment needs it at once.
             Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
         };

@@ -27,8 +27,10 @@ internal static class GameSettingsMapping
             AdsEnabled = settings.AdsEnabled,
             // A replay plays the same game on every machine, so it never meets the first game's tips unless it asks.
             Tutorial = settings.Tutorial || settings.InputScriptPath is null,
-            // Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.
-            RunSeed = settings.Seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null,
+            RunSeed = RunSeedOf(settings.Seed),
         };
     }
+
+    /// <summary>Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.</summary>
+    public static long? RunSeedOf(ulong? seed) => seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null;
 }

@@ -6,7 +6,8 @@ namespace Vorlix.Engine.Persistence;
 /// Writes a file atomically on a worker, so a synced write never costs the frame that asked for it.
 /// Only the newest content matters: content handed over while a write runs replaces any that is still waiting.
 /// </summary>
-internal sealed class BackgroundFileWriter(string path, ILogger logger)
+/// <param name="what">What the file holds, for the log: "preferences".</param>
+internal sealed class BackgroundFileWriter(string path, string what, ILogger logger)
 {
     private readonly Lock gate = new();
     private byte[]? waiting;
@@ -78,7 +79,7 @@ internal sealed class BackgroundFileWriter(string path, ILogger logger)
         }
         if (problem is null) return;
         problem = null;
-        logger.LogInformation("Preferences saved to {Path} again", path);
+        logger.LogInformation("Saved {What} to {Path} again", what, path);
     }
 
     /// <summary>Logged when the reason changes, not at every retry of the same failure.</summary>
@@ -87,7 +88,7 @@ internal sealed class BackgroundFileWriter(string path, ILogger logger)
         var reason = $"{SystemReason(ex)} (writing {path})";
         if (reason == problem) return;
         problem = reason;
-        logger.LogError(ex, "Could not save preferences to {Path}; trying again until it works", path);
+        logger.LogError(ex, "Could not save {What} to {Path}; trying again until it works", what, path);
     }
 
     /// <summary>What the system said, without the temporary file's name that .NET appends.</summary>

@@ -7,14 +7,13 @@ namespace Vorlix.Engine.Persistence;
 
 /// <summary>
 /// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object,
-/// not a file at all) is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the
+/// not a file at all) is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="DamagedFile.KeptBackups"/> of them, and the
 /// store starts empty.
 /// </summary>
 internal static class PreferenceFile
 {
     /// <summary>The store holds a few short values; a file far beyond that is no longer ours to read whole.</summary>
     public const int MaximumBytes = 1 << 20;
-    public const int KeptBackups = 3;
 
     /// <exception cref="PreferenceFileException">The path names a folder, a FIFO or a device that cannot be set aside.</exception>
     public static Dictionary<string, object> Load(string path, ILogger logger)
@@ -101,45 +100,6 @@ internal static class PreferenceFile
     private static object ReadInt(JsonElement element) =>
         element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
 
-    /// <returns>Whether the file is out of the way.</returns>
-    private static bool SetAside(string path, string problem, ILogger logger)
-    {
-        var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            // File.Move refuses to move a folder.
-            if (Directory.Exists(path)) Directory.Move(path, backup);
-            else File.Move(path, backup);
-            logger.LogError("Preferences file {Path} was damaged ({Problem}); kept it as {Backup} and started from defaults", path, problem, backup);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
-            return false;
-        }
-        DeleteOldBackups(path, backup, logger);
-        return true;
-    }
-
-    /// <summary>
-    /// Keeps the one just made and the newest of the others. The time in a name tells the order only while the clock
-    /// goes forward, so the one just made is never judged by its name: a clock set back would make it look the oldest.
-    /// </summary>
-    private static void DeleteOldBackups(string path, string justMade, ILogger logger)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var others = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*").Where(b => b != justMade).ToArray();
-        Array.Sort(others, StringComparer.Ordinal);
-        foreach (var old in others.AsSpan(0, Math.Max(0, others.Length - (KeptBackups - 1))))
-        {
-            try
-            {
-                File.Delete(old);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                logger.LogWarning(ex, "Could not delete the old preferences backup {Backup}", old);
-            }
-        }
-    }
+    private static bool SetAside(string path, string problem, ILogger logger) =>
+        DamagedFile.SetAside(path, problem, "Preferences file", "started from defaults", logger);
 }

@@ -47,7 +47,7 @@ public sealed class PreferenceStore
         this.filePath = Path.GetFullPath(filePath);
         this.logger = logger;
         values = PreferenceFile.Load(this.filePath, logger);
-        writer = new BackgroundFileWriter(this.filePath, logger);
+        writer = new BackgroundFileWriter(this.filePath, "preferences", logger);
         measureWriter = new Utf8JsonWriter(measureBuffer, WriterOptions);
         fileBytes = "{}".Length + Math.Max(0, values.Count - 1);
         foreach (var (key, value) in values) fileBytes += EntryBytes(key, value);

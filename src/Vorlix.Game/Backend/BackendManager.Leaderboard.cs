@@ -6,7 +6,7 @@ using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Backend;
 
-/// <summary>The leaderboard side: the best score submitted, and the screen filled with the top list and the player's place.</summary>
+/// <summary>The leaderboard side: the screen filled with the top list and the player's place.</summary>
 public sealed partial class BackendManager
 {
     public const string LEADERBOARD_NAME = "USER_HIGHSCORE";
@@ -16,17 +16,6 @@ public sealed partial class BackendManager
     private const int FilteredTailLength = 4;
     private const string StandInName = "Player";
     private const int StandInIdLength = 4;
-
-    public void SendLeaderboard(int score)
-    {
-        if (!isUserLogin)
-        {
-            logger.LogInformation("User Are Not Login Database");
-            return;
-        }
-        var request = new StatisticsUpdateRequest([new StatisticValue(LEADERBOARD_NAME, score)]);
-        backend.UpdatePlayerStatistics(request, onleaderboardupdate, onerror);
-    }
 
     /// <summary>Called each time the leaderboard screen is shown: the overlay stays until the rows are filled.</summary>
     public void SetData()
@@ -58,8 +47,6 @@ public sealed partial class BackendManager
         var id = entry.PlayerId ?? "";
         return $"{StandInName} {id[..Math.Min(StandInIdLength, id.Length)]}".TrimEnd();
     }
-
-    private void onleaderboardupdate(StatisticsResponse answer) => logger.LogInformation("success");
 
     private void onGetUserRank(LeaderboardResponse answer)
     {

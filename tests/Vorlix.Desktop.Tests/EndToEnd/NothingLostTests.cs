@@ -176,4 +176,49 @@ public sealed class NothingLostTests
         prefs.Remove("gamedata");
         File.WriteAllText(path, prefs.ToJsonString());
     }
+
+    /// <summary>
+    /// A game finished offline leaves its record in the data folder the moment the final score screen shows; killed
+    /// there, the game loses none of it, and the next start sends it at login, where the server scores it as the game did.
+    /// </summary>
+    [Fact]
+    public async Task A_game_finished_offline_and_killed_on_its_final_screen_is_verified_at_the_next_login()
+    {
+        using var data = new TempFolder();
+        var replay = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "replays", "continue.txt"));
+        var endFrame = replay.Single(IsEnd).Split(' ')[0];
+        var script = WriteScript(data, string.Join('\n', replay.Where(line => !IsEnd(line))) + $"\n{endFrame} shot final.png\n{RunOn}\n");
+        using (var display = await VirtualDisplay.AcquireAsync())
+        using (var game = StartReplay(display, data.Path, script))
+        {
+            await WaitForFile(game, data.File("final.png"));
+            await WaitForQueuedGame(game, data);
+            game.Signal(RunningGame.SigKill);
+            await game.WaitAsync(EndTimeout);
+        }
+        var best = ReadPreferences(data.Path).GetProperty("High Score").GetInt32();
+        await using var server = await Vorlix.Game.Tests.Support.BackendServer.StartAsync(options => options with { FixedRunSeed = 7, ClientStatistics = null });
+
+        using (var display = await VirtualDisplay.AcquireAsync())
+        {
+            var again = await GameProcess.RunAsync(display.Name, ["--backend-url", server.Address.AbsoluteUri, "--data-dir", data.Path, "--fixed-step", "--frames", "600"], StartTimeout);
+            Assert.True(again.ExitCode == 0, $"the next start exited with {again.ExitCode}:\n{again.Errors}");
+        }
+
+        Assert.Equal(best, Assert.Single(await server.TopAsync()).Value);
+        Assert.Contains("\"games\":[]", File.ReadAllText(data.File("run-queue.json")), StringComparison.Ordinal);
+    }
+
+    private static bool IsEnd(string line) => System.Text.RegularExpressions.Regex.IsMatch(line, @"^\d+\s+end\b");
+
+    private static async Task WaitForQueuedGame(RunningGame game, TempFolder data)
+    {
+        using var deadline = new CancellationTokenSource(StartTimeout);
+        var queue = data.File("run-queue.json");
+        while (!File.Exists(queue) || !File.ReadAllText(queue).Contains("\"moves\"", StringComparison.Ordinal))
+        {
+            if (game.HasExited) Assert.Fail($"the game ended before it queued its record:\n{(await game.WaitAsync(EndTimeout)).Errors}");
+            await Task.Delay(20, deadline.Token);
+        }
+    }
 }
