@@ -7,6 +7,8 @@ namespace Vorlix.Backend.Contracts.Player;
 public static class DisplayNameFilter
 {
     private const int FilteredTailLength = 4;
+    private const string StandInName = "Player";
+    private const int StandInIdLength = 4;
 
     /// <summary>The name as shown; the empty string for none.</summary>
     public static string Apply(string? name)
@@ -17,5 +19,17 @@ public static class DisplayNameFilter
         for (var i = 0; i < name.Length; i++)
             if (i < tailStart || !char.IsAsciiDigit(name[i])) kept.Append(name[i]);
         return kept.ToString();
+    }
+
+    /// <summary>
+    /// The name a player is shown by: the filtered display name, or, when that is empty, a readable stand-in of
+    /// "Player" and the first four characters of the id, which is not filtered.
+    /// </summary>
+    public static string Shown(string? name, string? playerId)
+    {
+        var filtered = Apply(name);
+        if (!string.IsNullOrWhiteSpace(filtered)) return filtered;
+        var id = playerId ?? "";
+        return $"{StandInName} {id[..Math.Min(StandInIdLength, id.Length)]}".TrimEnd();
     }
 }

@@ -56,7 +56,7 @@ internal static class PageEndpoints
             if (row is null) return await Missing(renderer, links);
             var moves = JsonSerializer.Deserialize<List<RunMove>>(row.MovesJson, BackendJson.Options)!;
             var board = JsonSerializer.Deserialize<int[]>(row.BoardJson, BackendJson.Options)!;
-            var model = new RunPageModel(row.RunId, row.PlayerId, PageText.Name(row.DisplayName), row.Score, row.FinishedAt, moves.Count,
+            var model = new RunPageModel(row.RunId, row.PlayerId, PageText.Name(row.DisplayName, row.PlayerId), row.Score, row.FinishedAt, moves.Count,
                 moves.Count(static move => move.Booster is not null), board);
             return await Render<RunPage>(renderer, links, model);
         }));
@@ -73,7 +73,7 @@ internal static class PageEndpoints
                 var around = await index.ReadAroundPlayerAsync(board.Statistic, playerId, 1, cancellationToken);
                 places.Add(new BoardPlace(board, around.Entries.FirstOrDefault(), around.Total));
             }
-            return await Render<PlayerPage>(renderer, links, new PlayerPageModel(playerId, PageText.Name(player.DisplayName), places, player.Latest));
+            return await Render<PlayerPage>(renderer, links, new PlayerPageModel(playerId, PageText.Name(player.DisplayName, playerId), places, player.Latest));
         }));
 
     /// <summary>The page, or a page asking the reader to come back when the database or the leaderboards do not answer; never kept.</summary>

@@ -6,10 +6,8 @@ namespace Vorlix.Backend.Pages;
 /// <summary>How the pages write names, numbers and times: the same for every reader, whatever the server's language.</summary>
 internal static class PageText
 {
-    public const string Unnamed = "Unnamed player";
-
     /// <summary>The name as the game shows it; a player without one (or whose name the filter empties) still gets words.</summary>
-    public static string Name(string? displayName) => DisplayNameFilter.Apply(displayName) is { Length: > 0 } shown ? shown : Unnamed;
+    public static string Name(string? displayName, string playerId) => DisplayNameFilter.Shown(displayName, playerId);
 
     public static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 

@@ -28,6 +28,9 @@ public sealed partial class BackendManager
     /// <summary>The name as the leaderboard shows it, by the rule the server's pages share.</summary>
     public static string FilterName(string? name) => DisplayNameFilter.Apply(name);
 
+    /// <summary>The name a row shows: the cleaned display name, or for a player without one a readable stand-in from the id.</summary>
+    public static string ShownName(LeaderboardEntry entry) => DisplayNameFilter.Shown(entry.DisplayName, entry.PlayerId);
+
     private void onGetUserRank(LeaderboardResponse answer)
     {
         // A player who never submitted has no entry: the top list alone, nobody highlighted.
@@ -67,7 +70,7 @@ public sealed partial class BackendManager
         var row = raws[FirstPlaceOutside];
         row.Outlineimage.SetActive(true);
         row.UserPosition.Text = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
-        row.UserName.Text = FilterName(entry.DisplayName);
+        row.UserName.Text = ShownName(entry);
         row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -80,7 +83,7 @@ public sealed partial class BackendManager
             row.Outlineimage.SetActive(i == playerposition);
             // The last row may still carry the player's own place from an earlier answer.
             row.UserPosition.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            row.UserName.Text = FilterName(entry.DisplayName);
+            row.UserName.Text = ShownName(entry);
             row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
         }
         checkinternetimage.SetActive(false);

@@ -20,7 +20,13 @@ public sealed class HomeView : Component
     public GameObject SoundOffObject = null!;
     public NoticeToast notice = null!;
 
-    protected override void OnEnable() => SetSoundImage();
+    protected override void OnEnable()
+    {
+        SoundManager.Instance.SoundChanged += SetSoundImage;
+        SetSoundImage();
+    }
+
+    protected override void OnDisable() => SoundManager.Instance.SoundChanged -= SetSoundImage;
 
     public void OnPlayClick()
     {
@@ -53,11 +59,7 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
-    public void OnSoundButtonClick()
-    {
-        SoundManager.Instance.ToggleSound();
-        SetSoundImage();
-    }
+    public void OnSoundButtonClick() => SoundManager.Instance.ToggleSound();
 
     public void OnShareButtonClick() => StartRoutine(ShareAndroidText());
 

@@ -39,7 +39,7 @@ public sealed partial class PublicPagesTests
 
         var front = await ChromiumCommand.DumpDomAsync(new Uri(server.Address, "/"));
         Assert.Equal(SeededPlayers + 1, top.Count);
-        Assert.Equal(top.Select(static e => (DisplayNameFilter.Apply(e.DisplayName) is { Length: > 0 } name ? name : "Unnamed player", e.Value)), RankedRows(front));
+        Assert.Equal(top.Select(static e => (DisplayNameFilter.Shown(e.DisplayName, e.PlayerId), e.Value)), RankedRows(front));
 
         var runPage = await ChromiumCommand.DumpDomAsync(new Uri(server.Address, $"/runs/{run.RunId}"));
         Assert.Contains($"<dd class=\"big\">{run.Score.ToString("N0", CultureInfo.InvariantCulture)}</dd>", runPage, StringComparison.Ordinal);
