@@ -8,6 +8,7 @@ using Vorlix.Backend.Leaderboards.InProcess;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.Logging;
 using Vorlix.Backend.Observability;
+using Vorlix.Backend.Pages;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Runs;
 using Vorlix.Backend.Sessions;
@@ -128,7 +129,7 @@ public static class BackendApp
                 plan.Redis, options.RedisKeyPrefix, catalogue.Names, provider.ThinnedLogger<RedisLeaderboardIndex>()).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
-        services.AddSingleton(new TitleData(options.TitleData));
+        services.AddSingleton(new TitleData(options.TitleData, options.Pages ? plan.PublicUrl : null));
         services.AddSingleton(options);
         services.AddSingleton(new RunSeeds(options.FixedRunSeed));
         services.AddSingleton(RunVerifier.Load(options));
@@ -140,6 +141,16 @@ public static class BackendApp
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddBackendRateLimits(options, clock);
+        if (options.Pages) AddPages(services, plan, clock);
+    }
+
+    private static void AddPages(IServiceCollection services, StartupPlan plan, TimeProvider clock)
+    {
+        services.AddSingleton(TilePalette.Load(TilePalette.DefaultFolder));
+        services.AddSingleton(new PageLinks(plan.PublicUrl));
+        services.AddSingleton(new PageCache(clock));
+        services.AddSingleton(new PageStyles());
+        services.AddSingleton<PageRenderer>();
     }
 
     // Their warnings come with every probe and request while the database is away: thinned out.
@@ -162,6 +173,7 @@ public static class BackendApp
         app.UseMetricsEndpoint(separate: plan.MetricsUrls.Count > 0);
         app.UseMiddleware<StartingGate>();
         app.UseRouting();
+        if (app.Services.GetRequiredService<BackendOptions>().Pages) app.UseMiddleware<PageNotFound>();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
         RateLimits.Use(app);
@@ -187,6 +199,7 @@ public static class BackendApp
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
         players.MapRunEndpoints();
+        if (app.Services.GetRequiredService<BackendOptions>().Pages) app.MapPublicPages();
     }
 
     private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory, LogFormat format)

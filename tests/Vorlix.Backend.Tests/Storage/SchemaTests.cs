@@ -37,7 +37,7 @@ public sealed class SchemaTests : IDisposable
         using var connection = new SqliteConnectionFactory(path).Open();
         Assert.Equal(["admin_events", "players", "runs", "schema_migrations", "sqlite_sequence", "statistics", "user_data"], Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"));
         Assert.Equal(["wal"], Strings(connection, "PRAGMA journal_mode"));
-        Assert.Equal(["1", "2", "3", "4"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4", "5"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
     }
 
     [Fact]
