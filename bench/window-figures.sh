@@ -3,11 +3,15 @@
 # start to the first drawn frame, the processor share of an unchanged screen, bytes allocated per frame on the
 # main thread, and the time of a frame while something moves. Medians of RUNS runs (default 3) of SECONDS seconds
 # (default 10) each, read from the game's --stats report. Runs under DISPLAY, or on a virtual display when unset.
+# Start-up is also given as the median of PAIRS (default 10) ratios, each of a game start and a bare window start
+# run one after the other, for the build `dotnet run` makes and, with RELEASE=path/to/unpacked/vorlix, a release build.
 #   bash bench/window-figures.sh
+#   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
 runs=${RUNS:-3}
+pairs=${PAIRS:-10}
 seconds=${SECONDS_PER_RUN:-10}
 frames=$((seconds * 60))
 
@@ -33,6 +37,9 @@ repeat() { for _ in $(seq "$runs"); do "$@"; done | median; }
 
 first_game() { play --frames 1 | figure 'drawn' '^first frame'; }
 first_bare() { "$bare" first-frame | figure 'drawn' '^first frame'; }
+first_release() { "$RELEASE" --data-dir "$work/release-data" --seed 7 --stats --frames 1 2>/dev/null | figure 'drawn' '^first frame'; }
+# The median of the ratios of PAIRS starts, each game start right beside a bare one, so that a busy moment weighs on both.
+paired() { for _ in $(seq "$pairs"); do echo "$($1) $(first_bare)"; done | awk '{ printf "%.3f\n", $1 / $2 }' | median; }
 core() { figure 'frames' 'of one core' | tail -n 1; }
 steady_core() { grep -E 'of one core' | sed -E 's/.*after the first [0-9]+ frames ([0-9.]+) %.*/\1/'; }
 steady_bytes() { grep -E '^bytes allocated' | sed -E 's/.*: ([0-9.]+) .*/\1/'; }
@@ -45,6 +52,10 @@ row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
 row "figure (goal)" "game" "baseline" "baseline is"
 row "------------------------------------------------" "----------" "---------" "-----------"
 row "start to first drawn frame, s (0.35, 2.3 x)" "$(repeat first_game)" "$(repeat first_bare)" "bare window: open, first frame"
+row "  the same, x the bare window, $pairs pairs (2.0)" "$(paired first_game)" "1" "bare window, started beside each"
+if [[ -n ${RELEASE:-} ]]; then
+  row "  release build, x the bare window (1.5)" "$(paired first_release)" "1" "bare window, started beside each"
+fi
 
 for screen in home waiting dragging; do
   case $screen in

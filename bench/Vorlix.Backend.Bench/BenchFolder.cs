@@ -13,6 +13,10 @@ internal sealed class BenchFolder : IDisposable
         Url = BackendOptions.FreeLoopbackPortUrl,
         LoginLimit = int.MaxValue,
         PlayerLimit = int.MaxValue,
+        // The plain statistic update is measured beside verified runs, which all replay the bench's one record.
+        ClientStatistics = BackendOptions.HighScoreStatistic,
+        OpenRuns = int.MaxValue,
+        FixedRunSeed = BenchRecord.Seed,
     };
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace Vorlix.Backend.Bench;
 /// </summary>
 internal sealed class LoadGenerator(HttpClient client, int workers, TimeSpan timeLimit)
 {
-    public async Task<LoadResult> RunAsync(int requests, Func<int, HttpRequestMessage> request)
+    /// <param name="read">What to do with each successful answer; null: nothing.</param>
+    public async Task<LoadResult> RunAsync(int requests, Func<int, HttpRequestMessage> request, Func<HttpRequestMessage, HttpResponseMessage, Task>? read = null)
     {
         var times = new double[requests];
         var next = -1;
@@ -27,6 +28,7 @@ internal sealed class LoadGenerator(HttpClient client, int workers, TimeSpan tim
                     using var response = await client.SendAsync(message);
                     await response.Content.LoadIntoBufferAsync();
                     if (!response.IsSuccessStatusCode) Interlocked.Increment(ref errors);
+                    else if (read is not null) await read(message, response);
                 }
                 catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
                 {

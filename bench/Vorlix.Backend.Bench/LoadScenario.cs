@@ -1,8 +1,10 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using System.Text.Json;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Bench;
 
@@ -41,18 +43,55 @@ internal static class LoadScenario
             return message;
         }
 
+        // Each submission needs a run of its own: opened first, and measured too, for they are asked for as often.
+        var runs = new (string Ticket, string RunId)[settings.RunRequests + Math.Max(1, settings.RunRequests / 10)];
+        HttpRequestMessage Open(int i) => Authorised(tickets[Pick(i, tickets.Count)], HttpMethod.Post, BackendRoutes.Runs);
+        HttpRequestMessage Submit(int i)
+        {
+            // A run the time limit left unopened is submitted all the same, and its 404 counts as an error.
+            var (ticket, runId) = runs[i];
+            var message = Authorised(ticket ?? "", HttpMethod.Put, BackendRoutes.Run(runId ?? "never-opened"));
+            message.Content = new ByteArrayContent(Record) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } };
+            return message;
+        }
+
         var health = await MeasureAsync(load, settings.ReadRequests, Health);
         var logins = await MeasureAsync(load, settings.LoginRequests, Login);
         var reads = await MeasureAsync(load, settings.ReadRequests, Read);
         var updates = await MeasureAsync(load, settings.UpdateRequests, Update);
+        var opened = await OpenRunsAsync(load, runs, Open);
+        var submitted = await MeasureAsync(load, settings.RunRequests, Submit);
 
         Report(table, scenario, "login", logins, health);
         Report(table, scenario, "leaderboard read", reads, health);
         Report(table, scenario, "statistic update", updates, health);
-        table.Note(scenario, $"{settings.Workers} workers; requests: health {health.Completed}, login {logins.Completed}, reads {reads.Completed}, updates {updates.Completed}");
-        table.Note(scenario, $"errors: health {health.Errors}, login {logins.Errors}, reads {reads.Errors}, updates {updates.Errors}");
+        Report(table, scenario, "run request", opened, health);
+        table.Add(scenario, "runs verified per s", submitted.PerSecond, updates.PerSecond, "statistic updates per s", "0");
+        table.Add(scenario, "run verified p99 (ms)", submitted.P99Milliseconds, updates.P99Milliseconds, "statistic update p99", "0.00");
+        table.Note(scenario, $"{settings.Workers} workers; requests: health {health.Completed}, login {logins.Completed}, reads {reads.Completed}, updates {updates.Completed}, runs opened {opened.Completed}, runs verified {submitted.Completed} ({BenchRecord.MoveCount} moves each)");
+        table.Note(scenario, $"errors: health {health.Errors}, login {logins.Errors}, reads {reads.Errors}, updates {updates.Errors}, runs opened {opened.Errors}, runs verified {submitted.Errors}");
         return reads;
     }
+
+    private static readonly byte[] Record = JsonSerializer.SerializeToUtf8Bytes(new RunSubmission(BenchRecord.Moves), BackendJson.Options);
+
+    /// <summary>Opens every run the submissions use (warm-up included), keeping each with the ticket that opened it.</summary>
+    private static async Task<LoadResult> OpenRunsAsync(LoadGenerator load, (string Ticket, string RunId)[] runs, Func<int, HttpRequestMessage> open)
+    {
+        return await load.RunAsync(runs.Length, i =>
+        {
+            var message = open(i);
+            message.Options.Set(RunSlot, i);
+            return message;
+        }, async (message, response) =>
+        {
+            var run = await response.Content.ReadFromJsonAsync<RunIssued>(BackendJson.Options);
+            message.Options.TryGetValue(RunSlot, out var at);
+            runs[at] = (message.Headers.Authorization!.Parameter!, run!.RunId);
+        });
+    }
+
+    private static readonly HttpRequestOptionsKey<int> RunSlot = new("run-slot");
 
     private static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)
     {

@@ -16,7 +16,7 @@ var postgres = ArgumentAfter("--postgres");
 var redis = ArgumentAfter("--redis");
 var serverCores = ArgumentAfter("--server-cores") is { } cores ? int.Parse(cores, CultureInfo.InvariantCulture) : 0;
 var workers = ArgumentAfter("--workers") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 32;
-var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000);
+var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000, RunRequests: 10_000);
 
 var optimised = typeof(BackendApp).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
 Console.WriteLine($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
@@ -43,6 +43,7 @@ foreach (var players in sizes)
     table.Note(scenario, $"managed heap after start: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
 
     var embedded = await RankScenario.RunAsync(table, scenario, host, folder.DatabasePath, players);
+    await VerifyScenario.RunAsync(table, scenario, host, players);
     await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);
     await host.DisposeAsync();
     if (postgres is not null && redis is not null) await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, redis, players, embedded, settings, serverCores);

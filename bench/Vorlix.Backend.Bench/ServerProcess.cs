@@ -29,6 +29,7 @@ internal sealed class ServerProcess : IAsyncDisposable
                      Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url.ToString(), "--data-dir", dataFolder,
                      "--database", shared.Database!, "--redis", shared.Redis!, "--redis-key-prefix", shared.RedisKeyPrefix,
                      "--login-limit", $"{int.MaxValue}", "--player-limit", $"{int.MaxValue}",
+                     "--client-statistics", BackendOptions.HighScoreStatistic, "--open-runs", $"{int.MaxValue}", "--fixed-run-seed", $"{BenchRecord.Seed}",
                  })
             start.ArgumentList.Add(argument);
         start.Environment["VORLIX_BACKEND_TICKET_KEY"] = shared.TicketKey;

@@ -10,6 +10,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
 using Vorlix.Game.Ads;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
 using Vorlix.Platform.Backend;
@@ -112,6 +113,7 @@ public sealed class BenchGame : IDisposable
             // Nothing listens on port 1: the one login fails at once and is not tried again, as with no backend.
             Backend = new BackendClient(new Uri("http://127.0.0.1:1"), dispatcher),
             Device = new DeviceInfo("bench-device-0001"),
+            Runs = RunBook.Open(folder, clock, log),
         };
         return (folder, environment, web);
     }

@@ -5,6 +5,7 @@ using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.InProcess;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.RateLimiting;
+using Vorlix.Backend.Runs;
 using Vorlix.Backend.Sessions;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
@@ -87,6 +88,8 @@ public static class BackendApp
         }
         logger.LogInformation("Backend listening on {Urls} with database {Database} and leaderboards {Leaderboards}", string.Join(", ", app.Urls),
             plan.DatabaseDescription, plan.LeaderboardsDescription);
+        if (app.Services.GetRequiredService<RunSeeds>().FixedSeed is { } seed)
+            logger.LogWarning("Every run is issued with the fixed seed {Seed}: anyone can know each deal in advance, so use this for tests and replays only", seed);
     }
 
     private static void AddServices(IServiceCollection services, BackendOptions options, StartupPlan plan, TimeProvider clock)
@@ -97,7 +100,7 @@ public static class BackendApp
         services.AddSingleton(clock);
         // Made by factories, so that the container disposes them with the server.
         services.AddSingleton(provider => OpenStore(plan, clock, provider.GetRequiredService<ILoggerFactory>()));
-        var catalogue = new StatisticCatalogue(options.Statistics);
+        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options));
         services.AddSingleton(catalogue);
         if (plan.Redis is null) services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
         else
@@ -107,6 +110,9 @@ public static class BackendApp
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData));
+        services.AddSingleton(options);
+        services.AddSingleton(new RunSeeds(options.FixedRunSeed));
+        services.AddSingleton(RunVerifier.Load(options));
         services.AddSingleton(provider => new SessionTickets(
             TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
         // The core alone: the full set would also keep data-protection keys in the user's home folder.
@@ -114,7 +120,7 @@ public static class BackendApp
         services.AddWebEncoders();
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
-        services.AddBackendRateLimits(options);
+        services.AddBackendRateLimits(options, clock);
     }
 
     private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
@@ -133,7 +139,7 @@ public static class BackendApp
         app.UseRouting();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         app.UseAuthorization();
     }
 
@@ -141,9 +147,10 @@ public static class BackendApp
     {
         app.MapHealthEndpoints();
         app.MapLoginEndpoints();
-        var players = app.MapGroup("").RequireAuthorization().RequireRateLimiting(RateLimits.PlayerPolicy);
+        var players = app.MapGroup("").RequireAuthorization().RequireRateLimit(RateLimits.PlayerPolicy);
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
+        players.MapRunEndpoints();
     }
 
     private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory)

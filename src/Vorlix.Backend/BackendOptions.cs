@@ -86,6 +86,37 @@ public sealed record BackendOptions
         [HighScoreStatistic] = StatisticAggregation.Max,
     };
 
+    /// <summary>
+    /// The statistics clients may still post themselves, separated by commas; blank: none. The others are raised by the
+    /// server alone: "USER_HIGHSCORE" by verified runs. Opening one again is for tests and seeding scripts.
+    /// </summary>
+    [ConfigurationKeyName("client_statistics")]
+    public string? ClientStatistics { get; init; }
+
+    /// <summary>Unfinished runs one player may hold at once; asking for more gets 429.</summary>
+    [ConfigurationKeyName("open_runs")]
+    public int OpenRuns { get; init; } = 5;
+
+    /// <summary>How long an issued run may be submitted; after that it is unknown.</summary>
+    [ConfigurationKeyName("run_lifetime")]
+    public TimeSpan RunLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>Boosters one run may use.</summary>
+    [ConfigurationKeyName("run_booster_limit")]
+    public int RunBoosterLimit { get; init; } = 30;
+
+    /// <summary>Moves one run may hold; the request body limit holds this many in the record's compact form.</summary>
+    [ConfigurationKeyName("run_move_limit")]
+    public int RunMoveLimit { get; init; } = 5000;
+
+    /// <summary>Issue every run with this seed instead of a random one: for tests and replays only, since any player then knows every deal.</summary>
+    [ConfigurationKeyName("fixed_run_seed")]
+    public long? FixedRunSeed { get; init; }
+
+    /// <summary>The piece catalogue runs are verified with; blank: data/pieces.json beside the executable, the game's own file.</summary>
+    [ConfigurationKeyName("pieces_file")]
+    public string? PiecesFile { get; init; }
+
     /// <summary>Values handed to every player; an operator may change these and add any others.</summary>
     [ConfigurationKeyName("title_data")]
     public Dictionary<string, string> TitleData { get; init; } = new(StringComparer.Ordinal)

@@ -51,7 +51,9 @@ for x in 170 370; do
 done
 
 echo "release check: the server until /health answers"
-bare "$server/vorlix-backend" --url http://127.0.0.1:0 --data-dir "$work/server-data" >"$work/server.log" 2>&1 &
+# Started by exec, so that the pid kept is the server's own and the cleanup stops it.
+(exec env -i PATH="$work/empty" HOME="$work/home" "$server/vorlix-backend" --url http://127.0.0.1:0 --data-dir "$work/server-data" \
+  >"$work/server.log" 2>&1) &
 pids+=($!)
 health=""
 for _ in $(seq 100); do

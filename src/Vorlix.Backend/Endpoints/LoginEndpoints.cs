@@ -14,7 +14,7 @@ internal static class LoginEndpoints
 
     public static IEndpointRouteBuilder MapLoginEndpoints(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost(BackendRoutes.LoginDevice, LogInAsync).RequireRateLimiting(RateLimits.LoginPolicy);
+        routes.MapPost(BackendRoutes.LoginDevice, LogInAsync).RequireRateLimit(RateLimits.LoginPolicy);
         return routes;
     }
 

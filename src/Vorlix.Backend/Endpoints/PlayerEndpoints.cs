@@ -53,6 +53,7 @@ internal static class PlayerEndpoints
         CancellationToken cancellationToken)
     {
         if (RequestRules.Statistics(request.Statistics, catalogue) is { } problem) return Problems.BadRequest(problem);
+        if (request.Statistics.FirstOrDefault(s => !catalogue.ClientMayPost(s.Name)) is { } refused) return Problems.Result(StatusCodes.Status403Forbidden, ServerRaised(refused.Name));
         var submissions = request.Statistics.Select(s => new StatisticSubmission(s.Name, s.Value, catalogue.AggregationOf(s.Name))).ToList();
         // Refused up front rather than stored where the leaderboards would not show it.
         index.EnsureWritable();
@@ -62,4 +63,8 @@ internal static class PlayerEndpoints
         foreach (var statistic in stored.Where(static s => s.Changed)) await index.RecordAsync(statistic.Name, statistic.Score, CancellationToken.None);
         return TypedResults.Ok(new StatisticsResponse(stored.Select(static s => new StatisticValue(s.Name, s.Score.Value)).ToList()));
     }
+
+    private static string ServerRaised(string statistic) => statistic == BackendOptions.HighScoreStatistic
+        ? $"Scores come from verified runs: {statistic} is raised by submitting a run's moves (PUT {BackendRoutes.RunTemplate}), never posted; nothing was stored."
+        : $"The statistic '{statistic}' is kept by the server and not posted by clients; nothing was stored.";
 }

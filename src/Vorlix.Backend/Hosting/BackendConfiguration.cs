@@ -24,6 +24,13 @@ internal static class BackendConfiguration
         ["--login-window"] = "login_window",
         ["--player-limit"] = "player_limit",
         ["--player-window"] = "player_window",
+        ["--client-statistics"] = "client_statistics",
+        ["--open-runs"] = "open_runs",
+        ["--run-lifetime"] = "run_lifetime",
+        ["--run-booster-limit"] = "run_booster_limit",
+        ["--run-move-limit"] = "run_move_limit",
+        ["--fixed-run-seed"] = "fixed_run_seed",
+        ["--pieces-file"] = "pieces_file",
     };
 
     /// <exception cref="BackendStartupException">The settings file or the command line is malformed.</exception>

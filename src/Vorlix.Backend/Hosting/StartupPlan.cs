@@ -1,3 +1,5 @@
+using Vorlix.Rules.Runs;
+
 namespace Vorlix.Backend.Hosting;
 
 /// <summary>Options checked and turned into absolute paths and parsed addresses.</summary>
@@ -36,10 +38,30 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (options.PlayerLimit < 1) throw new BackendStartupException($"player_limit must be 1 or more (got {options.PlayerLimit})");
         if (options.MaxConnections < 1) throw new BackendStartupException($"max_connections must be 1 or more (got {options.MaxConnections})");
         if (options.Statistics.Keys.Any(string.IsNullOrWhiteSpace)) throw new BackendStartupException("statistics must not declare a blank name");
+        CheckRuns(options);
         // Servers sharing a database accept each other's tickets only when they sign with one key.
         if (!string.IsNullOrWhiteSpace(options.Database) && string.IsNullOrWhiteSpace(options.TicketKey))
             throw new BackendStartupException("database needs ticket_key too: base64 of 32 random bytes, the same on every server that shares the database");
     }
+
+    private static void CheckRuns(BackendOptions options)
+    {
+        Positive("run_lifetime", options.RunLifetime);
+        if (options.OpenRuns < 1) throw new BackendStartupException($"open_runs must be 1 or more (got {options.OpenRuns})");
+        if (options.RunBoosterLimit < 0) throw new BackendStartupException($"run_booster_limit must be 0 or more (got {options.RunBoosterLimit})");
+        if (options.RunMoveLimit is < 1 or > RequestLimits.MaxRunMoves)
+            throw new BackendStartupException($"run_move_limit must be 1 to {RequestLimits.MaxRunMoves}, what a request body holds (got {options.RunMoveLimit})");
+        if (options.FixedRunSeed is { } seed && !RunSeed.IsValid(seed))
+            throw new BackendStartupException($"fixed_run_seed must be 0 to {RunSeed.Max} (got {seed})");
+        if (!options.Statistics.ContainsKey(BackendOptions.HighScoreStatistic))
+            throw new BackendStartupException($"statistics must declare {BackendOptions.HighScoreStatistic}, which verified runs raise");
+        foreach (var name in ClientStatisticNames(options))
+            if (!options.Statistics.ContainsKey(name)) throw new BackendStartupException($"client_statistics names '{name}', which statistics does not declare");
+    }
+
+    /// <summary>The statistics clients may post, from the comma-separated setting.</summary>
+    public static IReadOnlyList<string> ClientStatisticNames(BackendOptions options) =>
+        (options.ClientStatistics ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static void Positive(string key, TimeSpan value)
     {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Sessions;
 
@@ -10,42 +8,43 @@ namespace Vorlix.Backend.RateLimiting;
 /// Fixed windows: logins per client address, and every other call per player (per address while the caller has no
 /// valid ticket). A refused call gets 429 with Retry-After, the seconds until its window opens again.
 /// </summary>
-internal static class RateLimits
+internal sealed class RateLimits(BackendOptions options, TimeProvider clock)
 {
     public const string LoginPolicy = "login";
     public const string PlayerPolicy = "player";
 
-    public static IServiceCollection AddBackendRateLimits(this IServiceCollection services, BackendOptions options) =>
-        services.AddRateLimiter(limiter =>
-        {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.OnRejected = RejectAsync;
-            limiter.AddPolicy(LoginPolicy, context => Window($"address:{AddressOf(context)}", options.LoginLimit, options.LoginWindow));
-            limiter.AddPolicy(PlayerPolicy, context => Window(CallerOf(context), options.PlayerLimit, options.PlayerWindow));
-        });
+    private readonly FixedWindowLimiter logins = new(options.LoginLimit, options.LoginWindow, clock);
+    private readonly FixedWindowLimiter players = new(options.PlayerLimit, options.PlayerWindow, clock);
 
-    private static RateLimitPartition<string> Window(string partition, int limit, TimeSpan window) =>
-        RateLimitPartition.GetFixedWindowLimiter(partition, _ => new FixedWindowRateLimiterOptions
+    /// <returns>Null when the call may go on; otherwise how long the caller should wait.</returns>
+    public TimeSpan? TryAcquire(RateLimitPolicy policy, HttpContext context) => policy.Name switch
+    {
+        LoginPolicy => logins.TryAcquire($"address:{AddressOf(context)}"),
+        PlayerPolicy => players.TryAcquire(CallerOf(context)),
+        _ => throw new InvalidOperationException($"no rate limit policy '{policy.Name}'"),
+    };
+
+    /// <summary>Counts the calls of endpoints that carry a <see cref="RateLimitPolicy"/> and answers those over their limit.</summary>
+    public static void Use(IApplicationBuilder app) => app.Use(async (context, next) =>
+    {
+        var policy = context.GetEndpoint()?.Metadata.GetMetadata<RateLimitPolicy>();
+        if (policy is not null && context.RequestServices.GetRequiredService<RateLimits>().TryAcquire(policy, context) is { } wait)
         {
-            PermitLimit = limit,
-            Window = window,
-            QueueLimit = 0,
-        });
+            await RejectAsync(context, wait);
+            return;
+        }
+        await next(context);
+    });
 
     private static string CallerOf(HttpContext context) =>
         context.User.FindFirst(SessionAuthentication.PlayerIdClaim)?.Value is { } player ? $"player:{player}" : $"address:{AddressOf(context)}";
 
     private static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
-    private static async ValueTask RejectAsync(OnRejectedContext rejected, CancellationToken cancellationToken)
+    private static Task RejectAsync(HttpContext context, TimeSpan wait)
     {
-        var detail = "Too many requests; try again later.";
-        if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
-        {
-            var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
-            rejected.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            detail = $"Too many requests; try again in {seconds} s.";
-        }
-        await Problems.Write(rejected.HttpContext, StatusCodes.Status429TooManyRequests, detail);
+        var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Problems.Write(context, StatusCodes.Status429TooManyRequests, $"Too many requests; try again in {seconds} s.");
     }
 }

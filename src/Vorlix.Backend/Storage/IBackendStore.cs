@@ -30,6 +30,30 @@ internal interface IBackendStore : IAsyncDisposable
     /// <summary>Every value of one statistic, best first: higher values, then among equal ones who reached it first.</summary>
     IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Issues a run with a fresh id unless the player already holds <paramref name="openLimit"/> unfinished runs that
+    /// have not expired at <paramref name="issuedAt"/>.
+    /// </summary>
+    Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken);
+
+    /// <returns>Null when no run has this id.</returns>
+    Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Stores a verified run and combines its score with the player's <paramref name="best"/> in one transaction, unless
+    /// the run is not the player's, expired before <see cref="FinishedRun.FinishedAt"/>, or was finished already.
+    /// </summary>
+    Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken);
+
+    /// <returns>Null unless a finished run has this id.</returns>
+    Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Deletes a run, finished or not. A statistic it set keeps its value and no longer names a run.
+    /// </summary>
+    /// <returns>False when no run has this id.</returns>
+    Task<bool> RemoveRunAsync(string runId, CancellationToken cancellationToken);
+
     /// <summary>Every player who has chosen a display name.</summary>
     IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken);
 }

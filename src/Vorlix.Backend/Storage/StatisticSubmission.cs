@@ -3,4 +3,5 @@ using Vorlix.Backend.Statistics;
 namespace Vorlix.Backend.Storage;
 
 /// <summary>One submitted value and how it combines with the stored one.</summary>
-internal readonly record struct StatisticSubmission(string Name, int Value, StatisticAggregation Aggregation);
+/// <param name="RunId">The verified run the value comes from; null for a value a client posted.</param>
+internal readonly record struct StatisticSubmission(string Name, int Value, StatisticAggregation Aggregation, string? RunId = null);

@@ -33,10 +33,11 @@ internal sealed class BackendConnection : IDisposable
     public Task Started => embedded;
 
     /// <param name="sharedServer">Null: start a server in this process.</param>
-    public static BackendConnection Open(Uri? sharedServer, string dataFolder, ILoggerFactory loggerFactory)
+    /// <param name="fixedRunSeed">The seed the embedded server issues every run with, so that a replay's game is verifiable; null: random seeds.</param>
+    public static BackendConnection Open(Uri? sharedServer, string dataFolder, ILoggerFactory loggerFactory, long? fixedRunSeed = null)
     {
         var logger = loggerFactory.CreateLogger<BackendConnection>();
-        if (sharedServer is null) return StartEmbedded(dataFolder, loggerFactory, logger);
+        if (sharedServer is null) return StartEmbedded(dataFolder, loggerFactory, logger, fixedRunSeed);
         logger.LogInformation("Using the backend at {Url}", sharedServer);
         return new BackendConnection(sharedServer, Task.FromResult<BackendHost?>(null));
     }
@@ -44,10 +45,17 @@ internal sealed class BackendConnection : IDisposable
     /// <summary>Waits for a server still starting, then stops it.</summary>
     public void Dispose() => embedded.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
-    private static BackendConnection StartEmbedded(string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    private static BackendConnection StartEmbedded(string dataFolder, ILoggerFactory loggerFactory, ILogger logger, long? fixedRunSeed)
     {
         var server = new Uri($"http://127.0.0.1:{FreeLoopbackPort()}");
-        var options = new BackendOptions { DataFolder = dataFolder, Url = server.OriginalString };
+        var options = new BackendOptions
+        {
+            DataFolder = dataFolder,
+            Url = server.OriginalString,
+            FixedRunSeed = fixedRunSeed,
+            // The pieces the game plays with are the pieces its runs are verified with.
+            PiecesFile = Path.Combine(DesktopGame.AssetsFolder, "data", "pieces.json"),
+        };
         return new BackendConnection(server, Task.Run(() => StartAsync(options, loggerFactory, logger)));
     }
 

@@ -17,6 +17,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Platform.Backend;
 
@@ -44,6 +45,13 @@ internal static class DesktopGame
         try
         {
             return Run(plan, dataFolder, loggerFactory, logger, signals);
+        }
+        catch (PreferenceFileException ex)
+        {
+            // Like a bad setting: nothing ran, and the player must change something before the next start.
+            logger.LogError("The preferences cannot be used: {Reason}", ex.Message);
+            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
+            return ExitCodes.BadSettings;
         }
         catch (WindowUnavailableException ex)
         {
@@ -75,7 +83,7 @@ internal static class DesktopGame
         // connection is handed to the window, so that the X server cannot reset itself before the window is open.
         using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
-        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory);
+        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed));
         var fonts = Task.Run(() => FontLocator.Find(Path.Combine(AssetsFolder, "fonts")));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
@@ -86,9 +94,11 @@ internal static class DesktopGame
         var replay = plan.Script is not null;
         // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
         var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        var environment = new GameEnvironment(AssetsFolder, preferences, new SystemClock(), loggerFactory, dispatcher, web, audio, share)
+        var clock = new SystemClock();
+        var environment = new GameEnvironment(AssetsFolder, preferences, clock, loggerFactory, dispatcher, web, audio, share)
         {
             Backend = backendClient,
+            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
             // A small file, read here because the environment needs it at once.
             Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
         };
@@ -115,8 +125,18 @@ internal static class DesktopGame
             statistics?.WriteTo(Console.Out);
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
+        var progressLost = ReportUnsavedProgress(preferences);
         if (signals.ExitCode is { } signalled) return signalled;
-        return unsaved.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+        if (unsaved.Count > 0) return ExitCodes.Failure;
+        return progressLost ? ExitCodes.Unsaved : ExitCodes.Success;
+    }
+
+    /// <summary>After the quit's last try: the player learns that what the run changed is not on disk, whatever ended it.</summary>
+    private static bool ReportUnsavedProgress(PreferenceStore preferences)
+    {
+        if (preferences.SaveProblem is not { } problem) return false;
+        Console.Error.WriteLine($"{Launcher.ProgramName}: progress could not be saved: {problem}");
+        return true;
     }
 
     private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
@@ -149,7 +169,8 @@ internal static class DesktopGame
     {
         try
         {
-            return DataFolder.Resolve(requested);
+            return DataFolder.Resolve(requested)
+                ?? throw new SettingsException($"no data folder: HOME names no existing folder and XDG_DATA_HOME is not an absolute path; give one with {SettingOptions.DataDir} PATH");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -25,8 +25,10 @@ internal static class GameSettingsMapping
                 FailAll = settings.SecondaryAdFail ?? houseAds.FailAll,
             },
             AdsEnabled = settings.AdsEnabled,
-            // Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.
-            RunSeed = settings.Seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null,
+            RunSeed = RunSeedOf(settings.Seed),
         };
     }
+
+    /// <summary>Every game plays the --seed; a seed past what a run's seed holds keeps its low bits.</summary>
+    public static long? RunSeedOf(ulong? seed) => seed is { } runSeed ? (long)(runSeed & RunSeed.Max) : null;
 }

@@ -7,4 +7,6 @@ internal static class ExitCodes
     public const int Failure = 1;
     /// <summary>The settings were refused before anything started.</summary>
     public const int BadSettings = 2;
+    /// <summary>The game ended normally, but its last state could not be saved.</summary>
+    public const int Unsaved = 3;
 }

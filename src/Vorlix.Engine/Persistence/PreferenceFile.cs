@@ -6,20 +6,30 @@ using Microsoft.Extensions.Logging;
 namespace Vorlix.Engine.Persistence;
 
 /// <summary>
-/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object)
-/// is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="KeptBackups"/> of them, and the store starts empty.
+/// Reads the preferences file. A file that cannot be taken as a whole (unreadable, too big, not UTF-8, not one JSON object,
+/// not a file at all) is set aside once as <c>NAME.damaged-TIME</c>, at most <see cref="DamagedFile.KeptBackups"/> of them, and the
+/// store starts empty.
 /// </summary>
 internal static class PreferenceFile
 {
     /// <summary>The store holds a few short values; a file far beyond that is no longer ours to read whole.</summary>
     public const int MaximumBytes = 1 << 20;
-    public const int KeptBackups = 3;
 
+    /// <exception cref="PreferenceFileException">The path names a folder, a FIFO or a device that cannot be set aside.</exception>
     public static Dictionary<string, object> Load(string path, ILogger logger)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) return values;
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing:
+                return values;
+            case FileKind.Other:
+                // Never opened: a FIFO would hold the start for ever, a device would never end.
+                if (!SetAside(path, "not a regular file", logger))
+                    throw new PreferenceFileException($"{path} is not a regular file and cannot be moved out of the way; move it, or choose another folder with --data-dir");
+                return values;
+        }
         var problem = Read(path, out var content) ?? Parse(content, values);
         if (problem is null) return values;
         values.Clear();
@@ -90,38 +100,6 @@ internal static class PreferenceFile
     private static object ReadInt(JsonElement element) =>
         element.TryGetInt32(out var number) ? number : new UnreadableValue(element.GetRawText());
 
-    private static void SetAside(string path, string problem, ILogger logger)
-    {
-        var backup = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            File.Move(path, backup);
-            logger.LogError("Preferences file {Path} was damaged ({Problem}); kept it as {Backup} and started from defaults", path, problem, backup);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError(ex, "Preferences file {Path} was damaged ({Problem}) and could not be set aside; started from defaults", path, problem);
-            return;
-        }
-        DeleteOldBackups(path, logger);
-    }
-
-    /// <summary>The time in the names sorts as text, so the newest come first in reverse order.</summary>
-    private static void DeleteOldBackups(string path, ILogger logger)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        var backups = Directory.GetFiles(folder, Path.GetFileName(path) + ".damaged-*");
-        Array.Sort(backups, StringComparer.Ordinal);
-        foreach (var old in backups.AsSpan(0, Math.Max(0, backups.Length - KeptBackups)))
-        {
-            try
-            {
-                File.Delete(old);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                logger.LogWarning(ex, "Could not delete the old preferences backup {Backup}", old);
-            }
-        }
-    }
+    private static bool SetAside(string path, string problem, ILogger logger) =>
+        DamagedFile.SetAside(path, problem, "Preferences file", "started from defaults", logger);
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Vorlix.Engine.Animation;
 using Vorlix.Engine.Audio;
 using Vorlix.Engine.Rendering;
@@ -19,6 +20,8 @@ public sealed class AssetCatalog
         Converters = { new JsonStringEnumConverter() },
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A type the context lacks is still read, by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(AssetJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,

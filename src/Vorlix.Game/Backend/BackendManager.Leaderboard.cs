@@ -6,7 +6,7 @@ using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Backend;
 
-/// <summary>The leaderboard side: the best score submitted, and the screen filled with the top list and the player's place.</summary>
+/// <summary>The leaderboard side: the screen filled with the top list and the player's place.</summary>
 public sealed partial class BackendManager
 {
     public const string LEADERBOARD_NAME = "USER_HIGHSCORE";
@@ -14,17 +14,6 @@ public sealed partial class BackendManager
     // Places counted from 0: from this place on the player is shown in the last row instead of in the top list.
     private const int FirstPlaceOutside = LeaderboardRows - 1;
     private const int FilteredTailLength = 4;
-
-    public void SendLeaderboard(int score)
-    {
-        if (!isUserLogin)
-        {
-            logger.LogInformation("User Are Not Login Database");
-            return;
-        }
-        var request = new StatisticsUpdateRequest([new StatisticValue(LEADERBOARD_NAME, score)]);
-        backend.UpdatePlayerStatistics(request, onleaderboardupdate, onerror);
-    }
 
     /// <summary>Called each time the leaderboard screen is shown: the overlay stays until the rows are filled.</summary>
     public void SetData()
@@ -47,8 +36,6 @@ public sealed partial class BackendManager
             if (i < tailStart || !char.IsAsciiDigit(name[i])) kept.Append(name[i]);
         return kept.ToString();
     }
-
-    private void onleaderboardupdate(StatisticsResponse answer) => logger.LogInformation("success");
 
     private void onGetUserRank(LeaderboardResponse answer)
     {

@@ -55,6 +55,7 @@ public sealed partial class BackendManager : Component
         backend = Scene.Services.Get<BackendClient>();
         prefs = Scene.Services.Get<PreferenceStore>();
         settings = Scene.Services.Get<GameSettings>();
+        runs = Scene.Services.Get<RunBook>();
         deviceId = Scene.Services.Get<DeviceInfo>().UniqueIdentifier;
         logger = Scene.LoggerFactory.CreateLogger<BackendManager>();
         username.Submitted += UpdateUsername;
@@ -62,6 +63,7 @@ public sealed partial class BackendManager : Component
 
     protected override void Start()
     {
+        RunManager.Instance.RunFinished += OnRunFinished;
         isUserLogin = false;
         if (!prefs.HasKey(USER_NAME)) usenamepanel.SetActive(true);
         connectionChecker = StartRoutine(checkinternet());
@@ -165,9 +167,10 @@ public sealed partial class BackendManager : Component
         var displayName = answer.Profile?.DisplayName;
         var hasDisplayName = !string.IsNullOrEmpty(displayName);
         ReconcileName(displayName, hasDisplayName);
-        var highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
-        SendLeaderboard(highScore);
-        if (hasDisplayName) logger.LogInformation("high score-------{HighScore}", highScore);
+        // Scores reach the leaderboard as verified runs: the finished games kept here are sent, and runs asked for.
+        SendRuns();
+        if (hasDisplayName) logger.LogInformation("high score-------{HighScore}", prefs.GetInt(Constants.HIGH_SCORE, 0));
+        RequestRuns();
         SyncUserData();
         GetUserRank();
         gettitledata();

@@ -5,6 +5,7 @@ using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Platform;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Game.Backend;
 using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Composition;
@@ -26,4 +27,7 @@ public sealed record GameEnvironment(
     public required BackendClient Backend { get; init; }
 
     public required DeviceInfo Device { get; init; }
+
+    /// <summary>The runs in hand and the finished games waiting for the server, kept in the data folder.</summary>
+    public required RunBook Runs { get; init; }
 }

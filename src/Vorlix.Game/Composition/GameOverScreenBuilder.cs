@@ -14,6 +14,7 @@ internal static class GameOverScreenBuilder
         var view = screen.Root.AddComponent<GameOverView>();
         view.currentScoreText = screen.Text("CurrentScore");
         view.highScoreText = screen.Text("HighScore");
+        view.localNote = screen.Object("LocalNote");
         screen.OnClick("Restart", view.OnRestart);
         screen.OnClick("Home", view.OnHomeClick);
         screen.OnClick("Leaderboard", view.OnLeaderBoardClick);

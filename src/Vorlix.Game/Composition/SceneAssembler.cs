@@ -41,8 +41,8 @@ public static class SceneAssembler
         managers.Get<PolyominoGenerator>().polyominoData = PieceCatalogBuilder.Build(assets);
         var runs = managers.Get<RunManager>();
         runs.catalogue = assets.Catalogue;
-        // Every game plays the --seed when one is given.
-        if (environment.Settings.RunSeed is { } seed) runs.nextSeed = () => seed;
+        // Every game plays the --seed when one is given; otherwise a run the server issued, or with none left one of its own.
+        runs.nextSeed = () => environment.Runs.BeginGame(environment.Settings.RunSeed, RunManager.LocalSeed()).Seed;
         var tray = assets.Screens.Tray;
         var input = managers.Get<InputManager>();
         input.offset = new Vector3(tray.DragOffsetX, tray.DragOffsetY, 0f);
@@ -61,6 +61,7 @@ public static class SceneAssembler
         gameManager.grid.GameObject.SetActive(false);
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
+        SaveProblemNoticeBuilder.Build(builder);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
         builder.JoinScene();
         return scene;
@@ -104,6 +105,7 @@ public static class SceneAssembler
         scene.Services.Add<WebClient>(environment.Web);
         scene.Services.Add(environment.Backend);
         scene.Services.Add(environment.Device);
+        scene.Services.Add(environment.Runs);
         scene.Services.Add(environment.Settings);
         scene.Services.Add(new DisplayOptions());
         var settings = environment.Settings;

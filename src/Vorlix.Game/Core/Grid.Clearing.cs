@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorlix.Engine.Routines;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -52,9 +53,11 @@ public sealed partial class Grid
         StopRoutine(fillRoutine);
     }
 
+    /// <summary>A placement is complete: the tray is checked and dealt, the board saved, and input is back.</summary>
     public void PerformActionAfterDestroyBlock()
     {
         PolyominoHolder.Instance.CheckForPolyominoGenerate();
+        GridAndHolderData.Instance.SetGameData();
         InputManager.Instance.inputState = true;
     }
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Boosters;
@@ -16,27 +17,51 @@ public sealed class DataManager : Component
     private bool isFirstContinueGame;
     private PreferenceStore prefs = null!;
     private TimeHandler time = null!;
+    private ILogger logger = null!;
+    private bool unusableSpinTimeReported;
 
     protected override void Awake()
     {
         Instance = this;
         prefs = Scene.Services.Get<PreferenceStore>();
         time = Scene.Services.Get<TimeHandler>();
+        logger = Scene.LoggerFactory.CreateLogger<DataManager>();
     }
 
+    /// <summary>
+    /// The stored text of the last spin's time, or now's when none is stored. Reading stores nothing: a time stored by
+    /// a read would start a countdown for a spin that was never made.
+    /// </summary>
     public string LastTimeToSpin
     {
-        get
-        {
-            var now = TimeHandler.SerializeDate(time.Now);
-            if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) prefs.SetString(Constants.LAST_TIME_TO_SPIN, now);
-            return prefs.GetString(Constants.LAST_TIME_TO_SPIN, now);
-        }
+        get => prefs.GetString(Constants.LAST_TIME_TO_SPIN, TimeHandler.SerializeDate(time.Now));
         set => prefs.SetString(Constants.LAST_TIME_TO_SPIN, value);
     }
 
-    /// <summary>Whether a spin time was ever stored; reading <see cref="LastTimeToSpin"/> stores one.</summary>
-    public bool HasLastTimeToSpin => prefs.HasKey(Constants.LAST_TIME_TO_SPIN);
+    /// <summary>
+    /// When the last paid spin was made, or null when none was or the stored text is no time (logged once). A time
+    /// later than now, from a clock that was ahead or has been set back, counts as now and is stored so: the wait
+    /// after a spin never grows past its four hours.
+    /// </summary>
+    public DateTime? LastSpinTime
+    {
+        get
+        {
+            if (!prefs.HasKey(Constants.LAST_TIME_TO_SPIN)) return null;
+            var stored = prefs.GetString(Constants.LAST_TIME_TO_SPIN);
+            if (!TimeHandler.TryDeserializeDate(stored, out var spin))
+            {
+                if (!unusableSpinTimeReported) logger.LogWarning("The stored \"{Key}\" is no time ({Value}); read as no spin made", Constants.LAST_TIME_TO_SPIN, stored);
+                unusableSpinTimeReported = true;
+                return null;
+            }
+            // Later than now: the clock was ahead when the spin was made, or has been set back since.
+            var now = time.Now;
+            if (spin <= now) return spin;
+            LastTimeToSpin = TimeHandler.SerializeDate(now);
+            return now;
+        }
+    }
 
     public bool IsFreeSpinAvailable => prefs.HasKey(Constants.IS_SPIN_AVAILABLE);
 

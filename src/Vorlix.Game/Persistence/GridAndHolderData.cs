@@ -7,8 +7,9 @@ namespace Vorlix.Game.Persistence;
 
 /// <summary>
 /// The saved board: the 100 cell colours in row-major order under "gamedata" as {"Items":[...]}.
-/// Saved when the player leaves a running game for the home screen and when the game quits mid-game;
-/// a finished game leaves no board.
+/// Saved after every completed move (a placement, a booster, a continue), in the frame's one write, so a crash costs
+/// at most the move in flight; also when the player leaves a running game and when the game quits mid-game.
+/// A finished game leaves no board.
 /// </summary>
 public sealed class GridAndHolderData : Component
 {
@@ -39,7 +40,7 @@ public sealed class GridAndHolderData : Component
     {
         prefs.DeleteKey(SAVEDATA_KEY);
         RunManager.Instance.DeleteRecord();
-        if (GameManager.Instance.isGameOver) return;
+        if (!IsGameSaved) return;
         var grid = GameManager.Instance.grid;
         grid.FinishClearing();
         var cells = grid.cells2dArray;
@@ -49,6 +50,9 @@ public sealed class GridAndHolderData : Component
         prefs.SetString(SAVEDATA_KEY, JsonHelper.ToJson(To1DArray(ColorType2dArray)));
         RunManager.Instance.SaveRecord();
     }
+
+    /// <summary>The one place that decides whether the game on the board leaves a saved board: only one still running.</summary>
+    private static bool IsGameSaved => !GameManager.Instance.isGameOver;
 
     /// <summary>
     /// The saved board, or none when the stored text is damaged: then it is moved to <see cref="DAMAGED_SAVEDATA_KEY"/>,

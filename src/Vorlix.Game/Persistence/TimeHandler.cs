@@ -14,10 +14,15 @@ public sealed class TimeHandler(IClock clock)
     public static string SerializeDate(DateTime dateTime) => dateTime.Ticks.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Only a damaged store holds text that is not a tick count; it reads as the earliest date, so timers count as long run out.</summary>
-    public static DateTime DeserializeDate(string ticks) =>
-        long.TryParse(ticks, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= DateTime.MaxValue.Ticks
-            ? new DateTime(value, DateTimeKind.Local)
-            : DateTime.MinValue;
+    public static DateTime DeserializeDate(string ticks) => TryDeserializeDate(ticks, out var date) ? date : DateTime.MinValue;
+
+    /// <summary>False for text that is not a tick count of a date.</summary>
+    public static bool TryDeserializeDate(string ticks, out DateTime date)
+    {
+        var valid = long.TryParse(ticks, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= DateTime.MaxValue.Ticks;
+        date = valid ? new DateTime(value, DateTimeKind.Local) : DateTime.MinValue;
+        return valid;
+    }
 
     public void SetLastCollectTime() => DataManager.Instance.LastTimeToSpin = SerializeDate(clock.Now);
 

@@ -5,6 +5,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Pieces;
 
@@ -53,6 +54,7 @@ public abstract class BasePolyomino : Component
             changeBoard();
             PolyominoHolder.Instance.SlotHolding(this)?.ResetPolyomino();
             BoosterManager.Instance.OnBoosterDrop(boosterType);
+            GridAndHolderData.Instance.SetGameData();
         }
         else
         {

@@ -3,6 +3,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Screens;
 
@@ -27,6 +28,7 @@ public sealed class GameLossView : Component
         // The game runs again: only the saved board reads this flag, and a continued board must be saved like any other.
         GameManager.Instance.isGameOver = false;
         GameManager.Instance.grid.DestroyRandomBlocks();
+        GridAndHolderData.Instance.SetGameData();
     }
 
     public void OnRestartClick()

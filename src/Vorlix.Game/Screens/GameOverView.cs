@@ -20,6 +20,8 @@ public sealed class GameOverView : Component
     public GameObject newBest = null!;
     public Animator newBestAnimator = null!;
     public ParticleEffect newBestBurst = null!;
+    /// <summary>The line that says a game played without a run stays on this device.</summary>
+    public GameObject localNote = null!;
 
     private PreferenceStore prefs = null!;
 
@@ -71,7 +73,7 @@ public sealed class GameOverView : Component
         var gamePlay = UiManager.Instance.gamePlayView;
         currentScoreText.Text = gamePlay.currentScore.ToString(CultureInfo.InvariantCulture);
         highScoreText.Text = gamePlay.highScore.ToString(CultureInfo.InvariantCulture);
-        UiManager.Instance.backendManager.SendLeaderboard(gamePlay.highScore);
+        localNote.SetActive(UiManager.Instance.backendManager.GameStaysOnThisDevice);
         DataAnalyster.Instance.SetDataOnGameComplite(gamePlay.currentScore);
     }
 

@@ -12,7 +12,7 @@ namespace Vorlix.Game.Spin;
 /// <summary>
 /// Turns the disc so that it rests on the drawn slot after whole extra turns, with a duration, a number of turns
 /// and an easing drawn for each spin. The routine belongs to this component and runs on while the screen is
-/// hidden, so a spin that was paid for is always credited.
+/// hidden; the reward it lands on was credited before it started.
 /// </summary>
 public sealed class SpinWheel : Component
 {
@@ -77,7 +77,6 @@ public sealed class SpinWheel : Component
         }
         SoundManager.Instance.StopSpinWheelSound();
         spinWheelState = SpinWheelState.STOPPED;
-        SpinWheelManager.Instance.OnClaimReward();
         UiManager.Instance.spinWheelView.OnSpinOver();
         logger.LogInformation("Prize: {Item}", itemNumber);
     }

@@ -3,7 +3,10 @@ using Vorlix.Game.Core;
 
 namespace Vorlix.Game.Spin;
 
-/// <summary>One spin: the reward is drawn before the wheel moves, and credited when it stops.</summary>
+/// <summary>
+/// One spin: the reward is drawn and credited before the wheel moves, in the frame (and so the save) that counts the
+/// paid spin; the wheel then only shows it. A game quit or killed while the wheel turns keeps what the ad paid for.
+/// </summary>
 public sealed class SpinWheelManager : Component
 {
     public static SpinWheelManager Instance { get; private set; } = null!;
@@ -20,6 +23,7 @@ public sealed class SpinWheelManager : Component
     public void OnSpinTheWheel()
     {
         rewardItem = spinWheelDataSo.GetReward();
+        OnClaimReward();
         UiManager.Instance.spinWheelView.spinWheel.OnSpinTheWheel(GetRewardIndex());
     }
 

@@ -51,19 +51,18 @@ public sealed class SpinWheelView : Component
     public void OnBackKey() => ShowHome();
 
     /// <summary>
-    /// Opened less than four hours after an earlier spin, the screen shows the countdown on the timer button;
-    /// otherwise the spin button. A spin left running by the back key goes on; one already over is closed.
+    /// Opened less than four hours after a paid spin, the screen shows the countdown on the timer button; otherwise
+    /// the spin button. A spin left running by the back key goes on; one already over is closed.
     /// </summary>
     public void ShowView()
     {
-        var hadSpun = DataManager.Instance.HasLastTimeToSpin;
         GameObject.SetActive(true);
         claimRewardButton.SetActive(false);
         animator.GameObject.SetActive(false);
         SetUI();
         SetNextFreeTime();
         SetButton();
-        ShowTimerOrSpinButton(hadSpun && time.GetRemainingTime(nextFreeTime).TotalSeconds > 0);
+        ShowTimerOrSpinButton(time.GetRemainingTime(nextFreeTime).TotalSeconds > 0);
         ResumeAfterLeaving();
     }
 
@@ -87,7 +86,7 @@ public sealed class SpinWheelView : Component
         continueSpinCount++;
     }
 
-    /// <summary>The ad for a spin has closed: the reward is drawn and the wheel starts turning.</summary>
+    /// <summary>The ad for a spin has closed: the reward is drawn and credited, and the wheel starts turning.</summary>
     public void SetSpinReward()
     {
         SoundManager.Instance.PlaySpinWheelSound();
@@ -97,7 +96,7 @@ public sealed class SpinWheelView : Component
         SpinWheelManager.Instance.OnSpinTheWheel();
     }
 
-    /// <summary>The wheel has stopped and the reward is already credited: the display plays, Collect follows.</summary>
+    /// <summary>The wheel has stopped on the reward credited when the spin began: the display plays, Collect follows.</summary>
     public void OnSpinOver()
     {
         SoundManager.Instance.PlaySpinRewardSound();
@@ -135,10 +134,12 @@ public sealed class SpinWheelView : Component
         for (var i = 0; i < spinWheelSlotUIViews.Count; i++) spinWheelSlotUIViews[i].OnInitSlotUI(entries[i]);
     }
 
+    /// <summary>Without a paid spin there is nothing to wait for: the next free time is now, and no free spin is marked.</summary>
     private void SetNextFreeTime()
     {
-        nextFreeTime = TimeHandler.DeserializeDate(DataManager.Instance.LastTimeToSpin).AddHours(Constants.TIME_TO_SPIN_HOURS);
-        if (time.GetRemainingTime(nextFreeTime).TotalSeconds <= 0) DataManager.Instance.SetFreeSpinAvailable();
+        var lastSpin = DataManager.Instance.LastSpinTime;
+        nextFreeTime = lastSpin?.AddHours(Constants.TIME_TO_SPIN_HOURS) ?? time.Now;
+        if (lastSpin is not null && time.GetRemainingTime(nextFreeTime).TotalSeconds <= 0) DataManager.Instance.SetFreeSpinAvailable();
     }
 
     private bool IsSpinAvailable() =>
@@ -200,7 +201,8 @@ public sealed class SpinWheelView : Component
             timerText.Text = CountdownText(remaining);
             return;
         }
-        StopCountdown();
+        // The wait is over with the screen open: the spin button comes back by itself.
+        ShowTimerOrSpinButton(false);
         SetButton();
     }
 

@@ -5,6 +5,7 @@ using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Engine.Threading;
 
@@ -56,8 +57,13 @@ public sealed class BackendClient : IDisposable
     public void GetTitleData(Action<TitleDataResponse> onSuccess, Action<BackendError> onError) =>
         Send<object, TitleDataResponse>(HttpMethod.Get, BackendRoutes.TitleData, null, onSuccess, onError);
 
-    public void UpdatePlayerStatistics(StatisticsUpdateRequest request, Action<StatisticsResponse> onSuccess, Action<BackendError> onError) =>
-        Send(HttpMethod.Put, BackendRoutes.Statistics, request, onSuccess, onError);
+    /// <summary>Asks for a run: a seed and a one-time id under which the game's record is later submitted.</summary>
+    public void RequestRun(Action<RunIssued> onSuccess, Action<BackendError> onError) =>
+        Send<object, RunIssued>(HttpMethod.Post, BackendRoutes.Runs, null, onSuccess, onError);
+
+    /// <summary>Sends a finished run's moves; the server replays them and answers the score it computed.</summary>
+    public void SubmitRun(string runId, RunSubmission submission, Action<RunVerified> onSuccess, Action<BackendError> onError) =>
+        Send(HttpMethod.Put, BackendRoutes.Run(runId), submission, onSuccess, onError);
 
     public void GetLeaderboard(string statistic, int start, int max, Action<LeaderboardResponse> onSuccess, Action<BackendError> onError) =>
         Send<object, LeaderboardResponse>(HttpMethod.Get, BackendRoutes.Leaderboard(statistic, start, max), null, onSuccess, onError);

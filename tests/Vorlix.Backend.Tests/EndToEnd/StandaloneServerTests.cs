@@ -10,7 +10,7 @@ public sealed class StandaloneServerTests
     private const int LoginsPerMinute = 60;
 
     [Fact]
-    public async Task AFreshServerRanksTwoNamedPlayersAndRefusesWhatItMust()
+    public async Task AFreshServerRanksTwoNamedPlayersByTheirVerifiedRunsAndRefusesWhatItMust()
     {
         using var folder = new TempFolder();
         await using var server = await StandaloneServer.StartAsync(Path.Combine(folder.Path, "data"));
@@ -19,12 +19,18 @@ public sealed class StandaloneServerTests
 
         var ann = await calls.NewPlayerAsync("e2e-device-ann", "Ann");
         var bob = await calls.NewPlayerAsync("e2e-device-bob", "Bob");
-        await calls.SubmitAsync(ann.SessionTicket, 120);
-        await calls.SubmitAsync(bob.SessionTicket, 340);
+        var annRun = await calls.OpenRunAsync(ann.SessionTicket);
+        var bobRun = await calls.OpenRunAsync(bob.SessionTicket);
+        var annScore = (await calls.VerifyRunAsync(ann.SessionTicket, annRun.RunId, LegalRecords.Placements(annRun.Seed, 2))).Score;
+        var bobScore = (await calls.VerifyRunAsync(bob.SessionTicket, bobRun.RunId, LegalRecords.Placements(bobRun.Seed, 12))).Score;
         var top = await calls.TopAsync(ann.SessionTicket);
 
-        Assert.Equal([(0, "Bob", 340), (1, "Ann", 120)], top.Entries.Select(e => (e.Position, e.DisplayName!, e.Value)));
+        Assert.True(bobScore > annScore, $"{bobScore} is not above {annScore}");
+        Assert.Equal([(0, "Bob", bobScore), (1, "Ann", annScore)], top.Entries.Select(e => (e.Position, e.DisplayName!, e.Value)));
         Assert.Equal(2, top.Total);
+
+        using (var posted = await calls.SendAsync(HttpMethod.Put, BackendRoutes.Statistics, ann.SessionTicket, """{"statistics":[{"name":"USER_HIGHSCORE","value":2147483647}]}"""))
+            await Problem.AssertAsync(posted, HttpStatusCode.Forbidden, "verified runs");
 
         using (var anonymous = await calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard("USER_HIGHSCORE", 0, 20), ticket: null))
             await Problem.AssertAsync(anonymous, HttpStatusCode.Unauthorized, "Bearer");

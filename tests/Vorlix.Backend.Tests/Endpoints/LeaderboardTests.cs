@@ -121,7 +121,7 @@ public sealed class LeaderboardTests
         await using var backend = await RunningBackend.StartAsync(o =>
         {
             o.Statistics["DECLARED"] = aggregation;
-            return o;
+            return o with { ClientStatistics = $"{BackendCalls.HighScore},DECLARED" };
         });
         var player = await backend.Calls.LogInAsync("aggregating-device");
         var rival = await backend.Calls.LogInAsync("rival-device");

@@ -64,4 +64,16 @@ public sealed class BackendHostTests
         Assert.Contains(recorder.Messages, message => message.Contains(host.BaseAddress.Authority, StringComparison.Ordinal));
         Assert.DoesNotContain(recorder.Messages, message => message.Contains(HealthPath, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task AServerIssuingOneFixedSeedWarnsAtStart()
+    {
+        using var folder = new TempFolder();
+        using var recorder = new RecordingLoggerProvider();
+        using var loggers = LoggerFactory.Create(logging => logging.AddProvider(recorder));
+
+        await using var host = await RunningBackend.StartHostAsync(RunningBackend.OptionsFor(folder) with { FixedRunSeed = 7 }, loggers);
+
+        Assert.Contains(recorder.Messages, static message => message.StartsWith("Every run is issued with the fixed seed 7", StringComparison.Ordinal));
+    }
 }

@@ -1,4 +1,7 @@
 using System.Net;
+using System.Text.Json;
+using Vorlix.Backend.Contracts.Runs;
+using Vorlix.Backend.Contracts.Serialization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -24,5 +27,17 @@ public sealed class RequestLimitsTests
         using var response = await client.PostAsync(new Uri(new Uri(app.Urls.First()), "/read-body"), new ByteArrayContent(new byte[size]));
 
         Assert.Equal(expected, response.StatusCode);
+    }
+
+    [Fact]
+    public void ARecordOfTheMostMovesAServerAllowsFitsInOneBody()
+    {
+        RunMove[] longest = [RunMove.UseBooster(BoosterNames.BigBomb, 9, 9), RunMove.UseBooster(BoosterNames.Rainbow, 9, 9), RunMove.UseOneBlock(), RunMove.Place(2, 9, 9)];
+        Assert.All(longest, move => Assert.True(JsonSerializer.Serialize(move, BackendJson.Options).Length + 1 <= RequestLimits.LongestMoveBytes, $"{move}"));
+
+        var record = new RunSubmission(Enumerable.Repeat(longest[0], RequestLimits.MaxRunMoves).ToList());
+
+        Assert.True(JsonSerializer.SerializeToUtf8Bytes(record, BackendJson.Options).Length <= RequestLimits.MaxRequestBodyBytes);
+        Assert.True(RequestLimits.MaxRunMoves >= new BackendOptions().RunMoveLimit);
     }
 }

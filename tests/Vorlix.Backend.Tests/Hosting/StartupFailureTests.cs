@@ -40,6 +40,15 @@ public sealed class StartupFailureTests
     [InlineData("urls", "http://127.0.0.1:0;not a url")]
     [InlineData("player_limit", "0")]
     [InlineData("session_lifetime", "00:00:00")]
+    [InlineData("open_runs", "0")]
+    [InlineData("run_lifetime", "00:00:00")]
+    [InlineData("run_booster_limit", "-1")]
+    [InlineData("run_move_limit", "0")]
+    [InlineData("run_move_limit", "5957")]
+    [InlineData("fixed_run_seed", "-1")]
+    [InlineData("fixed_run_seed", "9007199254740992")]
+    [InlineData("client_statistics", "USER_HIGHSCORE,NOT_DECLARED")]
+    [InlineData("pieces_file", "no-such-pieces.json")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
     {
         using var folder = new TempFolder();
@@ -50,12 +59,19 @@ public sealed class StartupFailureTests
             "urls" => options with { Urls = value },
             "player_limit" => options with { PlayerLimit = int.Parse(value) },
             "session_lifetime" => options with { SessionLifetime = TimeSpan.Parse(value) },
+            "open_runs" => options with { OpenRuns = int.Parse(value) },
+            "run_lifetime" => options with { RunLifetime = TimeSpan.Parse(value) },
+            "run_booster_limit" => options with { RunBoosterLimit = int.Parse(value) },
+            "run_move_limit" => options with { RunMoveLimit = int.Parse(value) },
+            "fixed_run_seed" => options with { FixedRunSeed = long.Parse(value) },
+            "client_statistics" => options with { ClientStatistics = value },
+            "pieces_file" => options with { PiecesFile = folder.File(value) },
             _ => options with { DatabaseFileName = value },
         };
 
         var error = await Assert.ThrowsAsync<BackendStartupException>(() => RunningBackend.StartHostAsync(options));
 
-        Assert.StartsWith(key, error.Message, StringComparison.Ordinal);
+        Assert.Contains(key == "pieces_file" ? value : key, error.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(options.DataFolder));
     }
 

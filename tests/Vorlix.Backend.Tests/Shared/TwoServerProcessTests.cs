@@ -12,7 +12,8 @@ public sealed class TwoServerProcessTests
     [SharedServicesFact]
     public async Task PlayersOfEitherServerGetTheSameRanksFromBoth()
     {
-        await using var shared = await TwoSharedServers.StartAsync();
+        // Players' scores are entered as a seeding script enters them.
+        await using var shared = await TwoSharedServers.StartAsync("--client-statistics", BackendOptions.HighScoreStatistic);
         var servers = shared.Calls;
 
         var logins = new List<DeviceLoginResponse>();

@@ -23,9 +23,9 @@ public sealed class SchemaTests : IDisposable
 
         var path = RunningBackend.DatabasePathFor(folder);
         using var connection = new SqliteConnectionFactory(path).Open();
-        Assert.Equal(["players", "schema_migrations", "statistics", "user_data"], Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"));
+        Assert.Equal(["players", "runs", "schema_migrations", "statistics", "user_data"], Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"));
         Assert.Equal(["wal"], Strings(connection, "PRAGMA journal_mode"));
-        Assert.Equal(["1", "2"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["1", "2", "3"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
     }
 
     [Fact]
@@ -69,11 +69,13 @@ public sealed class SchemaTests : IDisposable
         "INSERT INTO user_data VALUES ('p1', 'level', '1', 't')",
         "INSERT INTO user_data VALUES ('p1', 'level', '2', 't')")]
     [InlineData("one value per statistic",
-        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1)",
-        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 20, 2)")]
-    [InlineData("statistics are whole numbers", "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 'high', 1)")]
+        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1, NULL)",
+        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 20, 2, NULL)")]
+    [InlineData("statistics are whole numbers", "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 'high', 1, NULL)")]
     [InlineData("user data belongs to a player", "INSERT INTO user_data VALUES ('nobody', 'level', '1', 't')")]
-    [InlineData("statistics belong to a player", "INSERT INTO statistics VALUES ('nobody', 'USER_HIGHSCORE', 1, 1)")]
+    [InlineData("statistics belong to a player", "INSERT INTO statistics VALUES ('nobody', 'USER_HIGHSCORE', 1, 1, NULL)")]
+    [InlineData("runs belong to a player", "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ('r1', 'nobody', 7, 't', 't')")]
+    [InlineData("a statistic names a run that exists", "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 1, 1, 'no-such-run')")]
     public void TheSchemaRejects(string rule, params string[] statements)
     {
         var database = new SqliteConnectionFactory(DatabasePath);
@@ -95,11 +97,12 @@ public sealed class SchemaTests : IDisposable
         using var connection = database.Open();
         Execute(connection, SeedPlayer);
         Execute(connection, "INSERT INTO user_data VALUES ('p1', 'level', '1', 't')");
-        Execute(connection, "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1)");
+        Execute(connection, "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ('r1', 'p1', 7, 't', 't')");
+        Execute(connection, "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1, 'r1')");
 
         Execute(connection, "DELETE FROM players WHERE id = 'p1'");
 
-        Assert.Equal(["0"], Strings(connection, "SELECT (SELECT COUNT(*) FROM user_data) + (SELECT COUNT(*) FROM statistics)"));
+        Assert.Equal(["0"], Strings(connection, "SELECT (SELECT COUNT(*) FROM user_data) + (SELECT COUNT(*) FROM statistics) + (SELECT COUNT(*) FROM runs)"));
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 
 namespace Vorlix.Backend.Tests.Support;
@@ -70,6 +71,27 @@ internal sealed class BackendCalls(HttpClient client, Uri baseAddress)
     {
         using var response = await SendAsync(HttpMethod.Get, BackendRoutes.TitleData, ticket);
         return await ReadAsync<TitleDataResponse>(response);
+    }
+
+    public async Task<RunIssued> OpenRunAsync(string ticket)
+    {
+        using var response = await SendAsync(HttpMethod.Post, BackendRoutes.Runs, ticket);
+        return await ReadAsync<RunIssued>(response);
+    }
+
+    public Task<HttpResponseMessage> SubmitRunAsync(string ticket, string runId, IReadOnlyList<RunMove> moves) =>
+        SendAsync(HttpMethod.Put, BackendRoutes.Run(runId), ticket, new RunSubmission(moves));
+
+    public async Task<RunVerified> VerifyRunAsync(string ticket, string runId, IReadOnlyList<RunMove> moves)
+    {
+        using var response = await SubmitRunAsync(ticket, runId, moves);
+        return await ReadAsync<RunVerified>(response);
+    }
+
+    public async Task<RunRecord> ReadRunAsync(string ticket, string runId)
+    {
+        using var response = await SendAsync(HttpMethod.Get, BackendRoutes.Run(runId), ticket);
+        return await ReadAsync<RunRecord>(response);
     }
 
     /// <summary>Any call: a record body as JSON, or raw text when <paramref name="body"/> is a string.</summary>

@@ -30,9 +30,16 @@ internal sealed class RunningBackend : IAsyncDisposable
     /// <summary>The interface's calls against this server.</summary>
     public BackendCalls Calls { get; private set; }
 
-    /// <summary>A free loopback port, the folder for files, and the store and index of the run's <see cref="BackendShape"/>.</summary>
-    public static BackendOptions OptionsFor(TempFolder folder) =>
-        BackendShape.Apply(new() { DataFolder = Path.Combine(folder.Path, "data"), Url = BackendOptions.FreeLoopbackPortUrl });
+    /// <summary>
+    /// A free loopback port, the folder for files, and the store and index of the run's <see cref="BackendShape"/>. Tests
+    /// enter players' scores through the interface, so the best score stays open to clients as a seeding script opens it.
+    /// </summary>
+    public static BackendOptions OptionsFor(TempFolder folder) => BackendShape.Apply(new()
+    {
+        DataFolder = Path.Combine(folder.Path, "data"),
+        Url = BackendOptions.FreeLoopbackPortUrl,
+        ClientStatistics = BackendOptions.HighScoreStatistic,
+    });
 
     public static Task<BackendHost> StartHostAsync(BackendOptions options, ILoggerFactory? loggerFactory = null, TimeProvider? clock = null) =>
         BackendHost.StartAsync(options, loggerFactory ?? NullLoggerFactory.Instance, clock ?? TimeProvider.System).WaitAsync(Patience);

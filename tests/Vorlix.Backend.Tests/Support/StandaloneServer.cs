@@ -28,7 +28,8 @@ internal sealed class StandaloneServer : IAsyncDisposable
     }
 
     /// <param name="shared">Null: the embedded shape. Otherwise the database, Redis and ticket key, passed as an operator would.</param>
-    public static async Task<StandaloneServer> StartAsync(string dataFolder, BackendOptions? shared = null)
+    /// <param name="options">More command-line options.</param>
+    public static async Task<StandaloneServer> StartAsync(string dataFolder, BackendOptions? shared = null, params string[] options)
     {
         var url = $"http://127.0.0.1:{LoopbackPort.Free()}";
         var start = new ProcessStartInfo(DotnetHost())
@@ -44,6 +45,7 @@ internal sealed class StandaloneServer : IAsyncDisposable
             // A secret stays out of the command line, where other users of the machine could read it.
             start.Environment["VORLIX_BACKEND_TICKET_KEY"] = shared.TicketKey;
         }
+        foreach (var option in options) start.ArgumentList.Add(option);
         var server = new StandaloneServer(Process.Start(start)!, new Uri(url));
         server.process.OutputDataReceived += (_, line) => server.Record(line.Data);
         server.process.ErrorDataReceived += (_, line) => server.Record(line.Data);

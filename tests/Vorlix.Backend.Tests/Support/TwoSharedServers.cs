@@ -17,14 +17,15 @@ internal sealed class TwoSharedServers : IAsyncDisposable
     /// <summary>The interface's calls through the first and the second server.</summary>
     public IReadOnlyList<BackendCalls> Calls { get; }
 
-    public static async Task<TwoSharedServers> StartAsync()
+    /// <param name="options">More command-line options of both servers.</param>
+    public static async Task<TwoSharedServers> StartAsync(params string[] options)
     {
         var folder = new TempFolder();
         var shared = BackendShape.WithRedis(BackendShape.WithPostgres(new BackendOptions()));
         var servers = new List<StandaloneServer>();
         try
         {
-            foreach (var name in new[] { "first", "second" }) servers.Add(await StandaloneServer.StartAsync(folder.File(name), shared));
+            foreach (var name in new[] { "first", "second" }) servers.Add(await StandaloneServer.StartAsync(folder.File(name), shared, options));
             return new TwoSharedServers(folder, servers.ToArray());
         }
         catch

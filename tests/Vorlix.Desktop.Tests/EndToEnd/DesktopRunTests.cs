@@ -111,8 +111,9 @@ public sealed class DesktopRunTests
         // Once hidden, the strip is the backdrop again: the colour beside it, at the same height of the gradient.
         Assert.True(WindowLayout.IsNear(gone.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y), gone.PixelAt(WindowLayout.BesideBanner.X, WindowLayout.BesideBanner.Y), 4), $"the strip still shows {gone.PixelAt(WindowLayout.BannerStrip.X, WindowLayout.BannerStrip.Y)}");
         AssertGreenAt(gone, WindowLayout.PlayButtonOverBanner, "the home screen's Play button");
-        using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
-        Assert.Equal(3, prefs.RootElement.GetProperty("TotalNoOfGamePlayed").GetInt32());
+        var stored = await StoredPreferences(data);
+        Assert.Equal(3, stored.GetProperty("TotalNoOfGamePlayed").GetInt32());
+        await ReplayVerification.AssertEveryGameScoresWhatTheGameShowedAsync(data, stored);
         foreach (var line in new[] { "Secondary Ads initialization complete.", "TryToLoadBannerADs", "Load BannerAds Call", "Banner loaded", "ShowBannerAds", "HideBannerAd................" })
             AssertLogged(data, line);
         Assert.Single(LogLines(data), static line => line.EndsWith(": Load BannerAds Call", StringComparison.Ordinal));
@@ -242,14 +243,25 @@ public sealed class DesktopRunTests
             $"the log has no line '{message}':\n{string.Join('\n', lines)}");
     }
 
-    /// <summary>Plays a committed replay with the seed it was recorded with; returns the stored preferences and the last frame.</summary>
+    /// <summary>
+    /// Plays a committed replay with the seed it was recorded with, and checks that a server verifying its games scores
+    /// them as the game showed; returns the stored preferences and the last frame.
+    /// </summary>
     internal static async Task<(JsonElement Stored, PngImage LastFrame)> PlayReplay(TempFolder data, string replayName, params string[] options)
     {
         var screenshot = data.File("end.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "assets", "replays", replayName);
         await RunGame(["--data-dir", data.Path, "--seed", "7", "--fixed-step", .. options, "--input-script", replay, "--screenshot", screenshot]);
+        var stored = await StoredPreferences(data);
+        // A shared server's test checks what that server took.
+        if (!options.Contains("--backend-url")) await ReplayVerification.AssertEveryGameScoresWhatTheGameShowedAsync(data, stored);
+        return (stored, PngImage.Load(screenshot));
+    }
+
+    private static async Task<JsonElement> StoredPreferences(TempFolder data)
+    {
         using var prefs = JsonDocument.Parse(await File.ReadAllTextAsync(data.File("prefs.json")));
-        return (prefs.RootElement.Clone(), PngImage.Load(screenshot));
+        return prefs.RootElement.Clone();
     }
 
     private static void AssertGreenAt(PngImage frame, (int X, int Y) point, string what) => AssertColourAt(frame, point, WindowLayout.PlayGreen, what);
@@ -260,7 +272,7 @@ public sealed class DesktopRunTests
         Assert.True(WindowLayout.IsNear(pixel, expected, 20), $"the frame shows {pixel} where {what} is");
     }
 
-    private static async Task<GameRun> RunGame(IReadOnlyList<string> args)
+    internal static async Task<GameRun> RunGame(IReadOnlyList<string> args)
     {
         using var display = await VirtualDisplay.AcquireAsync();
         var run = await GameProcess.RunAsync(display.Name, args, RunTimeout);

@@ -14,6 +14,18 @@ internal static class GameProcess
 
     public static RunningGame Start(string? display, IEnumerable<string> args) => new(StartInfo(display, args));
 
+    /// <summary>Runs in <paramref name="folder"/> with the given variables set, or removed where the value is null.</summary>
+    public static async Task<GameRun> RunInAsync(string folder, IReadOnlyDictionary<string, string?> variables, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var start = StartInfo(null, args);
+        start.WorkingDirectory = folder;
+        foreach (var (name, value) in variables)
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        using var game = new RunningGame(start);
+        return await game.WaitAsync(timeout);
+    }
+
     private static ProcessStartInfo StartInfo(string? display, IEnumerable<string> args)
     {
         // The same dotnet that runs the tests, when the test runner says which one that is.

@@ -29,8 +29,8 @@ public sealed class OnlinePlayTests
     [InlineData(0)]
     public async Task Alice_lands_on_the_leaderboard_with_her_best_score_and_sees_her_own_row_framed(int others)
     {
-        // A free port rather than 5080, so that runs on one machine cannot meet.
-        await using var server = await BackendServer.StartAsync();
+        // A free port rather than 5080, so that runs on one machine cannot meet; the replay's seed is the runs' seed.
+        await using var server = await BackendServer.StartAsync(options => options with { FixedRunSeed = 7 });
         for (var i = 0; i < others; i++) await server.AddPlayerAsync($"seeded-player-{i + 1:00}", OtherNames[i], 1000 * (i + 1));
         using var data = new TempFolder();
 

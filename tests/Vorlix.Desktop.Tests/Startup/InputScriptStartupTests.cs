@@ -1,3 +1,4 @@
+using Vorlix.Desktop.Startup;
 using Vorlix.Desktop.Tests.Support;
 using Vorlix.Engine.Input;
 
@@ -30,6 +31,26 @@ public sealed class InputScriptStartupTests : IDisposable
 
         Assert.NotNull(events);
         Assert.Equal([InputScriptAction.Down, InputScriptAction.Up, InputScriptAction.Back], events.Select(e => e.Action));
+    }
+
+    /// <summary>Each would be read to the end otherwise: the device never ends, and the files fill the memory first.</summary>
+    [Theory]
+    [InlineData("a device without end")]
+    [InlineData("3 GiB")]
+    [InlineData("one byte past the bound")]
+    public void A_script_past_the_size_bound_is_refused_in_one_line_without_reading_it_whole(string kind)
+    {
+        var script = kind == "a device without end" ? "/dev/zero" : harness.Folder.File("replay.txt");
+        if (kind != "a device without end")
+        {
+            using var file = File.Create(script);
+            file.SetLength(kind == "3 GiB" ? 3L << 30 : InputScriptFile.MaximumBytes + 1);
+        }
+
+        var result = harness.Launch("--input-script", script);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal($"vorlix: --input-script '{script}' is larger than 16 MiB, more than a replay can be", Assert.Single(result.ErrorLines));
     }
 
     public void Dispose() => harness.Dispose();

@@ -48,6 +48,39 @@ public sealed class DamagedPreferencesTests : PreferenceFileFixture
         Assert.Single(Logger.At(LogLevel.Error));
     }
 
+    public enum NotAFile
+    {
+        Folder,
+        Fifo,
+        Device,
+    }
+
+    /// <summary>None of them is opened: a FIFO would hold the start until something writes to it, a device has no end.</summary>
+    [Theory]
+    [InlineData(NotAFile.Folder)]
+    [InlineData(NotAFile.Fifo)]
+    [InlineData(NotAFile.Device)]
+    public async Task Something_that_is_not_a_file_is_set_aside_like_a_damaged_file_and_the_store_starts_empty(NotAFile kind)
+    {
+        switch (kind)
+        {
+            case NotAFile.Folder: Directory.CreateDirectory(PrefsPath); break;
+            case NotAFile.Fifo: Assert.Equal(0, MakeFifo(PrefsPath, 0b110_000_000)); break;
+            case NotAFile.Device: File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+        }
+
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(Path.Exists(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(Folder.Path, "prefs.json.damaged-*"));
+        Assert.Contains("not a regular file", Assert.Single(Logger.At(LogLevel.Error)).Message, StringComparison.Ordinal);
+        Save(store, s => s.SetInt("High Score", 3));
+        Assert.Equal(3, Open().GetInt("High Score"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     public enum Getter
     {
         Int,
@@ -124,19 +157,23 @@ public sealed class DamagedPreferencesTests : PreferenceFileFixture
         Assert.Single(Logger.At(LogLevel.Warning));
     }
 
-    [Fact]
-    public void At_most_three_backups_are_kept_the_newest()
+    /// <summary>Earlier backups named by a clock that was behind, and by one that was ahead, as after the clock was set back a day.</summary>
+    [Theory]
+    [InlineData("2020")]
+    [InlineData("2999")]
+    public void At_most_three_backups_are_kept_the_one_just_made_and_the_newest_before_it(string year)
     {
-        string[] old = ["20200101-000000-001", "20200101-000000-002", "20200101-000000-003", "20200101-000000-004"];
-        foreach (var time in old) File.WriteAllText($"{PrefsPath}.damaged-{time}", time);
+        string[] old = ["0101-000000-001", "0101-000000-002", "0101-000000-003", "0101-000000-004"];
+        foreach (var time in old) File.WriteAllText($"{PrefsPath}.damaged-{year}{time}", time);
         File.WriteAllText(PrefsPath, "{ broken");
 
         Open();
 
-        var kept = Backups().Select(static backup => Path.GetFileName(backup)).Order(StringComparer.Ordinal).ToArray();
+        var kept = Backups().Select(static backup => Path.GetFileName(backup)).ToArray();
         Assert.Equal(3, kept.Length);
-        Assert.Equal(["prefs.json.damaged-20200101-000000-003", "prefs.json.damaged-20200101-000000-004"], kept[..2]);
-        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(Folder.Path, kept[2])));
+        Assert.Single(kept, name => File.ReadAllText(Path.Combine(Folder.Path, name)) == "{ broken");
+        Assert.Contains($"prefs.json.damaged-{year}0101-000000-003", kept);
+        Assert.Contains($"prefs.json.damaged-{year}0101-000000-004", kept);
     }
 
     private static object Read(PreferenceStore store, Getter getter) => getter switch

@@ -296,6 +296,6 @@ public sealed class PreferenceStoreTests : PreferenceFileFixture
         Assert.False(reloaded.HasKey("board"));
         Assert.False(reloaded.HasKey("anything"));
         Assert.Equal(4, reloaded.GetInt("m"));
-        Assert.Contains("\"board.aside\": true", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+        Assert.Contains("\"board.aside\":true", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
     }
 }

@@ -20,6 +20,17 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.Choose(overridePath, xdgDataHome, Home, platformAppData: null));
     }
 
+    /// <summary>HOME naming a folder that does not exist reads as empty; nothing relative may stand in for it.</summary>
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData(null, null)]
+    [InlineData("relative/data", "relative/home")]
+    public void Without_an_absolute_folder_in_the_environment_there_is_none(string? xdgDataHome, string? home)
+    {
+        Assert.Null(DataFolder.Choose(null, xdgDataHome, home, platformAppData: null));
+        Assert.Null(DataFolder.Choose(null, null, home, platformAppData: ""));
+    }
+
     [Fact]
     public void Elsewhere_the_platform_app_folder_is_used_and_XDG_is_ignored()
     {

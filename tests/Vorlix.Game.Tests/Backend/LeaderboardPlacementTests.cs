@@ -32,11 +32,12 @@ public sealed class LeaderboardPlacementTests
         return server;
     }
 
-    private static GameHarness OnlineAtPlace(BackendServer server, int place) => Start(server, prefs =>
+    /// <summary>The player's best is on the server already, as verified runs put it there; the name is only on this device.</summary>
+    private static async Task<GameHarness> OnlineAtPlaceAsync(BackendServer server, int place)
     {
-        prefs.SetString(BackendManager.USER_NAME, OwnName);
-        prefs.SetInt(Constants.HIGH_SCORE, ScoreAtPlace(place));
-    });
+        await server.AddPlayerAsync(GameHarness.DefaultDeviceId, null, ScoreAtPlace(place));
+        return Start(server, prefs => prefs.SetString(BackendManager.USER_NAME, OwnName));
+    }
 
     [Theory]
     [InlineData(0)]
@@ -46,7 +47,7 @@ public sealed class LeaderboardPlacementTests
     public async Task The_player_is_framed_in_the_top_list_or_shown_with_the_real_place_in_the_last_row(int place)
     {
         await using var server = await ServerWithOthersAsync();
-        using var game = OnlineAtPlace(server, place);
+        using var game = await OnlineAtPlaceAsync(server, place);
         game.WaitForLogin();
         game.PumpUntil(() => game.Logged("username updateed.....") > 0);
 
@@ -72,15 +73,13 @@ public sealed class LeaderboardPlacementTests
     public async Task Climbing_from_outside_into_the_top_list_gives_the_last_row_back_its_place_and_entry()
     {
         await using var server = await ServerWithOthersAsync();
-        using var game = OnlineAtPlace(server, 56);
+        using var game = await OnlineAtPlaceAsync(server, 56);
         game.WaitForLogin();
         game.OpenLeaderboard();
         Assert.Equal("57", Manager.raws[19].UserPosition.Text);
         game.CloseLeaderboard();
 
-        var updates = game.Logged("success");
-        Manager.SendLeaderboard(ScoreAtPlace(3));
-        game.PumpUntil(() => game.Logged("success") > updates);
+        await server.AddPlayerAsync(GameHarness.DefaultDeviceId, null, ScoreAtPlace(3));
         game.OpenLeaderboard();
 
         var last = Manager.raws[19];
@@ -95,7 +94,7 @@ public sealed class LeaderboardPlacementTests
     public async Task A_rank_read_that_lags_behind_never_lowers_the_best_score()
     {
         await using var server = await ServerWithOthersAsync();
-        using var game = OnlineAtPlace(server, 56);
+        using var game = await OnlineAtPlaceAsync(server, 56);
         game.WaitForLogin();
 
         // A best score reached on this device that the server has not seen yet.

@@ -1,3 +1,4 @@
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Engine.Input;
 using Vorlix.Game.Backend;
@@ -149,14 +150,19 @@ public sealed class OfflineBackendTests
     }
 
     [Fact]
-    public void A_score_submitted_before_login_is_only_logged()
+    public void A_game_finished_before_login_is_only_logged_and_waits_for_the_server()
     {
         using var game = new GameHarness();
         game.Step();
+        var runs = game.Scene.Services.Get<RunBook>();
+        runs.Add(new RunIssued("run-of-this-game", 7, new DateTimeOffset(game.Clock.Now).AddDays(7)));
+        runs.BeginGame(forcedSeed: null, localSeed: 99);
+        runs.Finish(7, [RunMove.Place(0, 4, 4)], 120);
 
-        Backend.SendLeaderboard(120);
+        Backend.SendRuns();
 
         Assert.Contains(game.Log.Entries, static e => e.Message == "User Are Not Login Database");
+        Assert.Equal(("run-of-this-game", 120), (runs.Queue.Single().RunId, runs.Queue.Single().Score));
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public sealed class OnlineBackendTests
         Assert.Equal(3, game.Preferences.GetInt(Constants.INTERSTITIAL_ADS_SHOW_COUNT));
         Assert.True(game.Preferences.HasKey(Constants.CAN_BANNER_AD_SHOW));
         Assert.Equal(0, game.Preferences.GetInt(Constants.CAN_BANNER_AD_SHOW, -1));
-        // The fresh install's best score, 0, is on the board under the new account.
-        var entry = Assert.Single(await server.TopAsync(), e => e.Value == 0);
-        Assert.Null(entry.DisplayName);
+        // Scores come from verified runs only: the new account holds runs for its games and is on no board yet.
+        Assert.Equal(RunBook.PoolTarget, game.Scene.Services.Get<RunBook>().Pool.Count);
+        Assert.Empty(await server.TopAsync());
     }
 
     [Fact]

@@ -8,16 +8,13 @@ namespace Vorlix.Game.Tests.Persistence;
 public sealed class DataManagerTests
 {
     [Fact]
-    public void FirstReadOfTheLastSpinTimeStoresNowAndLaterReadsKeepIt()
+    public void ReadingTheLastSpinTimeStoresNothingSoNoCountdownStartsWithoutASpin()
     {
         using var game = new GameHarness();
-        var firstRead = DataManager.Instance.LastTimeToSpin;
 
-        game.Clock.Advance(TimeSpan.FromHours(3));
-
-        Assert.Equal("638448822000000000", firstRead);
-        Assert.Equal(firstRead, DataManager.Instance.LastTimeToSpin);
-        Assert.Equal(firstRead, game.Preferences.GetString(Constants.LAST_TIME_TO_SPIN));
+        Assert.Equal("638448822000000000", DataManager.Instance.LastTimeToSpin);
+        Assert.Null(DataManager.Instance.LastSpinTime);
+        Assert.False(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
     }
 
     [Fact]

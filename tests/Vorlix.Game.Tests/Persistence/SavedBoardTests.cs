@@ -1,4 +1,7 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Engine.Persistence;
+using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Tests.Support;
@@ -56,6 +59,50 @@ public sealed class SavedBoardTests
         Assert.False(GameManager.Instance.isGameOver);
         // Starting a game does not use the saved board up.
         Assert.True(game.Preferences.HasKey(Key));
+    }
+
+    public enum Move
+    {
+        Placement,
+        PlacementThatClearsALine,
+        Bomb,
+        Rainbow,
+    }
+
+    /// <summary>What the file holds once a move has completed, with no quit or Home after it: all a kill -9 leaves.</summary>
+    [Theory]
+    [InlineData(Move.Placement)]
+    [InlineData(Move.PlacementThatClearsALine)]
+    [InlineData(Move.Bomb)]
+    [InlineData(Move.Rainbow)]
+    public void EveryCompletedMoveLeavesItsBoardOnDisk(Move move)
+    {
+        using var game = new GameHarness();
+        game.StartGameWithABlock();
+        game.Board().cells2dArray[9, 9].SetBlock(ColorType.BLUE);
+        switch (move)
+        {
+            case Move.Placement:
+                game.SetTray("square3");
+                game.PlaceAt(0, 4, 4);
+                break;
+            case Move.PlacementThatClearsALine:
+                game.Board().FillLinesFor("square3", 4, 4, [4], []);
+                game.SetTray("square3");
+                game.PlaceAt(0, 4, 4);
+                game.StepUntil(() => InputManager.Instance.inputState);
+                Assert.All(game.Board().LineCells([4], []), static c => Assert.True(c.IsEmpty()));
+                break;
+            case Move.Bomb:
+            case Move.Rainbow:
+                game.TapBooster(move == Move.Bomb ? BoosterType.BIG_BOMB_BLOCK : BoosterType.RAINBOW_BLOCK);
+                game.DragTo(1, 0, 0);
+                Assert.True(game.Board().cells2dArray[0, 0].IsEmpty());
+                break;
+        }
+
+        Assert.Equal(Form(Colours()), SavedOnDisk(game));
+        Assert.Contains(Colours(), static c => c != 0);
     }
 
     [Fact]
@@ -134,8 +181,16 @@ public sealed class SavedBoardTests
         }
     }
 
+    /// <summary>The saved board as the file holds it once the last frame's write is on disk.</summary>
+    internal static string? SavedOnDisk(GameHarness game)
+    {
+        game.Preferences.Flush();
+        var onDisk = new PreferenceStore(Path.Combine(game.DataFolder, "prefs.json"), NullLogger.Instance);
+        return onDisk.HasKey(Key) ? onDisk.GetString(Key) : null;
+    }
+
     /// <summary>The board's colour numbers, row by row.</summary>
-    private static int[] Colours() =>
+    internal static int[] Colours() =>
         GameManager.Instance.grid.cells.OrderBy(static c => c.rowIndex).ThenBy(static c => c.colIndex)
             .Select(static c => c.IsEmpty() ? 0 : (int)c.block.colorType).ToArray();
 
@@ -147,5 +202,5 @@ public sealed class SavedBoardTests
         return items;
     }
 
-    private static string Form<T>(IEnumerable<T> items) => "{\"Items\":[" + string.Join(",", items) + "]}";
+    internal static string Form<T>(IEnumerable<T> items) => "{\"Items\":[" + string.Join(",", items) + "]}";
 }

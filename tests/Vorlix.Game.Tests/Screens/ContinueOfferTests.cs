@@ -1,5 +1,6 @@
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
+using Vorlix.Game.Tests.Persistence;
 using Vorlix.Game.Tests.Support;
 using Xunit;
 
@@ -54,6 +55,16 @@ public sealed class ContinueOfferTests : IDisposable
         game.TapInMenu("Home");
 
         Assert.True(game.Preferences.HasKey("gamedata"), "leaving a continued game dropped its board");
+    }
+
+    [Fact]
+    public void AContinueLeavesItsBoardOnDiskAtOnce()
+    {
+        using var game = AdReadyGame();
+
+        ContinueAfterALoss(game);
+
+        Assert.Equal(SavedBoardTests.Form(SavedBoardTests.Colours()), SavedBoardTests.SavedOnDisk(game));
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Engine.Persistence;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
@@ -77,6 +79,29 @@ public sealed class SpinScreenTests
         Assert.DoesNotContain(game.Log.Entries, static e => e.Level >= LogLevel.Error);
     }
 
+    /// <summary>What the file holds once the frame that started the wheel is written: all a kill -9 mid-spin leaves.</summary>
+    [Fact]
+    public void TheRewardIsOnDiskWithTheSpinCountFromTheFrameTheWheelStartsTurning()
+    {
+        using var server = new ProbeServer();
+        using var game = new GameHarness(settings: server.Settings());
+        game.StartAdNetwork();
+        game.OpenSpinScreen();
+
+        game.PayForSpin();
+        game.Preferences.Flush();
+
+        Assert.Equal(SpinWheelState.ROTATING, Wheel.spinWheel.spinWheelState);
+        var onDisk = new PreferenceStore(Path.Combine(game.DataFolder, "prefs.json"), NullLogger.Instance);
+        var granted = game.Claimed("ONE_BLOCK_BOOSTER") + game.Claimed("BIG_BOMB_BOOSTER") + game.Claimed("RAINBOW_BOOSTER");
+        Assert.Equal(9 + granted, Stocks.Sum(k => onDisk.GetInt(k, 3)));
+        Assert.Equal(1, onDisk.GetInt(Constants.SPIN_USE_COUNT, 0));
+        Assert.Single(game.Log.Entries, static e => e.Message.StartsWith("Claimed : ", StringComparison.Ordinal));
+
+        game.StepUntilWheelStops();
+        AssertCredited(game);
+    }
+
     [Fact]
     public void TheBackKeyUnderAnAdStaysWithTheAdAndTheSpinItPaysForStillTurns()
     {
@@ -148,7 +173,72 @@ public sealed class SpinScreenTests
         Assert.Equal(countdown, Wheel.timerbutton.GameObject.ActiveSelf);
         Assert.Equal(!countdown, Wheel.spinButton.GameObject.ActiveSelf);
         Assert.Equal(freeMark, game.Preferences.HasKey(Constants.IS_SPIN_AVAILABLE));
-        Assert.True(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+        Assert.Equal(hoursSinceSpin is not null, game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+    }
+
+    [Fact]
+    public void OpeningAndClosingTheScreenStartsNoCountdownForASpinNeverMade()
+    {
+        using var game = new GameHarness();
+        game.OpenSpinScreen();
+        Wheel.OnCloseClick();
+        game.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        game.OpenSpinScreen();
+
+        Assert.False(Wheel.timerbutton.GameObject.ActiveSelf);
+        Assert.True(Wheel.spinButton.GameObject.ActiveSelf);
+        Assert.False(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
+    }
+
+    [Fact]
+    public void ACountdownThatRunsOutWithTheScreenOpenGivesTheSpinButtonBack()
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetString(Constants.LAST_TIME_TO_SPIN, TimeHandler.SerializeDate(game.Clock.Now.AddHours(-4).AddSeconds(2)));
+        game.OpenSpinScreen();
+        Assert.Equal("0 : 0 : 2", Wheel.timerText.Text);
+
+        for (var second = 0; second < 3; second++)
+        {
+            game.Clock.Advance(TimeSpan.FromSeconds(1));
+            game.Step(GameHarness.FramesFor(1));
+        }
+
+        Assert.False(Wheel.timerbutton.GameObject.ActiveSelf);
+        Assert.True(Wheel.spinButton.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A spin time from the future counts as now (and is stored so); text that is no time counts as no spin, logged once.</summary>
+    [Theory]
+    [InlineData("a day ahead", "4 : 0 : 0")]
+    [InlineData("a year ahead", "4 : 0 : 0")]
+    [InlineData("3155378975999999999", "4 : 0 : 0")]
+    [InlineData("99999999999999999999", null)]
+    [InlineData("-5", null)]
+    [InlineData("not a time", null)]
+    public void AStoredSpinTimeThatCannotBeTakenAsItIsNeverLengthensTheWaitNorBreaksTheScreen(string stored, string? countdown)
+    {
+        using var game = new GameHarness();
+        var text = stored switch
+        {
+            "a day ahead" => TimeHandler.SerializeDate(game.Clock.Now.AddDays(1)),
+            "a year ahead" => TimeHandler.SerializeDate(game.Clock.Now.AddYears(1)),
+            _ => stored,
+        };
+        game.Preferences.SetString(Constants.LAST_TIME_TO_SPIN, text);
+
+        for (var opening = 0; opening < 2; opening++)
+        {
+            game.OpenSpinScreen();
+            Assert.Equal(countdown is not null, Wheel.timerbutton.GameObject.ActiveSelf);
+            if (countdown is not null) Assert.Equal(countdown, Wheel.timerText.Text);
+            Wheel.OnCloseClick();
+        }
+
+        var warnings = game.Log.Entries.Count(static e => e.Level == LogLevel.Warning && e.Message.Contains("Last Time To Spin", StringComparison.Ordinal));
+        Assert.Equal(countdown is null ? 1 : 0, warnings);
+        if (countdown is not null) Assert.Equal(TimeHandler.SerializeDate(game.Clock.Now), game.Preferences.GetString(Constants.LAST_TIME_TO_SPIN));
     }
 
     [Fact]

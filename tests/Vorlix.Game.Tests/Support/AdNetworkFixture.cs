@@ -9,12 +9,13 @@ public static class AdNetworkFixture
 {
     public const string NoInternet = "NO INTERNET For AD Load.................";
     public const string Internet = "INTERNET.................";
-    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan RealTimeBound = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan RealWaitPerFrame = TimeSpan.FromMilliseconds(2);
 
     /// <summary>
     /// Steps frames, each after a short real wait, until the condition holds, and returns how many it took.
     /// Only for waits on a real local request, which is answered on a worker thread and delivered on a later frame.
+    /// The bound only guards against a hang: a loaded machine may take seconds to start a server and log in.
     /// </summary>
     public static int PumpUntil(this GameHarness game, Func<bool> condition)
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -6,6 +7,7 @@ using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 
 namespace Vorlix.Game.Tests.Support;
@@ -36,7 +38,8 @@ public sealed class BackendServer : IAsyncDisposable
     public static async Task<BackendServer> StartAsync(Func<BackendOptions, BackendOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("vorlix-server-").FullName;
-        var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl };
+        // Players are entered with their best score as a seeding script would: the server opens that statistic to clients.
+        var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl, ClientStatistics = HighScore };
         try
         {
             var host = await BackendHost.StartAsync(configure?.Invoke(options) ?? options, NullLoggerFactory.Instance).WaitAsync(Patience);
@@ -94,6 +97,57 @@ public sealed class BackendServer : IAsyncDisposable
         using var response = await http.SendAsync(request);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!.Entries;
+    }
+
+    /// <summary>A new run for the device's player.</summary>
+    public async Task<RunIssued> OpenRunAsync(string deviceId)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Post, BackendRoutes.Runs, ticket);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<RunIssued>(BackendJson.Options))!;
+    }
+
+    /// <summary>Submits moves under a run as the device's player; the status the server answered.</summary>
+    public async Task<HttpStatusCode> SubmitRunAsync(string deviceId, string runId, IReadOnlyList<RunMove> moves)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Put, BackendRoutes.Run(runId), ticket);
+        request.Content = JsonContent.Create(new RunSubmission(moves), options: BackendJson.Options);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    /// <summary>Submits moves that the rules accept; what the server answered.</summary>
+    public async Task<RunVerified> VerifyRunAsync(string deviceId, string runId, IReadOnlyList<RunMove> moves)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Put, BackendRoutes.Run(runId), ticket);
+        request.Content = JsonContent.Create(new RunSubmission(moves), options: BackendJson.Options);
+        using var response = await http.SendAsync(request);
+        Xunit.Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
+        return (await response.Content.ReadFromJsonAsync<RunVerified>(BackendJson.Options))!;
+    }
+
+    /// <summary>A finished run, read as any player reads it.</summary>
+    public async Task<RunRecord> ReadRunAsync(string runId)
+    {
+        var ticket = (await LoginAsync("leaderboard-reader-01")).SessionTicket;
+        using var request = Request(HttpMethod.Get, BackendRoutes.Run(runId), ticket);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<RunRecord>(BackendJson.Options))!;
+    }
+
+    /// <summary>Posts a best score directly, as a client that cheats would; the status the server answered.</summary>
+    public async Task<HttpStatusCode> PostBestAsync(string deviceId, int value)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Put, BackendRoutes.Statistics, ticket);
+        request.Content = JsonContent.Create(new StatisticsUpdateRequest([new StatisticValue(HighScore, value)]), options: BackendJson.Options);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
     }
 
     /// <summary>Stops answering, as a server that goes down does; disposing afterwards is still fine.</summary>

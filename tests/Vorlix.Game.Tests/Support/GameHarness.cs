@@ -9,6 +9,7 @@ using Vorlix.Engine.Random;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
 using Vorlix.Platform.Backend;
@@ -37,8 +38,9 @@ public sealed class GameHarness : IDisposable
     /// <param name="settings">The build's settings; by default <see cref="Offline"/>.</param>
     /// <param name="share">Where Share hands its text; by default nowhere, so sharing fails.</param>
     /// <param name="server">The backend's root address; by default <see cref="NoServer"/>.</param>
+    /// <param name="playsSeed">False: games play the runs in hand, as without --seed, and a seed of their own when none is left.</param>
     public GameHarness(Action<PreferenceStore>? seedPreferences = null, ulong seed = 7, GameSettings? settings = null, IShareTarget? share = null,
-        Uri? server = null, string deviceId = DefaultDeviceId)
+        Uri? server = null, string deviceId = DefaultDeviceId, bool playsSeed = true)
     {
         DataFolder = Directory.CreateTempSubdirectory("vorlix-game-").FullName;
         Log = new RecordingLoggerFactory();
@@ -52,9 +54,10 @@ public sealed class GameHarness : IDisposable
         var environment = new GameEnvironment(Path.Combine(AppContext.BaseDirectory, "assets"), Preferences, Clock, Log, dispatcher, web, null, share)
         {
             // Every game the harness starts plays the seed, as every game of the desktop's --seed does.
-            Settings = (settings ?? Offline) with { RunSeed = (long)seed },
+            Settings = (settings ?? Offline) with { RunSeed = playsSeed ? (long)seed : null },
             Backend = backend,
             Device = new DeviceInfo(deviceId),
+            Runs = RunBook.Open(DataFolder, Clock, Log),
         };
         Scene = SceneAssembler.Build(environment);
         Host = new GameHost(Scene, Input, dispatcher);

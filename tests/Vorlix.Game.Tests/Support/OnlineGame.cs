@@ -13,17 +13,18 @@ public static class OnlineGame
     public static BackendManager Manager => UiManager.Instance.backendManager;
 
     /// <summary>A game whose probe and backend client both reach the server.</summary>
-    public static GameHarness Start(BackendServer server, Action<PreferenceStore>? seedPreferences = null, string? probeUrl = null) =>
-        new(seedPreferences, settings: new() { ProbeUrl = probeUrl ?? server.HealthUrl, HouseAds = ProbeServer.QuickHouseAds }, server: server.Address);
+    /// <param name="playsSeed">False: games play the runs the server issues.</param>
+    public static GameHarness Start(BackendServer server, Action<PreferenceStore>? seedPreferences = null, string? probeUrl = null, bool playsSeed = true) =>
+        new(seedPreferences, settings: new() { ProbeUrl = probeUrl ?? server.HealthUrl, HouseAds = ProbeServer.QuickHouseAds }, server: server.Address, playsSeed: playsSeed);
 
     public static int Logged(this GameHarness game, string messageStart) =>
         game.Log.Entries.Count(e => e.Message.StartsWith(messageStart, StringComparison.Ordinal));
 
-    /// <summary>Steps until the login's requests have all been answered: the statistic, the rows, the title data and the user data.</summary>
+    /// <summary>Steps until the login's requests have all been answered: the runs, the rows, the title data and the user data.</summary>
     public static void WaitForLogin(this GameHarness game)
     {
         game.PumpUntil(() => game.Logged(LoginSuccess) > 0);
-        game.PumpUntil(() => game.Logged("success") > 0 && game.Logged(LeaderboardFilled) > 0 && game.Logged("AdCount : ") + game.Logged("The title data lacks") > 0
+        game.PumpUntil(() => game.Logged("Runs in hand: ") + game.Logged("Holding as many runs") > 0 && game.Logged(LeaderboardFilled) > 0 && game.Logged("AdCount : ") + game.Logged("The title data lacks") > 0
             && game.Logged("Data Updated.....") + game.Logged("Nodata avealebal") + game.Logged("UserDAta : ") > 0);
     }
 

@@ -76,7 +76,7 @@ internal sealed class InProcessLeaderboardIndex(IEnumerable<string> statistics) 
         for (var i = 0; i < entries.Length; i++)
         {
             var entry = range.Entries[i];
-            entries[i] = new LeaderboardEntry(range.FirstPosition + i, entry.PlayerId, displayNames.GetValueOrDefault(entry.PlayerId), entry.Value);
+            entries[i] = new LeaderboardEntry(range.FirstPosition + i, entry.PlayerId, displayNames.GetValueOrDefault(entry.PlayerId), entry.Value, entry.RunId);
         }
         return new LeaderboardResponse(entries, range.Total);
     }

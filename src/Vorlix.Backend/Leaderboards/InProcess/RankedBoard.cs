@@ -11,7 +11,7 @@ internal sealed class RankedBoard
 
     public void Replace(IReadOnlyList<RankedScore> scores)
     {
-        var entries = scores.Select(static score => new RankedEntry(score.Value, score.ReachedOrder, score.PlayerId)).ToList();
+        var entries = scores.Select(static score => new RankedEntry(score.Value, score.ReachedOrder, score.PlayerId, score.RunId)).ToList();
         if (!IsBestFirst(entries)) entries.Sort(RankedEntry.BestFirst);
         var players = new Dictionary<string, RankedEntry>(entries.Count, StringComparer.Ordinal);
         foreach (var entry in entries)
@@ -31,7 +31,7 @@ internal sealed class RankedBoard
     /// <summary>Moves the player, unless the board already holds a later write (committed writes may arrive out of order).</summary>
     public void Record(RankedScore score)
     {
-        var entry = new RankedEntry(score.Value, score.ReachedOrder, score.PlayerId);
+        var entry = new RankedEntry(score.Value, score.ReachedOrder, score.PlayerId, score.RunId);
         gate.EnterWriteLock();
         try
         {

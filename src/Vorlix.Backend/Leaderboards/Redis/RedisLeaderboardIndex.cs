@@ -112,11 +112,11 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {
-        var batch = new List<RedisValue>(BatchSize * 3);
+        var batch = new List<RedisValue>(BatchSize * ScoreArguments);
         await foreach (var score in scores.WithCancellation(cancellationToken))
         {
             AddScore(batch, score);
-            if (batch.Count < BatchSize * 3) continue;
+            if (batch.Count < BatchSize * ScoreArguments) continue;
             await RecordBatchAsync(statistic, batch);
             batch.Clear();
         }
@@ -139,7 +139,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
     {
-        var values = new List<RedisValue>(3);
+        var values = new List<RedisValue>(ScoreArguments);
         AddScore(values, score);
         await AfterCommitAsync(() => RecordBatchAsync(statistic, values));
     }
@@ -165,8 +165,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         if (ready != mark) throw Rebuilding();
         var players = found.Select(static entry => (RedisValue)((string)entry.Element!)[RedisMember.OrderDigits..]).ToArray();
         var names = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(Names, players));
+        var runs = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(RunsKey(statistic), players));
         var entries = new LeaderboardEntry[players.Length];
-        for (var i = 0; i < entries.Length; i++) entries[i] = new LeaderboardEntry(start + i, (string)players[i]!, (string?)names[i], (int)found[i].Score);
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = new LeaderboardEntry(start + i, (string)players[i]!, (string?)names[i], (int)found[i].Score, (string?)runs[i]);
         return new LeaderboardResponse(entries, (int)total);
     }
 
@@ -174,16 +176,17 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
-            [Ready, BoardKey(statistic), MembersKey(statistic), Names], [playerId, max, mark]));
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names, RunsKey(statistic)], [playerId, max, mark]));
         if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];
-        var entries = new LeaderboardEntry[(answer.Length - 2) / 3];
+        const int perEntry = 4;
+        var entries = new LeaderboardEntry[(answer.Length - 2) / perEntry];
         for (var i = 0; i < entries.Length; i++)
         {
-            var name = (string?)answer[2 + 3 * i + 2];
-            entries[i] = new LeaderboardEntry(first + i, (string)answer[2 + 3 * i]!, string.IsNullOrEmpty(name) ? null : name,
-                int.Parse((string)answer[2 + 3 * i + 1]!, CultureInfo.InvariantCulture));
+            var at = 2 + perEntry * i;
+            entries[i] = new LeaderboardEntry(first + i, (string)answer[at]!, EmptyAsNull((string?)answer[at + 2]),
+                int.Parse((string)answer[at + 1]!, CultureInfo.InvariantCulture), EmptyAsNull((string?)answer[at + 3]));
         }
         return new LeaderboardResponse(entries, (int)answer[0]);
     }
@@ -213,7 +216,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
-        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record, [BoardKey(statistic), MembersKey(statistic)], values.ToArray())).IsNull);
+        GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record,
+            [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)], values.ToArray())).IsNull);
 
     private Task<bool> FillNamesAsync(List<RedisValue> values) =>
         GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.FillNames, [Names], values.ToArray())).IsNull);
@@ -234,16 +238,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private static LeaderboardUnavailableException Rebuilding() => new("the leaderboards are being rebuilt from the database", rebuilding: true);
 
+    // The arguments of one score in the record script: player, value, member, run id.
+    private const int ScoreArguments = 4;
+
     private static void AddScore(List<RedisValue> values, RankedScore score)
     {
         values.Add(score.PlayerId);
         values.Add(score.Value);
         values.Add(RedisMember.For(score.PlayerId, score.ReachedOrder));
+        values.Add(score.RunId ?? "");
     }
+
+    private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
     private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
 
     private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+
+    private static RedisKey RunsKey(string statistic) => $"runs:{statistic}";
 
     private static async Task<T> GuardAsync<T>(Func<Task<T>> call)
     {

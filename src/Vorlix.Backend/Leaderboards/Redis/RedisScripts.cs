@@ -6,15 +6,19 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 /// </summary>
 internal static class RedisScripts
 {
-    /// <summary>KEYS: board, members. ARGV: (player, value, member) repeated. A player's later write wins.</summary>
+    /// <summary>
+    /// KEYS: board, members, runs. ARGV: (player, value, member, run id or '') repeated. A player's later write wins, and
+    /// with it the run behind the value.
+    /// </summary>
     public const string Record = """
-        for i = 1, #ARGV, 3 do
-          local player, member = ARGV[i], ARGV[i + 2]
+        for i = 1, #ARGV, 4 do
+          local player, member, run = ARGV[i], ARGV[i + 2], ARGV[i + 3]
           local held = redis.call('HGET', KEYS[2], player)
           if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
             if held then redis.call('ZREM', KEYS[1], held) end
             redis.call('ZADD', KEYS[1], ARGV[i + 1], member)
             redis.call('HSET', KEYS[2], player, member)
+            if run == '' then redis.call('HDEL', KEYS[3], player) else redis.call('HSET', KEYS[3], player, run) end
           end
         end
         return 0
@@ -30,8 +34,8 @@ internal static class RedisScripts
         """;
 
     /// <summary>
-    /// KEYS: ready, board, members, names. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
-    /// first position, then (player, value, name or '') repeated; no entries when the player has none.
+    /// KEYS: ready, board, members, names, runs. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
+    /// first position, then (player, value, name or '', run id or '') repeated; no entries when the player has none.
     /// </summary>
     public const string ReadAround = """
         if redis.call('GET', KEYS[1]) ~= ARGV[3] then return false end
@@ -46,10 +50,12 @@ internal static class RedisScripts
         local players = {}
         for i = 1, #found, 2 do players[#players + 1] = string.sub(found[i], 17) end
         local names = redis.call('HMGET', KEYS[4], unpack(players))
+        local runs = redis.call('HMGET', KEYS[5], unpack(players))
         for i, player in ipairs(players) do
           answer[#answer + 1] = player
           answer[#answer + 1] = found[2 * i]
           answer[#answer + 1] = names[i] or ''
+          answer[#answer + 1] = runs[i] or ''
         end
         return answer
         """;

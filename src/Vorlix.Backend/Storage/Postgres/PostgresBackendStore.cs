@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Npgsql;
 using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend.Storage.Postgres;
@@ -18,6 +19,7 @@ internal sealed class PostgresBackendStore : IBackendStore
     private const int DefaultConnectTimeoutSeconds = 3;
     private const int DefaultCommandTimeoutSeconds = 5;
     private const int PlayerIdLength = 32;
+    private const int RunIdLength = 32;
 
     private readonly NpgsqlDataSource database;
     private readonly TimeProvider clock;
@@ -121,8 +123,61 @@ internal sealed class PostgresBackendStore : IBackendStore
         }, cancellationToken);
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
-        ReadAllAsync("SELECT player_id, value, reached_order FROM statistics WHERE name = $1 ORDER BY value DESC, reached_order, player_id",
-            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)), cancellationToken, statistic);
+        ReadAllAsync("SELECT player_id, value, reached_order, run_id FROM statistics WHERE name = $1 ORDER BY value DESC, reached_order, player_id",
+            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.IsDBNull(3) ? null : reader.GetString(3)),
+            cancellationToken, statistic);
+
+    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken) =>
+        InPlayerTransactionAsync(playerId, new RunOpening(RunOpeningResult.UnknownPlayer), async connection =>
+        {
+            await using (var count = Command(connection,
+                             "SELECT COUNT(*) FROM runs WHERE player_id = $1 AND finished_at IS NULL AND expires_at > $2", playerId, issuedAt))
+            {
+                if ((long)(await count.ExecuteScalarAsync(cancellationToken))! >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
+            }
+            var runId = RandomNumberGenerator.GetHexString(RunIdLength, lowercase: true);
+            await using var insert = Command(connection,
+                "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ($1, $2, $3, $4, $5)", runId, playerId, seed, issuedAt, expiresAt);
+            await insert.ExecuteNonQueryAsync(cancellationToken);
+            return new RunOpening(RunOpeningResult.Opened, new RunIssued(runId, seed, expiresAt));
+        }, cancellationToken);
+
+    public Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
+        UsingAsync(connection => FindRunAsync(connection, runId, lockRow: false, cancellationToken), cancellationToken);
+
+    public Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken) =>
+        InPlayerTransactionAsync(run.PlayerId, new RunFinish(RunFinishResult.NotFound), async connection =>
+        {
+            var stored = await FindRunAsync(connection, run.RunId, lockRow: true, cancellationToken);
+            if (stored is null || stored.PlayerId != run.PlayerId) return new RunFinish(RunFinishResult.NotFound);
+            if (stored.Finished) return new RunFinish(RunFinishResult.AlreadyFinished);
+            if (stored.ExpiresAt <= run.FinishedAt) return new RunFinish(RunFinishResult.NotFound);
+            await using (var update = Command(connection, "UPDATE runs SET finished_at = $1, score = $2, moves = $3, board = $4 WHERE id = $5",
+                             run.FinishedAt, run.Score, run.MovesJson, run.BoardJson, run.RunId))
+                await update.ExecuteNonQueryAsync(cancellationToken);
+            return new RunFinish(RunFinishResult.Finished, await AggregateAsync(connection, run.PlayerId, best, cancellationToken));
+        }, cancellationToken);
+
+    public Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var command = Command(connection, """
+                SELECT runs.player_id, players.display_name, runs.score, runs.finished_at, runs.moves, runs.board
+                FROM runs JOIN players ON players.id = runs.player_id
+                WHERE runs.id = $1 AND runs.finished_at IS NOT NULL
+                """, runId);
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            if (!await reader.ReadAsync(cancellationToken)) return null;
+            return new FinishedRunRow(runId, reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2),
+                reader.GetFieldValue<DateTimeOffset>(3), reader.GetString(4), reader.GetString(5));
+        }, cancellationToken);
+
+    public Task<bool> RemoveRunAsync(string runId, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            await using var command = Command(connection, "DELETE FROM runs WHERE id = $1", runId);
+            return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
+        }, cancellationToken);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync("SELECT id, display_name FROM players WHERE display_name IS NOT NULL",
@@ -143,13 +198,15 @@ internal sealed class PostgresBackendStore : IBackendStore
         // An unchanged value keeps its order: the player reached it back then.
         if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false);
 
+        // A value that a run did not raise (a sum, or a client's post) names no run.
+        var runId = combined == submission.Value ? submission.RunId : null;
         await using var write = Command(connection, """
-            INSERT INTO statistics (player_id, name, value, reached_order) VALUES ($1, $2, $3, nextval('statistics_reached_order'))
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order
+            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($1, $2, $3, nextval('statistics_reached_order'), $4)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
             RETURNING reached_order
-            """, playerId, submission.Name, combined);
+            """, playerId, submission.Name, combined, (object?)runId ?? DBNull.Value);
         order = (long)(await write.ExecuteScalarAsync(cancellationToken))!;
-        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: true);
+        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true);
     }
 
     private static async Task<PlayerAccount?> FindByDeviceAsync(NpgsqlConnection connection, string deviceId, bool newlyCreated, CancellationToken cancellationToken)
@@ -158,6 +215,15 @@ internal sealed class PostgresBackendStore : IBackendStore
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken)) return null;
         return new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated);
+    }
+
+    private static async Task<StoredRun?> FindRunAsync(NpgsqlConnection connection, string runId, bool lockRow, CancellationToken cancellationToken)
+    {
+        var sql = "SELECT player_id, seed, expires_at, finished_at IS NOT NULL FROM runs WHERE id = $1" + (lockRow ? " FOR UPDATE" : "");
+        await using var command = Command(connection, sql, runId);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken)) return null;
+        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), reader.GetFieldValue<DateTimeOffset>(2), reader.GetBoolean(3));
     }
 
     private static async Task<HashSet<string>> StringsAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)

@@ -36,6 +36,23 @@ internal static class PostgresMigrations
             -- Shared by every server, so that who reached a value first is known across them.
             CREATE SEQUENCE statistics_reached_order;
             """),
+
+        new(3, "runs, and the run behind a statistic", """
+            CREATE TABLE runs (
+                id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                seed BIGINT NOT NULL,
+                issued_at TIMESTAMPTZ NOT NULL,
+                expires_at TIMESTAMPTZ NOT NULL,
+                finished_at TIMESTAMPTZ,
+                score INTEGER,
+                moves TEXT,
+                board TEXT
+            );
+            CREATE INDEX runs_open_by_player ON runs (player_id, expires_at) WHERE finished_at IS NULL;
+
+            ALTER TABLE statistics ADD COLUMN run_id TEXT REFERENCES runs (id) ON DELETE SET NULL;
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;

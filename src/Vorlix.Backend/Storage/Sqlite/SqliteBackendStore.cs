@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend.Storage.Sqlite;
@@ -15,6 +16,7 @@ internal sealed class SqliteBackendStore : IBackendStore
     // A probe that waits behind a long write should fail fast rather than hold the caller.
     private const int ProbeTimeoutSeconds = 2;
     private const int PlayerIdLength = 32;
+    private const int RunIdLength = 32;
 
     private readonly SqliteConnectionFactory database;
     private readonly TimeProvider clock;
@@ -119,10 +121,75 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
         ReadAllAsync(
-            "SELECT player_id, value, reached_order FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id",
+            "SELECT player_id, value, reached_order, run_id FROM statistics WHERE name = $name ORDER BY value DESC, reached_order, player_id",
             command => command.Parameters.AddWithValue("$name", statistic),
-            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)),
+            static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.IsDBNull(3) ? null : reader.GetString(3)),
             cancellationToken);
+
+    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken) =>
+        writes.RunAsync((connection, transaction) =>
+        {
+            if (!PlayerExists(connection, transaction, playerId)) return new RunOpening(RunOpeningResult.UnknownPlayer);
+            using var count = Command(connection, transaction,
+                "SELECT COUNT(*) FROM runs WHERE player_id = $player AND finished_at IS NULL AND expires_at > $now");
+            count.Parameters.AddWithValue("$player", playerId);
+            count.Parameters.AddWithValue("$now", SqliteText.Time(issuedAt));
+            if ((long)count.ExecuteScalar()! >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
+            var runId = RandomNumberGenerator.GetHexString(RunIdLength, lowercase: true);
+            using var insert = Command(connection, transaction,
+                "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ($run, $player, $seed, $issued, $expires)");
+            insert.Parameters.AddWithValue("$run", runId);
+            insert.Parameters.AddWithValue("$player", playerId);
+            insert.Parameters.AddWithValue("$seed", seed);
+            insert.Parameters.AddWithValue("$issued", SqliteText.Time(issuedAt));
+            insert.Parameters.AddWithValue("$expires", SqliteText.Time(expiresAt));
+            insert.ExecuteNonQuery();
+            return new RunOpening(RunOpeningResult.Opened, new RunIssued(runId, seed, expiresAt));
+        }, cancellationToken);
+
+    public Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
+        Task.FromResult(Read(connection => FindRun(connection, null, runId)));
+
+    public Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken) =>
+        writes.RunAsync((connection, transaction) =>
+        {
+            var stored = FindRun(connection, transaction, run.RunId);
+            if (stored is null || stored.PlayerId != run.PlayerId) return new RunFinish(RunFinishResult.NotFound);
+            if (stored.Finished) return new RunFinish(RunFinishResult.AlreadyFinished);
+            if (stored.ExpiresAt <= run.FinishedAt) return new RunFinish(RunFinishResult.NotFound);
+            using var update = Command(connection, transaction,
+                "UPDATE runs SET finished_at = $at, score = $score, moves = $moves, board = $board WHERE id = $run");
+            update.Parameters.AddWithValue("$at", SqliteText.Time(run.FinishedAt));
+            update.Parameters.AddWithValue("$score", run.Score);
+            update.Parameters.AddWithValue("$moves", run.MovesJson);
+            update.Parameters.AddWithValue("$board", run.BoardJson);
+            update.Parameters.AddWithValue("$run", run.RunId);
+            update.ExecuteNonQuery();
+            return new RunFinish(RunFinishResult.Finished, Aggregate(connection, transaction, run.PlayerId, best));
+        }, cancellationToken);
+
+    public Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken) =>
+        Task.FromResult(Read(connection =>
+        {
+            using var command = Command(connection, null, """
+                SELECT runs.player_id, players.display_name, runs.score, runs.finished_at, runs.moves, runs.board
+                FROM runs JOIN players ON players.id = runs.player_id
+                WHERE runs.id = $run AND runs.finished_at IS NOT NULL
+                """);
+            command.Parameters.AddWithValue("$run", runId);
+            using var reader = command.ExecuteReader();
+            if (!reader.Read()) return null;
+            return new FinishedRunRow(runId, reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetInt32(2),
+                SqliteText.ParseTime(reader.GetString(3)), reader.GetString(4), reader.GetString(5));
+        }));
+
+    public Task<bool> RemoveRunAsync(string runId, CancellationToken cancellationToken) =>
+        writes.RunAsync((connection, transaction) =>
+        {
+            using var command = Command(connection, transaction, "DELETE FROM runs WHERE id = $run");
+            command.Parameters.AddWithValue("$run", runId);
+            return command.ExecuteNonQuery() == 1;
+        }, cancellationToken);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
         ReadAllAsync(
@@ -153,16 +220,19 @@ internal sealed class SqliteBackendStore : IBackendStore
         if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false);
 
         order = ++lastReachedOrder;
+        // A value that a run did not raise (a sum, or a client's post) names no run.
+        var runId = combined == submission.Value ? submission.RunId : null;
         using var write = Command(connection, transaction, """
-            INSERT INTO statistics (player_id, name, value, reached_order) VALUES ($player, $name, $value, $order)
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order
+            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($player, $name, $value, $order, $run)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
             """);
         write.Parameters.AddWithValue("$player", playerId);
         write.Parameters.AddWithValue("$name", submission.Name);
         write.Parameters.AddWithValue("$value", combined);
         write.Parameters.AddWithValue("$order", order);
+        write.Parameters.AddWithValue("$run", (object?)runId ?? DBNull.Value);
         write.ExecuteNonQuery();
-        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: true);
+        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true);
     }
 
     private PlayerAccount CreateOrFind(SqliteConnection connection, SqliteTransaction transaction, string deviceId)
@@ -186,6 +256,15 @@ internal sealed class SqliteBackendStore : IBackendStore
         command.Parameters.AddWithValue("$device", deviceId);
         using var reader = command.ExecuteReader();
         return reader.Read() ? new PlayerAccount(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), newlyCreated) : null;
+    }
+
+    private static StoredRun? FindRun(SqliteConnection connection, SqliteTransaction? transaction, string runId)
+    {
+        using var command = Command(connection, transaction, "SELECT player_id, seed, expires_at, finished_at IS NOT NULL FROM runs WHERE id = $run");
+        command.Parameters.AddWithValue("$run", runId);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read()) return null;
+        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), SqliteText.ParseTime(reader.GetString(2)), reader.GetBoolean(3));
     }
 
     private static bool PlayerExists(SqliteConnection connection, SqliteTransaction transaction, string playerId)

@@ -62,6 +62,24 @@ internal static class SqliteMigrations
 
             DROP TABLE title_data;
             """),
+
+        // Scores come from runs the server issued and replayed; a statistic names the run that set it.
+        new(3, "runs, and the run behind a statistic", """
+            CREATE TABLE runs (
+                id TEXT PRIMARY KEY NOT NULL,
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                seed INTEGER NOT NULL,
+                issued_at TEXT NOT NULL,
+                expires_at TEXT NOT NULL,
+                finished_at TEXT,
+                score INTEGER,
+                moves TEXT,
+                board TEXT
+            ) STRICT;
+            CREATE INDEX runs_open_by_player ON runs (player_id, expires_at) WHERE finished_at IS NULL;
+
+            ALTER TABLE statistics ADD COLUMN run_id TEXT REFERENCES runs (id) ON DELETE SET NULL;
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;

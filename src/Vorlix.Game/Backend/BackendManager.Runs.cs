@@ -1,0 +1,99 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+using Vorlix.Backend.Contracts.Runs;
+using Vorlix.Game.Core;
+using Vorlix.Platform.Backend;
+
+namespace Vorlix.Game.Backend;
+
+/// <summary>
+/// Verified runs: the runs asked for at login and kept in hand, and each finished game's record sent under its run,
+/// one at a time, until the server has answered it. The best score reaches the leaderboard this way only.
+/// </summary>
+public sealed partial class BackendManager
+{
+    private RunBook runs = null!;
+    private bool askingForRun;
+    private bool sendingRun;
+
+    // Scene.Quit runs the quit hooks before the host returns: the run files are on disk by then, as the preferences are.
+    protected override void OnApplicationQuit() => runs.Flush();
+
+    /// <summary>Whether the game now on the final score screen stays here: played without a run, or kept off the record.</summary>
+    public bool GameStaysOnThisDevice => !RunManager.Instance.IsOnRecord || runs.Current is not { IsLocal: false };
+
+    /// <summary>Queues the finished game's record, then sends what waits; a game played on this device alone stays here.</summary>
+    private void OnRunFinished(FinishedRun run)
+    {
+        runs.Finish(run.Seed, run.Moves, run.Score);
+        SendRuns();
+    }
+
+    /// <summary>Sends the oldest finished game that can be sent; each answer sends the next.</summary>
+    public void SendRuns()
+    {
+        if (!isUserLogin)
+        {
+            logger.LogInformation("User Are Not Login Database");
+            return;
+        }
+        if (sendingRun || runs.NextToSend() is not { } game) return;
+        sendingRun = true;
+        backend.SubmitRun(game.RunId!, new RunSubmission(game.Moves),
+            answer =>
+            {
+                sendingRun = false;
+                runs.Answered(game);
+                onleaderboardupdate(answer);
+                SendRuns();
+            },
+            error =>
+            {
+                sendingRun = false;
+                if (IsFinalAnswer(error))
+                {
+                    runs.Answered(game);
+                    logger.LogWarning("The server did not take the run of a game that scored {Score}: {Report}", game.Score, error.GenerateErrorReport());
+                    SendRuns();
+                    return;
+                }
+                onerror(error);
+            });
+    }
+
+    /// <summary>Asks for runs, one after another, until the game holds as many as it keeps or the server holds back.</summary>
+    public void RequestRuns()
+    {
+        if (!isUserLogin || askingForRun || !runs.NeedsRuns) return;
+        askingForRun = true;
+        backend.RequestRun(
+            run =>
+            {
+                askingForRun = false;
+                runs.Add(run);
+                // A replay's game may have waited for a run of its seed.
+                SendRuns();
+                if (runs.NeedsRuns) RequestRuns();
+                else logger.LogInformation("Runs in hand: {Count}", runs.Pool.Count);
+            },
+            error =>
+            {
+                askingForRun = false;
+                if (error.StatusCode == (int)HttpStatusCode.TooManyRequests) logger.LogInformation("Holding as many runs as the server allows: {Count} here", runs.Pool.Count);
+                else onerror(error);
+            });
+    }
+
+    private void onleaderboardupdate(RunVerified answer)
+    {
+        logger.LogInformation("success");
+        logger.LogInformation("Run verified: score {Score}, best {Best}, place {Place}", answer.Score, answer.Best, answer.Position + 1);
+    }
+
+    /// <summary>
+    /// The server has judged the record (refused it, or no longer knows its run): sending it again cannot change that.
+    /// A lapsed ticket, a busy or unreachable server is no answer; the record waits for the next login.
+    /// </summary>
+    private static bool IsFinalAnswer(BackendError error) => error.StatusCode is >= 400 and < 500
+        and not (int)HttpStatusCode.Unauthorized and not (int)HttpStatusCode.RequestTimeout and not (int)HttpStatusCode.TooManyRequests;
+}

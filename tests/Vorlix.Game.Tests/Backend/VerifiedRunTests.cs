@@ -1,0 +1,82 @@
+using Vorlix.Game.Backend;
+using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
+using Vorlix.Game.Tests.Support;
+using Xunit;
+using static Vorlix.Game.Tests.Support.OnlineGame;
+
+namespace Vorlix.Game.Tests.Backend;
+
+/// <summary>A game played through the scene reaches the leaderboard as a run the server replayed, or stays on this device.</summary>
+public sealed class VerifiedRunTests
+{
+    private const int Placements = 6;
+
+    [Fact]
+    public async Task A_finished_game_is_verified_under_the_run_it_played_and_ranks_with_the_best_it_showed()
+    {
+        await using var server = await BackendServer.StartAsync(options => options with { ClientStatistics = null });
+        using var game = Start(server, playsSeed: false);
+        game.WaitForLogin();
+        var runs = game.Scene.Services.Get<RunBook>();
+        var played = runs.Pool[0];
+
+        game.StartGame();
+        PlaceFirstFits(game, Placements);
+        game.Lose();
+        game.PumpUntil(() => game.Logged("Run verified: ") > 0);
+
+        Assert.Equal(played.Seed, RunManager.Instance.Run.Seed);
+        Assert.False(UiManager.Instance.gameOverView.localNote.ActiveSelf);
+        Assert.Empty(runs.Queue);
+        var entry = Assert.Single(await server.TopAsync());
+        Assert.Equal((UiManager.Instance.gamePlayView.highScore, played.RunId), (entry.Value, entry.RunId));
+        Assert.True(entry.Value >= Placements, $"{Placements} placements scored {entry.Value}");
+    }
+
+    [Fact]
+    public void A_game_started_without_a_run_plays_a_seed_of_its_own_and_its_final_screen_says_it_stays_here()
+    {
+        using var game = new GameHarness(playsSeed: false);
+
+        game.StartGame();
+        PlaceFirstFits(game, 2);
+        game.Lose();
+
+        var runs = game.Scene.Services.Get<RunBook>();
+        Assert.True(runs.Current!.IsLocal);
+        Assert.Equal(runs.Current.Seed, RunManager.Instance.Run.Seed);
+        Assert.True(EndOfGame.FinalShown, "the final score screen is not shown");
+        Assert.True(UiManager.Instance.gameOverView.localNote.ActiveInHierarchy);
+        Assert.Empty(runs.Queue);
+    }
+
+    /// <summary>Places the first tray piece that fits where it first fits, through the pointer, a number of times.</summary>
+    private static void PlaceFirstFits(GameHarness game, int placements)
+    {
+        for (var placed = 0; placed < placements; placed++)
+        {
+            game.StepUntil(static () => InputManager.Instance.inputState);
+            var (slot, row, column) = FirstFit(game);
+            game.PlaceAt(slot, row, column);
+        }
+        game.StepUntil(static () => InputManager.Instance.inputState);
+    }
+
+    private static (int Slot, int Row, int Column) FirstFit(GameHarness game)
+    {
+        var slots = PolyominoHolder.Instance.polyominoSlots;
+        for (var slot = 0; slot < slots.Count; slot++)
+        {
+            if (slots[slot].polyomino is not SimplePolyomino { isployominoPlaceable: true } piece) continue;
+            foreach (var cell in game.Board().cells)
+            {
+                piece.dropCell = cell;
+                var fits = RuleManager.Instance.IsPlaceAvailable(piece);
+                piece.dropCell = null;
+                if (fits) return (slot, cell.rowIndex, cell.colIndex);
+            }
+        }
+        throw new InvalidOperationException("no piece of the tray fits");
+    }
+}
