@@ -62,7 +62,7 @@ public sealed class RunManager : Component
     public void BeginRun()
     {
         var seed = nextSeed();
-        Adopt(RunState.Start(catalogue, seed), new Pcg32((ulong)seed), onRecord: true);
+        Adopt(RunState.Start(catalogue, seed, RunLimits.Default.BoosterLimit), new Pcg32((ulong)seed), onRecord: true);
     }
 
     /// <summary>
@@ -149,7 +149,7 @@ public sealed class RunManager : Component
     private RunState? ReplaySaved(IReadOnlyList<ColorType> board)
     {
         if (ReadSaved() is not { } saved || !RunSeed.IsValid(saved.Seed) || saved.Moves.Count > RunLimits.Default.MoveLimit) return null;
-        var run = RunState.Start(catalogue, saved.Seed);
+        var run = RunState.Start(catalogue, saved.Seed, RunLimits.Default.BoosterLimit);
         foreach (var move in saved.Moves)
             if (move is null || run.Apply(move).IsRefused) return null;
         return run.Board.Cells.SequenceEqual(board) ? run : null;

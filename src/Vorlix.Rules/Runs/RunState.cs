@@ -52,7 +52,7 @@ public sealed partial class RunState
     public static RunState StartOn(PieceCatalogue catalogue, long seed, IReadOnlyList<ColorType> board, IReadOnlyList<TrayPiece?>? tray = null)
     {
         if (!RunSeed.IsValid(seed)) throw new ArgumentOutOfRangeException(nameof(seed), seed, $"a run's seed is from 0 to {RunSeed.Max}.");
-        var run = new RunState(catalogue, seed, int.MaxValue);
+        var run = new RunState(catalogue, seed, RunLimits.Default.BoosterLimit);
         run.Board.LayOut(board);
         if (tray is null) run.Deal();
         else run.LayOutTray(tray);
