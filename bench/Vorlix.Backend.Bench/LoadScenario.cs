@@ -93,7 +93,7 @@ internal static class LoadScenario
 
     private static readonly HttpRequestOptionsKey<int> RunSlot = new("run-slot");
 
-    private static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)
+    public static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)
     {
         // The first requests pay for compiling and for opening connections.
         await load.RunAsync(Math.Max(1, requests / 10), i => request(i + requests));
@@ -106,7 +106,7 @@ internal static class LoadScenario
         table.Add(scenario, $"{call} p99 (ms)", result.P99Milliseconds, health.P99Milliseconds, "GET /health", "0.00");
     }
 
-    private static async Task<List<string>> LogInAsync(HttpClient client, IEnumerable<int> players)
+    public static async Task<List<string>> LogInAsync(HttpClient client, IEnumerable<int> players)
     {
         var tickets = new List<string>();
         foreach (var player in players)

@@ -1,6 +1,6 @@
 // Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32]
 // With --postgres CONNECTION --redis HOST:PORT it also measures the shared shape beside the embedded one;
-// --server-cores N pins each of its two server processes to N processors of their own.
+// --server-cores N pins each of its two server processes to N processors of their own; --only pages measures the front page alone.
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -15,6 +15,7 @@ var sizes = ArgumentAfter("--sizes")?.Split(',').Select(s => int.Parse(s, Cultur
 var postgres = ArgumentAfter("--postgres");
 var redis = ArgumentAfter("--redis");
 var serverCores = ArgumentAfter("--server-cores") is { } cores ? int.Parse(cores, CultureInfo.InvariantCulture) : 0;
+var pagesOnly = ArgumentAfter("--only") == "pages";
 var workers = ArgumentAfter("--workers") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 32;
 var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000, RunRequests: 10_000);
 
@@ -42,6 +43,8 @@ foreach (var players in sizes)
     GC.Collect();
     table.Note(scenario, $"managed heap after start: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MiB");
 
+    await PageScenario.RunAsync(table, scenario, host, players, settings);
+    if (pagesOnly) continue;
     var embedded = await RankScenario.RunAsync(table, scenario, host, folder.DatabasePath, players);
     await VerifyScenario.RunAsync(table, scenario, host, players);
     await LoadScenario.RunAsync(table, scenario, [host.BaseAddress], players, settings);

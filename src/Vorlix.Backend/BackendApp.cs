@@ -4,6 +4,7 @@ using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.InProcess;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Pages;
 using Vorlix.Backend.RateLimiting;
 using Vorlix.Backend.Runs;
 using Vorlix.Backend.Sessions;
@@ -109,7 +110,7 @@ public static class BackendApp
                 plan.Redis, options.RedisKeyPrefix, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>()).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
-        services.AddSingleton(new TitleData(options.TitleData));
+        services.AddSingleton(new TitleData(options.TitleData, options.Pages ? plan.PublicUrl : null));
         services.AddSingleton(options);
         services.AddSingleton(new RunSeeds(options.FixedRunSeed));
         services.AddSingleton(RunVerifier.Load(options));
@@ -121,6 +122,16 @@ public static class BackendApp
         new AuthenticationBuilder(services).AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
         services.AddAuthorization();
         services.AddBackendRateLimits(options, clock);
+        if (options.Pages) AddPages(services, plan, clock);
+    }
+
+    private static void AddPages(IServiceCollection services, StartupPlan plan, TimeProvider clock)
+    {
+        services.AddSingleton(TilePalette.Load(TilePalette.DefaultFolder));
+        services.AddSingleton(new PageLinks(plan.PublicUrl));
+        services.AddSingleton(new PageCache(clock));
+        services.AddSingleton(new PageStyles());
+        services.AddSingleton<PageRenderer>();
     }
 
     private static IBackendStore OpenStore(StartupPlan plan, TimeProvider clock, ILoggerFactory loggers) => plan.Postgres is null
@@ -137,6 +148,7 @@ public static class BackendApp
         });
         app.UseMiddleware<ErrorAnswers>();
         app.UseRouting();
+        if (app.Services.GetRequiredService<BackendOptions>().Pages) app.UseMiddleware<PageNotFound>();
         app.UseAuthentication();
         // Before authorization, so that calls without a valid ticket are counted (per address) too.
         RateLimits.Use(app);
@@ -151,6 +163,7 @@ public static class BackendApp
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
         players.MapRunEndpoints();
+        if (app.Services.GetRequiredService<BackendOptions>().Pages) app.MapPublicPages();
     }
 
     private static void UseLogging(WebApplicationBuilder builder, ILoggerFactory? loggerFactory)

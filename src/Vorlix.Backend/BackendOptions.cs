@@ -117,6 +117,17 @@ public sealed record BackendOptions
     [ConfigurationKeyName("pieces_file")]
     public string? PiecesFile { get; init; }
 
+    /// <summary>
+    /// The address players reach the public pages at (an http or https address, perhaps with a path), for the links
+    /// the pages and the game hand out; blank: the pages link within the server's own address and the game offers no link.
+    /// </summary>
+    [ConfigurationKeyName("public_url")]
+    public string? PublicUrl { get; init; }
+
+    /// <summary>Whether the server answers the public HTML pages (the leaderboards, runs and players); false: the JSON interface alone.</summary>
+    [ConfigurationKeyName("pages")]
+    public bool Pages { get; init; } = true;
+
     /// <summary>Values handed to every player; an operator may change these and add any others.</summary>
     [ConfigurationKeyName("title_data")]
     public Dictionary<string, string> TitleData { get; init; } = new(StringComparer.Ordinal)

@@ -31,6 +31,8 @@ internal static class BackendConfiguration
         ["--run-move-limit"] = "run_move_limit",
         ["--fixed-run-seed"] = "fixed_run_seed",
         ["--pieces-file"] = "pieces_file",
+        ["--public-url"] = "public_url",
+        ["--pages"] = "pages",
     };
 
     /// <exception cref="BackendStartupException">The settings file or the command line is malformed.</exception>

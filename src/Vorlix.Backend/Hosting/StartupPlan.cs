@@ -5,7 +5,9 @@ namespace Vorlix.Backend.Hosting;
 /// <summary>Options checked and turned into absolute paths and parsed addresses.</summary>
 /// <param name="Postgres">The shared database's connection string; null: SQLite at <paramref name="DatabasePath"/>.</param>
 /// <param name="Redis">The shared leaderboards' Redis configuration; null: in this process.</param>
-internal sealed record StartupPlan(string DataFolder, string DatabasePath, IReadOnlyList<Uri> Urls, string? Postgres = null, string? Redis = null)
+/// <param name="PublicUrl">Where players reach the pages, without a trailing slash; null when not set.</param>
+internal sealed record StartupPlan(string DataFolder, string DatabasePath, IReadOnlyList<Uri> Urls, string? Postgres = null, string? Redis = null,
+    string? PublicUrl = null)
 {
     /// <summary>For the log: no password.</summary>
     public string DatabaseDescription => Postgres is null ? DatabasePath : "PostgreSQL " + PostgresTarget(Postgres);
@@ -18,7 +20,7 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         CheckLimits(options);
         var folder = Path.GetFullPath(string.IsNullOrWhiteSpace(options.DataFolder) ? BackendOptions.DefaultDataFolder : options.DataFolder);
         return new StartupPlan(folder, Path.Combine(folder, CheckFileName(options.DatabaseFileName)), CheckUrls(options),
-            Blank(options.Database), Blank(options.Redis));
+            Blank(options.Database), Blank(options.Redis), CheckPublicUrl(options.PublicUrl));
     }
 
     private static string? Blank(string? setting) => string.IsNullOrWhiteSpace(setting) ? null : setting.Trim();
@@ -73,6 +75,16 @@ internal sealed record StartupPlan(string DataFolder, string DatabasePath, IRead
         if (string.IsNullOrWhiteSpace(name) || Path.GetFileName(name) != name || name is "." or "..")
             throw new BackendStartupException($"database_file '{name}' must be a plain file name");
         return name;
+    }
+
+    private static string? CheckPublicUrl(string? text)
+    {
+        if (Blank(text) is not { } trimmed) return null;
+        // The game appends /runs/{id}: a query or fragment would end up in the middle of the link.
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
+            || url.Query.Length > 0 || url.Fragment.Length > 0 || url.UserInfo.Length > 0)
+            throw new BackendStartupException($"public_url '{text}' must be an http or https address without query, for example https://vorlix.games/blocks");
+        return url.GetLeftPart(UriPartial.Path).TrimEnd('/');
     }
 
     private static List<Uri> CheckUrls(BackendOptions options)

@@ -48,6 +48,10 @@ internal interface IBackendStore : IAsyncDisposable
     /// <returns>Null unless a finished run has this id.</returns>
     Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken);
 
+    /// <summary>A player's name and their <paramref name="max"/> latest finished runs, newest first.</summary>
+    /// <returns>Null when the player does not exist.</returns>
+    Task<PlayerRuns?> ReadPlayerRunsAsync(string playerId, int max, CancellationToken cancellationToken);
+
     /// <summary>
     /// Deletes a run, finished or not. A statistic it set keeps its value and no longer names a run.
     /// </summary>

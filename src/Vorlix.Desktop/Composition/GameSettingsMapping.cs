@@ -25,6 +25,8 @@ internal static class GameSettingsMapping
                 FailAll = settings.SecondaryAdFail ?? houseAds.FailAll,
             },
             AdsEnabled = settings.AdsEnabled,
+            // A replay plays the same game on every machine, so it never meets the first game's tips unless it asks.
+            Tutorial = settings.Tutorial || settings.InputScriptPath is null,
             RunSeed = RunSeedOf(settings.Seed),
         };
     }

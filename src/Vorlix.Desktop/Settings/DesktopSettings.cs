@@ -16,6 +16,8 @@ public sealed record DesktopSettings
     public bool FixedStep { get; init; }
     /// <summary>Print the frames' figures (count, times, draw calls, allocation) at exit.</summary>
     public bool Stats { get; init; }
+    /// <summary>Teach the first game even while an input script plays.</summary>
+    public bool Tutorial { get; init; }
     /// <summary>Null: the size the window had when the game last ended, at first 540 x 960.</summary>
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }

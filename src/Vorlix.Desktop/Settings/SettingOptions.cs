@@ -23,11 +23,13 @@ internal static class SettingOptions
     // Takes its value, so that "--ads-enabled false" reads as it is written.
     public static readonly SettingOption AdsEnabled = new("ads-enabled");
     public static readonly SettingOption Stats = new("stats", IsFlag: true);
+    public static readonly SettingOption Tutorial = new("tutorial", IsFlag: true);
 
     public static IReadOnlyList<SettingOption> All { get; } =
     [
         DataDir, Seed, Frames, Screenshot, InputScript, FixedStep, WindowWidth, WindowHeight, LogLevel,
         BackendUrl, ProbeUrl, StoreUrl, AdLoadDelay, AdFillRate, AdFail, AdDuration, SecondaryAdFillRate, SecondaryAdFail, AdsEnabled, Stats,
+        Tutorial,
     ];
 
     public static SettingOption? FindSwitch(string text)

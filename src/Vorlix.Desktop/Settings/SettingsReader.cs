@@ -41,6 +41,7 @@ internal sealed class SettingsReader(string settingsFolder, string environmentPr
             InputScriptPath = InputScript(configuration),
             FixedStep = Flag(configuration, SettingOptions.FixedStep),
             Stats = Flag(configuration, SettingOptions.Stats),
+            Tutorial = Flag(configuration, SettingOptions.Tutorial),
             WindowWidth = WindowSide(configuration, SettingOptions.WindowWidth),
             WindowHeight = WindowSide(configuration, SettingOptions.WindowHeight),
             LogLevel = Level(configuration) ?? defaults.LogLevel,

@@ -20,6 +20,23 @@ public static class FontLocator
         ("Arial.ttf", "Arial Bold.ttf"),
     ];
 
+    /// <summary>Faces that cover other scripts and emoji, most wanted first; the common sans face comes last, as it covers a little of everything.</summary>
+    private static readonly string[] FallbackFiles =
+    [
+        "NotoSans-Regular.ttf",
+        "NotoSansArabic-Regular.ttf",
+        "NotoSansHebrew-Regular.ttf",
+        "NotoSansCJK-Regular.ttc",
+        "NotoSansCJKsc-Regular.otf",
+        "NotoSansSymbols-Regular.ttf",
+        "NotoSansSymbols2-Regular.ttf",
+        "Symbola.ttf",
+        "Symbola_hint.ttf",
+        "DejaVuSans.ttf",
+    ];
+
+    private static readonly HashSet<string> FontExtensions = new(StringComparer.OrdinalIgnoreCase) { ".ttf", ".otf", ".ttc" };
+
     /// <param name="bundledFolder">The fonts shipped with the game, looked at last: the face it can always draw with,
     /// where no system font is found (Windows and macOS have no DejaVu, a bare Linux may have no fonts at all).</param>
     public static SystemFonts Find(string bundledFolder) => Find(FontFolders().Append(bundledFolder));
@@ -27,24 +44,26 @@ public static class FontLocator
     /// <summary>The first family whose regular face is in one of the folders (searched with their subfolders); a missing bold is the regular.</summary>
     public static SystemFonts Find(IEnumerable<string> folders)
     {
-        var files = TrueTypeFiles(folders);
+        var files = FontFiles(folders);
+        var fallbacks = FallbackFiles.Select(name => files.GetValueOrDefault(name)).OfType<string>().ToList();
         foreach (var (regular, bold) in Families)
         {
             if (!files.TryGetValue(regular, out var regularPath)) continue;
-            return new SystemFonts(regularPath, files.GetValueOrDefault(bold, regularPath));
+            return new SystemFonts(regularPath, files.GetValueOrDefault(bold, regularPath)) { Fallbacks = fallbacks };
         }
-        return SystemFonts.None;
+        return SystemFonts.None with { Fallbacks = fallbacks };
     }
 
     /// <summary>File name to path; the first folder that holds a name wins, as the user's own fonts come first.</summary>
-    private static Dictionary<string, string> TrueTypeFiles(IEnumerable<string> folders)
+    private static Dictionary<string, string> FontFiles(IEnumerable<string> folders)
     {
         var files = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MatchCasing = MatchCasing.CaseInsensitive };
         foreach (var folder in folders)
         {
             if (!Directory.Exists(folder)) continue;
-            foreach (var path in Directory.EnumerateFiles(folder, "*.ttf", walk)) files.TryAdd(Path.GetFileName(path), path);
+            foreach (var path in Directory.EnumerateFiles(folder, "*.*", walk))
+                if (FontExtensions.Contains(Path.GetExtension(path))) files.TryAdd(Path.GetFileName(path), path);
         }
         return files;
     }

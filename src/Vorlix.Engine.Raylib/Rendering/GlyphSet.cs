@@ -15,4 +15,16 @@ internal static class GlyphSet
     ];
 
     public static int[] Codepoints { get; } = Ranges.SelectMany(static r => Enumerable.Range(r.First, r.Last - r.First + 1)).ToArray();
+
+    /// <summary>Whether every character of the text is in the set, so the interface's own fonts can draw it.</summary>
+    public static bool Holds(string text)
+    {
+        foreach (var c in text)
+        {
+            var held = false;
+            foreach (var (first, last) in Ranges) held |= c >= first && c <= last;
+            if (!held) return false;
+        }
+        return true;
+    }
 }

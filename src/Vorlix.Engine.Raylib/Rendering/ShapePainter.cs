@@ -12,6 +12,7 @@ internal static class ShapePainter
     private const float RingWidthFraction = 0.08f;
     /// <summary>Width of the focus outline as a fraction of the shorter side.</summary>
     private const float FocusWidthFraction = 0.07f;
+    private const int CircleSegments = 48;
 
     public static void Draw(Sprite sprite, Vector2 size, Rgba tint)
     {
@@ -35,6 +36,13 @@ internal static class ShapePainter
     {
         var width = MathF.Max(2f, MathF.Min(size.X, size.Y) * FocusWidthFraction);
         var gap = width;
+        if (sprite.Shape == SpriteShape.Circle)
+        {
+            // Round buttons get a round outline; an ellipse's shorter radius keeps it clear of neighbours.
+            var inner = MathF.Min(size.X, size.Y) * 0.5f + gap;
+            DrawRing(Vector2.Zero, inner, inner + width, 0f, 360f, CircleSegments, colour);
+            return;
+        }
         var bounds = new Rectangle(-size.X * 0.5f - gap, -size.Y * 0.5f - gap, size.X + gap * 2f, size.Y + gap * 2f);
         var shorterSide = MathF.Min(bounds.Width, bounds.Height);
         var radius = sprite.Roundness * MathF.Min(size.X, size.Y) + gap;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Vorlix.Engine.Raylib.Rendering.Text;
 using Vorlix.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
@@ -15,6 +16,7 @@ internal sealed class TextPainter(SystemFonts fonts) : IDisposable
 
     private readonly FontFace regular = FontFace.Load(fonts.Regular);
     private readonly FontFace bold = FontFace.Load(fonts.Bold);
+    private readonly ChainTextPainter chain = new(ChainOf(fonts.Regular, fonts), ChainOf(fonts.Bold, fonts));
     private byte[] utf8 = new byte[256];
 
     /// <param name="placement">Centred on the label's anchor; its height is the text height in pixels.</param>
@@ -22,7 +24,10 @@ internal sealed class TextPainter(SystemFonts fonts) : IDisposable
     {
         if (label.Text.Length == 0) return;
         using var frame = LocalFrame.At(placement);
-        DrawLine(label.Bold ? bold : regular, label.Text, placement.Size.Y, label.Alignment, RaylibColors.From(tint));
+        var pixelSize = placement.Size.Y;
+        if ((label.MaxWidth > 0f || !GlyphSet.Holds(label.Text)) && chain.CanDraw)
+            chain.Draw(label.Text, label.Bold, pixelSize, label.MaxWidth / label.FontSize * pixelSize, label.Alignment, RaylibColors.From(tint));
+        else DrawLine(label.Bold ? bold : regular, label.Text, pixelSize, label.Alignment, RaylibColors.From(tint));
     }
 
     /// <summary>A bold word centred on the current local frame, shrunk to fit inside a sprite of <paramref name="spriteSize"/>.</summary>
@@ -41,9 +46,13 @@ internal sealed class TextPainter(SystemFonts fonts) : IDisposable
 
     public void Dispose()
     {
+        chain.Dispose();
         regular.Dispose();
         bold.Dispose();
     }
+
+    /// <summary>A style's own face, then the fallbacks for what it lacks.</summary>
+    private static IReadOnlyList<string> ChainOf(string? face, SystemFonts fonts) => (face is null ? fonts.Fallbacks : fonts.Fallbacks.Prepend(face)).ToList();
 
     /// <summary>Text anchored at the local origin: vertically centred, horizontally by alignment.</summary>
     private unsafe void DrawLine(FontFace face, string text, float pixelSize, TextAlignment alignment, Color colour)

@@ -80,6 +80,7 @@ public sealed class FrameChangeDetector
                 record.Add(label.FontSize);
                 record.Add((int)label.Alignment);
                 record.Add(label.Bold ? 1 : 0);
+                record.Add(label.MaxWidth);
                 return false;
             case ParticleEffect effect:
                 // The count makes the frame in which the last particle goes a change too.

@@ -7,4 +7,6 @@ public sealed class TextLabel : Renderable
     public float FontSize { get; set; } = 0.5f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool Bold { get; set; }
+    /// <summary>The room the text has, in world units before scale; a longer text is cut with an ellipsis. 0 is unlimited.</summary>
+    public float MaxWidth { get; set; }
 }

@@ -27,7 +27,7 @@ public sealed class FocusRing(GameScene scene)
     /// <summary>Moves to the nearest button in that direction (world axes, y up); stays when there is none.</summary>
     public void Move(Vector2 direction)
     {
-        if (!Show()) return;
+        if (WaitsForTab || !Show()) return;
         var from = Centre(Focused!);
         Button? best = null;
         var bestScore = float.MaxValue;
@@ -65,10 +65,15 @@ public sealed class FocusRing(GameScene scene)
         {
             scope = top;
             Focused = null;
-            if (Visible) SetFocus(Remembered(top) ?? Candidates().FirstOrDefault());
+            if (Visible && !TabOnly) SetFocus(Remembered(top) ?? Candidates().FirstOrDefault());
         }
-        else if (Focused is not null && !IsCandidate(Focused)) SetFocus(Visible ? Candidates().FirstOrDefault() : null);
+        else if (Focused is not null && !IsCandidate(Focused)) SetFocus(Visible && !TabOnly ? Candidates().FirstOrDefault() : null);
     }
+
+    private bool TabOnly => scope is { FocusByTabOnly: true };
+
+    /// <summary>A layer that takes the focus by Tab only has no button focused yet.</summary>
+    private bool WaitsForTab => TabOnly && (Focused is null || !IsCandidate(Focused));
 
     private void Step(int direction)
     {

@@ -16,6 +16,12 @@ public sealed class UiLayer : Component
     /// <summary>What the back key does while this layer is on top; null swallows the key (an ad, a screen that watches the key itself).</summary>
     public Action? Back { get; set; }
 
+    /// <summary>
+    /// The focus lands on none of the layer's buttons by itself, and the arrows and Enter reach them only once Tab has put
+    /// the focus on one: a running game keeps those keys for its pieces, so that Enter never presses a button by surprise.
+    /// </summary>
+    public bool FocusByTabOnly { get; set; }
+
     /// <summary>Whether the layer counts as open while its object is active; by default always.</summary>
     public Func<bool>? IsOpen { get; set; }
 

@@ -51,6 +51,7 @@ public sealed record SpinWheelFile(IReadOnlyList<RewardEntry> Rewards, WheelSett
             },
             probability = entry.Probability,
             rewardImage = SpriteNamed(entry.Image),
+            secondImage = entry.SecondImage is null ? null : SpriteNamed(entry.SecondImage),
             rewardText = entry.Text,
         };
     }

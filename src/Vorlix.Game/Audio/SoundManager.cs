@@ -20,6 +20,9 @@ public sealed class SoundManager : Component
     private PreferenceStore prefs = null!;
     private AudioManager audio = null!;
 
+    /// <summary>The sound effects were switched; every view of the switch shows the new state at once.</summary>
+    public event Action? SoundChanged;
+
     public bool Sound
     {
         get => prefs.GetInt(Constants.SOUND, 1) == 1;
@@ -67,6 +70,7 @@ public sealed class SoundManager : Component
     {
         Sound = !Sound;
         SetSound();
+        SoundChanged?.Invoke();
     }
 
     public void PlayBackgroundMusic() => audio.Play("BackGroundMusic");

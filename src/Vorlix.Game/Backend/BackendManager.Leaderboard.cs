@@ -13,7 +13,6 @@ public sealed partial class BackendManager
     public const int LeaderboardRows = 20;
     // Places counted from 0: from this place on the player is shown in the last row instead of in the top list.
     private const int FirstPlaceOutside = LeaderboardRows - 1;
-    private const int FilteredTailLength = 4;
 
     /// <summary>Called each time the leaderboard screen is shown: the overlay stays until the rows are filled.</summary>
     public void SetData()
@@ -26,16 +25,11 @@ public sealed partial class BackendManager
 
     public void GetLeaderboard() => backend.GetLeaderboard(LEADERBOARD_NAME, 0, LeaderboardRows, onLeaderboardget, onerror);
 
-    /// <summary>Digits among the last four characters are dropped, so that "Maria2024" shows as "Maria".</summary>
-    public static string FilterName(string? name)
-    {
-        if (name is null) return "";
-        var kept = new System.Text.StringBuilder(name.Length);
-        var tailStart = name.Length - FilteredTailLength;
-        for (var i = 0; i < name.Length; i++)
-            if (i < tailStart || !char.IsAsciiDigit(name[i])) kept.Append(name[i]);
-        return kept.ToString();
-    }
+    /// <summary>The name as the leaderboard shows it, by the rule the server's pages share.</summary>
+    public static string FilterName(string? name) => DisplayNameFilter.Apply(name);
+
+    /// <summary>The name a row shows: the cleaned display name, or for a player without one a readable stand-in from the id.</summary>
+    public static string ShownName(LeaderboardEntry entry) => DisplayNameFilter.Shown(entry.DisplayName, entry.PlayerId);
 
     private void onGetUserRank(LeaderboardResponse answer)
     {
@@ -76,7 +70,7 @@ public sealed partial class BackendManager
         var row = raws[FirstPlaceOutside];
         row.Outlineimage.SetActive(true);
         row.UserPosition.Text = (entry.Position + 1).ToString(CultureInfo.InvariantCulture);
-        row.UserName.Text = FilterName(entry.DisplayName);
+        row.UserName.Text = ShownName(entry);
         row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -89,7 +83,7 @@ public sealed partial class BackendManager
             row.Outlineimage.SetActive(i == playerposition);
             // The last row may still carry the player's own place from an earlier answer.
             row.UserPosition.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            row.UserName.Text = FilterName(entry.DisplayName);
+            row.UserName.Text = ShownName(entry);
             row.UserScore.Text = entry.Value.ToString(CultureInfo.InvariantCulture);
         }
         checkinternetimage.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
+using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Game.Core;
 using Vorlix.Platform.Backend;
@@ -15,6 +16,16 @@ public sealed partial class BackendManager
     private RunBook runs = null!;
     private bool askingForRun;
     private bool sendingRun;
+    // The server's public pages, from the title data; null: it has none, and no game offers a link.
+    private string? publicUrl;
+    // The record of the game on the final score screen, known by reference: it is the one list the queue holds.
+    private IReadOnlyList<RunMove>? gameOnScreen;
+
+    /// <summary>The page of the game on the final score screen once the server has verified it; null before, and without public pages.</summary>
+    public string? RunLink { get; private set; }
+
+    /// <summary>Raised when <see cref="RunLink"/> is set.</summary>
+    public event Action? RunLinkReady;
 
     // Scene.Quit runs the quit hooks before the host returns: the run files are on disk by then, as the preferences are.
     protected override void OnApplicationQuit() => runs.Flush();
@@ -25,6 +36,8 @@ public sealed partial class BackendManager
     /// <summary>Queues the finished game's record, then sends what waits; a game played on this device alone stays here.</summary>
     private void OnRunFinished(FinishedRun run)
     {
+        RunLink = null;
+        gameOnScreen = run.Moves;
         runs.Finish(run.Seed, run.Moves, run.Score);
         SendRuns();
     }
@@ -45,6 +58,7 @@ public sealed partial class BackendManager
                 sendingRun = false;
                 runs.Answered(game);
                 onleaderboardupdate(answer);
+                OfferLink(game);
                 SendRuns();
             },
             error =>
@@ -82,6 +96,13 @@ public sealed partial class BackendManager
                 if (error.StatusCode == (int)HttpStatusCode.TooManyRequests) logger.LogInformation("Holding as many runs as the server allows: {Count} here", runs.Pool.Count);
                 else onerror(error);
             });
+    }
+
+    private void OfferLink(FinishedGame game)
+    {
+        if (publicUrl is null || !ReferenceEquals(game.Moves, gameOnScreen)) return;
+        RunLink = publicUrl + PageRoutes.Run(game.RunId!);
+        RunLinkReady?.Invoke();
     }
 
     private void onleaderboardupdate(RunVerified answer)

@@ -225,6 +225,7 @@ public sealed partial class BackendManager : Component
     /// <summary>Both values are parsed before either is stored, so a bad one stores nothing.</summary>
     private void ondatareceived(TitleDataResponse answer)
     {
+        publicUrl = PublicPagesOf(answer.Data);
         if (!TryReadInt(answer.Data, AD_COUNT_KEY, out var adCount) || !TryReadInt(answer.Data, CAN_BANNER_AD_SHOW_KEY, out var canBanner))
         {
             logger.LogWarning("The title data lacks a whole number under {AdCount} or {CanBanner}; nothing stored", AD_COUNT_KEY, CAN_BANNER_AD_SHOW_KEY);
@@ -235,6 +236,13 @@ public sealed partial class BackendManager : Component
         prefs.SetInt(Constants.INTERSTITIAL_ADS_SHOW_COUNT, adCount);
         prefs.SetInt(Constants.CAN_BANNER_AD_SHOW, canBanner);
     }
+
+    /// <summary>The server's public pages, when it names an http or https address for them; anything else gives no link to copy.</summary>
+    private static string? PublicPagesOf(IReadOnlyDictionary<string, string> data) =>
+        data.TryGetValue(TitleDataKeys.PublicUrl, out var text) && Uri.TryCreate(text, UriKind.Absolute, out var url)
+        && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps) && url.Query.Length == 0 && url.Fragment.Length == 0
+            ? text.TrimEnd('/')
+            : null;
 
     private static bool TryReadInt(IReadOnlyDictionary<string, string> data, string key, out int value)
     {

@@ -8,7 +8,8 @@ namespace Vorlix.Game.Composition;
 /// <summary>The main camera, the two fitting areas and the backdrop.</summary>
 internal static class CameraBuilder
 {
-    public static void Build(SceneBuilder builder, CameraManager manager)
+    /// <returns>The backdrop, which a wide window's layout widens.</returns>
+    public static GameObject Build(SceneBuilder builder, CameraManager manager)
     {
         var layout = builder.Assets.Layout;
         var cameraObject = builder.Object("Main Camera", null, new Vector3(0f, 0f, layout.Camera.Z));
@@ -18,7 +19,7 @@ internal static class CameraBuilder
         manager.camera = camera;
         manager.requiredGameplayBounds = Area(builder, "Required Gameplay Bounds", layout.Bounds.Required, layout.Camera.Z);
         manager.maximumGameplayBounds = Area(builder, "Maximum Gameplay Bounds", layout.Bounds.Maximum, layout.Camera.Z);
-        BuildBackdrop(builder);
+        return BuildBackdrop(builder);
     }
 
     // The camera takes the required area's depth, so the areas lie at the camera's depth.
@@ -29,10 +30,11 @@ internal static class CameraBuilder
         return bounds;
     }
 
-    private static void BuildBackdrop(SceneBuilder builder)
+    private static GameObject BuildBackdrop(SceneBuilder builder)
     {
         var area = builder.Assets.Layout.Background;
         var backdrop = builder.Object("Background", null, new Vector3(area.X, area.Y, 0f));
         builder.Sprite(backdrop, area.Sprite, new Vector2(area.Width, area.Height), area.SortingOrder);
+        return backdrop;
     }
 }

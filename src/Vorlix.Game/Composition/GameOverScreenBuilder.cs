@@ -5,9 +5,6 @@ namespace Vorlix.Game.Composition;
 
 internal static class GameOverScreenBuilder
 {
-    // Above the final screen's panel and texts.
-    private const int NewBestBurstOrder = 75;
-
     public static GameOverView Build(SceneBuilder builder)
     {
         var screen = ScreenBuilder.Build(builder, "gameOver", "Game Over Screen");
@@ -15,13 +12,19 @@ internal static class GameOverScreenBuilder
         view.currentScoreText = screen.Text("CurrentScore");
         view.highScoreText = screen.Text("HighScore");
         view.localNote = screen.Object("LocalNote");
+        view.copyLinkButton = screen.Object("CopyLink");
+        screen.OnClick("CopyLink", view.OnCopyLinkClick);
+        view.notice = screen.Object("Notice").AddComponent<NoticeToast>();
+        view.notice.label = screen.Text("NoticeText");
         screen.OnClick("Restart", view.OnRestart);
         screen.OnClick("Home", view.OnHomeClick);
         screen.OnClick("Leaderboard", view.OnLeaderBoardClick);
         view.newBest = screen.Object("NewBest");
         view.newBestAnimator = view.newBest.AddComponent<Animator>();
         view.newBestAnimator.Library = builder.Assets.Animations;
-        view.newBestBurst = builder.Effect(view.newBest, "Celebration", "celebrate", NewBestBurstOrder);
+        // At the screen's own order, between the dim below it and the panel above: the burst flies around the panel, never over "GAME OVER".
+        var burstOrder = builder.Assets.Screens.Screen("gameOver").SortingOrder;
+        view.newBestBurst = builder.Effect(view.newBest, "Celebration", "celebrate", burstOrder);
         // Escape leaves the finished game for the home screen, as Home does.
         screen.Layer(view.OnHomeClick);
         return view;

@@ -1,6 +1,7 @@
 using Vorlix.Engine.Animation;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Composition;
 
@@ -21,18 +22,32 @@ internal static class GamePlayScreenBuilder
         view.SoundOnObject = screen.Object("SoundOn");
         view.SoundOffObject = screen.Object("SoundOff");
         view.dummyButton = screen.Object("Dummy");
+        view.notice = screen.Object("KeyNotice").AddComponent<NoticeToast>();
+        view.notice.label = screen.Text("KeyNoticeText");
         screen.OnClick("Menu", view.OnSettingClick);
         screen.OnClick("Dummy", view.OnDummyButtonClick);
+        screen.OnClick("Resume", view.OnResumeClick);
+        screen.OnClick("Settings", view.OnSettingsClick);
         screen.OnClick("Home", view.HomeClick);
         screen.OnClick("Restart", view.OnRestartClick);
         screen.OnClick("Sound", view.OnToggleSoundClick);
+        Tutorial(screen);
         view.boosterViews.Add(Booster(screen, "BombBooster", BoosterType.BIG_BOMB_BLOCK));
         view.boosterViews.Add(Booster(screen, "RainbowBooster", BoosterType.RAINBOW_BLOCK));
         view.boosterViews.Add(Booster(screen, "OneBlockBooster", BoosterType.ONE_BLOCK));
         // Escape opens the menu over a running game and closes it again.
         view.screenLayer = screen.Layer(view.OnSettingClick);
+        view.screenLayer.FocusByTabOnly = true;
         screen.Layer("MenuPanel", MenuAboveScreen, view.OnDummyButtonClick, () => view.isSettingClicked);
         return view;
+    }
+
+    private static void Tutorial(ScreenObjects screen)
+    {
+        var tutorial = screen.Root.AddComponent<TutorialView>();
+        tutorial.panel = screen.Object("Tutorial");
+        tutorial.steps.AddRange([screen.Object("TutorialDrag"), screen.Object("TutorialLines"), screen.Object("TutorialBoosters")]);
+        screen.OnClick("TutorialSkip", tutorial.OnSkipClick);
     }
 
     /// <summary>One button of the booster bar: its icon, its stock on a badge and its close mark.</summary>

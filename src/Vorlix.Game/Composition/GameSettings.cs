@@ -24,4 +24,6 @@ public sealed record GameSettings
     public bool AdsEnabled { get; init; } = true;
     public string SecondaryGameId { get; init; } = "vorlix-blocks-android";
     public bool SecondaryTestMode { get; init; } = true;
+    /// <summary>Whether the very first game shows its three tips; the desktop turns this on unless an input script plays.</summary>
+    public bool Tutorial { get; init; }
 }

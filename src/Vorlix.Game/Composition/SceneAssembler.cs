@@ -49,7 +49,7 @@ public static class SceneAssembler
         managers.Get<AdsControler>().canAdShow = environment.Settings.AdsEnabled;
         var bannerAds = SecondaryAdsBuilder.Wire(builder, managers, environment.Settings);
         var cameraManager = managers.Get<CameraManager>();
-        CameraBuilder.Build(builder, cameraManager);
+        var backdrop = CameraBuilder.Build(builder, cameraManager);
         cameraManager.reservedBottomShare = bannerAds.ReservedBottomShare;
         managers.Get<BoosterManager>().boosterKeyDatas = assets.BoosterKeys;
         managers.Get<SpinWheelManager>().spinWheelDataSo = assets.SpinTable;
@@ -61,8 +61,9 @@ public static class SceneAssembler
         gameManager.grid.GameObject.SetActive(false);
         ComboBuilder.Build(builder, managers.Get<ScoreAnimationHandler>());
         var ui = BuildScreens(builder, managers);
-        SaveProblemNoticeBuilder.Build(builder);
+        var saveProblem = SaveProblemNoticeBuilder.Build(builder);
         HeldPieceLayer(builder, input, ui.gamePlayView.screenLayer);
+        WideLayoutBuilder.Build(builder, gameManager.grid.GameObject, ui, cameraManager, backdrop, saveProblem.panel);
         builder.JoinScene();
         return scene;
     }

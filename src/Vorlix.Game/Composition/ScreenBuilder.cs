@@ -52,6 +52,7 @@ internal static class ScreenBuilder
         label.Text = element.Text ?? "";
         label.FontSize = element.FontSize;
         label.Bold = element.Bold;
+        label.MaxWidth = element.MaxWidth;
         label.Alignment = Alignment(element);
         label.SortingOrder = order;
         label.Color = element.Color is null ? DefaultTextColor : Rgba.Parse(element.Color);
@@ -75,6 +76,6 @@ internal static class ScreenBuilder
         button.FocusColor = Rgba.Parse(builder.Assets.Screens.FocusColor);
         if (element.Text is null) return;
         var caption = builder.Object("Caption", gameObject);
-        AddText(caption, element with { Color = null }, order + 1);
+        AddText(caption, element with { Color = element.CaptionColor }, order + 1);
     }
 }

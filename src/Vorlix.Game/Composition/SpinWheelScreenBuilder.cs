@@ -15,6 +15,9 @@ internal static class SpinWheelScreenBuilder
     private const float LabelRadius = 3.35f;
     private const float PictureRadius = 2.2f;
     private const float PictureSize = 1.15f;
+    // Two pictures of a slot that grants two boosters: smaller, this far either side of the slot's middle.
+    private const float PairPictureSize = 0.8f;
+    private const float PairHalfSpacing = 0.42f;
     private const float LabelFontSize = 0.42f;
     private const int SliceOrder = 3;
 
@@ -31,6 +34,7 @@ internal static class SpinWheelScreenBuilder
         view.timerText = screen.Text("TimerText");
         view.claimRewardButton = screen.Object("Collect");
         view.NoADsText = screen.Object("NoAds");
+        view.noSpinReason = screen.Text("NoAds");
         var display = screen.Object("Reward");
         view.animator = display.AddComponent<Animator>();
         view.animator.Library = builder.Assets.Animations;
@@ -71,6 +75,10 @@ internal static class SpinWheelScreenBuilder
         builder.Sprite(slot, sliceSprite, new Vector2(DiscDiameter), order);
         var view = slot.AddComponent<SpinWheelSlotUIView>();
         view.rewardImage = builder.Sprite(builder.Object("Picture", slot, new Vector3(0f, PictureRadius, 0f)), sliceSprite, new Vector2(PictureSize), order + 1);
+        view.pair = builder.Object("Pictures", slot, new Vector3(0f, PictureRadius, 0f));
+        view.pairFirst = builder.Sprite(builder.Object("First", view.pair, new Vector3(-PairHalfSpacing, 0f, 0f)), sliceSprite, new Vector2(PairPictureSize), order + 1);
+        view.pairSecond = builder.Sprite(builder.Object("Second", view.pair, new Vector3(PairHalfSpacing, 0f, 0f)), sliceSprite, new Vector2(PairPictureSize), order + 1);
+        view.pair.SetActive(false);
         var label = builder.Object("Label", slot, new Vector3(0f, LabelRadius, 0f)).AddComponent<TextLabel>();
         label.FontSize = LabelFontSize;
         label.Bold = true;

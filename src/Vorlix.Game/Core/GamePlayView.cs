@@ -10,6 +10,7 @@ using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Persistence;
+using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Core;
 
@@ -32,6 +33,8 @@ public sealed class GamePlayView : Component
     public GameObject SoundOnObject = null!;
     public GameObject SoundOffObject = null!;
     public GameObject dummyButton = null!;
+    /// <summary>A short line under the board, the answer to a key that could not pick a piece.</summary>
+    public NoticeToast notice = null!;
     public int highScore;
 
     /// <summary>The best as it stood when this game began; the stored best follows the score as soon as it is beaten.</summary>
@@ -47,9 +50,17 @@ public sealed class GamePlayView : Component
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
 
-    protected override void OnEnable() => Init();
+    protected override void OnEnable()
+    {
+        SoundManager.Instance.SoundChanged += SetSoundImage;
+        Init();
+    }
 
-    protected override void OnDisable() => SaveScore();
+    protected override void OnDisable()
+    {
+        SoundManager.Instance.SoundChanged -= SetSoundImage;
+        SaveScore();
+    }
 
     /// <summary>The run's score, as the rules keep it.</summary>
     public int currentScore => RunManager.Instance.Run?.Score ?? 0;
@@ -118,10 +129,20 @@ public sealed class GamePlayView : Component
         dummyButton.SetActive(false);
     }
 
-    public void OnToggleSoundClick()
+    public void OnToggleSoundClick() => SoundManager.Instance.ToggleSound();
+
+    /// <summary>Resume closes the menu and gives the game back, as Escape does.</summary>
+    public void OnResumeClick()
     {
-        SoundManager.Instance.ToggleSound();
-        SetSoundImage();
+        SoundManager.Instance.PlayButtonClickSFX();
+        OnDummyButtonClick();
+    }
+
+    /// <summary>The settings dialog opens over the menu; closing it comes back to the menu.</summary>
+    public void OnSettingsClick()
+    {
+        UiManager.Instance.settingView.GameObject.SetActive(true);
+        SoundManager.Instance.PlayButtonClickSFX();
     }
 
     public void HomeClick()

@@ -28,13 +28,22 @@ public sealed partial class InputManager
         var slots = PolyominoHolder.Instance.polyominoSlots;
         for (var i = 0; i < SlotKeys.Length && i < slots.Count; i++)
         {
-            if (!input.WasKeyPressed(SlotKeys[i]) || slots[i].polyomino is not { isployominoPlaceable: true } piece) continue;
+            if (!input.WasKeyPressed(SlotKeys[i])) continue;
+            if (slots[i].polyomino is not { isployominoPlaceable: true } piece)
+            {
+                UiManager.Instance.gamePlayView.notice.Show(SlotCue(i, slots[i].polyomino));
+                return;
+            }
             (keyRow, keyCol) = Clamp(piece, StartRow, StartCol);
             heldByKeyboard = true;
             PickUp(piece, KeyCellPosition());
             return;
         }
     }
+
+    /// <summary>Says why the key picked nothing, rather than doing nothing.</summary>
+    public static string SlotCue(int slot, BasePolyomino? piece) =>
+        piece is null ? $"Slot {slot + 1} is empty" : $"Piece {slot + 1} fits nowhere on the board";
 
     private void KeyboardHold()
     {

@@ -28,6 +28,8 @@ public sealed class PolyominoSlot : Component
     public void ResetPolyomino()
     {
         if (polyomino is null) return;
+        // Hidden at once: the piece that takes the slot must not be drawn over it until it is destroyed.
+        foreach (var part in polyomino.GameObject.Children) part.SetActive(false);
         polyomino.WaitAndDestroy();
         polyomino = null;
     }

@@ -13,6 +13,8 @@ public class SimplePolyomino : BasePolyomino
 {
     private const float HintDelaySeconds = 5f;
     private const float DraggedBlockSize = 0.9f;
+    /// <summary>A held piece over a place where it does not fit is drawn this faint, so the player sees it cannot drop there.</summary>
+    private const float NoFitAlpha = 0.4f;
 
     public ColorType colorType;
     /// <summary>The shape as the rules know it: the blocks' offsets, in the order of <see cref="polyominoBlocks"/>.</summary>
@@ -73,11 +75,19 @@ public class SimplePolyomino : BasePolyomino
         if (dropCell is null)
         {
             RuleManager.Instance.CheckExitRule(lastDropCell);
+            ShowFit(true);
             return;
         }
         if (dropCell == lastDropCell) return;
         RuleManager.Instance.CheckExitRule(lastDropCell);
         RuleManager.Instance.CheckEntryRule(this);
+        ShowFit(RuleManager.Instance.IsPlaceAvailable(this));
+    }
+
+    /// <summary>Faint over a place where the piece does not fit, whole everywhere else.</summary>
+    private void ShowFit(bool fits)
+    {
+        foreach (var block in polyominoBlocks) block.spriteRenderer.Color = block.spriteRenderer.Color with { A = fits ? 1f : NoFitAlpha };
     }
 
     public override void OnDrag()
@@ -90,6 +100,7 @@ public class SimplePolyomino : BasePolyomino
     public override void OnDrop(bool isPlaced)
     {
         base.OnDrop(isPlaced);
+        ShowFit(true);
         SoundManager.Instance.PlayDropPolyomino();
         GameManager.Instance.grid.StopHintPS(this);
         if (WaitAndHintCO is not null) StopRoutine(WaitAndHintCO);

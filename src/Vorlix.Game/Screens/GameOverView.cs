@@ -6,6 +6,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
+using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
 
@@ -22,13 +23,20 @@ public sealed class GameOverView : Component
     public ParticleEffect newBestBurst = null!;
     /// <summary>The line that says a game played without a run stays on this device.</summary>
     public GameObject localNote = null!;
+    /// <summary>Copies the link to the run's page; shown once the server has verified the game and has public pages.</summary>
+    public GameObject copyLinkButton = null!;
+    public NoticeToast notice = null!;
 
     private PreferenceStore prefs = null!;
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
 
+    protected override void OnDisable() => UiManager.Instance.backendManager.RunLinkReady -= ShowCopyLink;
+
     protected override void OnEnable()
     {
+        copyLinkButton.SetActive(false);
+        UiManager.Instance.backendManager.RunLinkReady += ShowCopyLink;
         ApplyInterstitialRule();
         UiManager.Instance.spinWheelView.ResetSpinCount();
         DisplayScores();
@@ -45,6 +53,13 @@ public sealed class GameOverView : Component
 
     public void OnLeaderBoardClick() => LeaveGameFor(UiManager.Instance.leaderBoardView.GameObject);
 
+    public void OnCopyLinkClick()
+    {
+        if (UiManager.Instance.backendManager.RunLink is not { } link) return;
+        SoundManager.Instance.PlayButtonClickSFX();
+        StartRoutine(ClipboardShare.Copy(this, ShareText.Link(Scene.Services.Get<GameSettings>().Title, link), notice));
+    }
+
     public void OnRestart()
     {
         prefs.SetInt(Constants.CURRENT_SCORE, 0);
@@ -53,6 +68,8 @@ public sealed class GameOverView : Component
         SoundManager.Instance.PlayButtonClickSFX();
         GameManager.Instance.StartNextGame();
     }
+
+    private void ShowCopyLink() => copyLinkButton.SetActive(UiManager.Instance.backendManager.RunLink is not null);
 
     private void Celebrate(bool isNewBest)
     {

@@ -14,16 +14,19 @@ namespace Vorlix.Game.Screens;
 /// <summary>The hub: Play starts a game (laying out a saved board when one is stored); the leaderboard, settings, statistics, sound and sharing.</summary>
 public sealed class HomeView : Component
 {
-    public const string LinkCopiedNotice = "Link copied";
-    public const string ShareFailedNotice = "The link could not be copied";
-
     public Button playButton = null!;
     public Button settingButton = null!;
     public GameObject SoundOnObject = null!;
     public GameObject SoundOffObject = null!;
     public NoticeToast notice = null!;
 
-    protected override void OnEnable() => SetSoundImage();
+    protected override void OnEnable()
+    {
+        SoundManager.Instance.SoundChanged += SetSoundImage;
+        SetSoundImage();
+    }
+
+    protected override void OnDisable() => SoundManager.Instance.SoundChanged -= SetSoundImage;
 
     public void OnPlayClick()
     {
@@ -56,22 +59,15 @@ public sealed class HomeView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
-    public void OnSoundButtonClick()
-    {
-        SoundManager.Instance.ToggleSound();
-        SetSoundImage();
-    }
+    public void OnSoundButtonClick() => SoundManager.Instance.ToggleSound();
 
     public void OnShareButtonClick() => StartRoutine(ShareAndroidText());
 
     /// <summary>On the desktop the share action copies the message to the clipboard and says so.</summary>
     private IEnumerator ShareAndroidText()
     {
-        yield return Wait.EndOfFrame;
         var settings = Scene.Services.Get<GameSettings>();
-        var request = ShareText.Build(settings.Title, settings.StoreUrl);
-        var shared = Scene.Services.Find<IShareTarget>()?.Share(request) ?? false;
-        notice.Show(shared ? LinkCopiedNotice : ShareFailedNotice);
+        return ClipboardShare.Copy(this, ShareText.Build(settings.Title, settings.StoreUrl), notice);
     }
 
     private static void OpenDialog(Component dialog)

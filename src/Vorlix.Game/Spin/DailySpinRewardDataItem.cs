@@ -10,5 +10,7 @@ public sealed class DailySpinRewardDataItem
     /// <summary>Weight on the scale of the draw, which picks a whole number from 0 to 110.</summary>
     public float probability;
     public Sprite rewardImage = null!;
+    /// <summary>The picture of a second booster the slot grants, shown beside the first.</summary>
+    public Sprite? secondImage;
     public string rewardText = "";
 }

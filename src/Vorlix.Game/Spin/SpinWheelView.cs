@@ -33,6 +33,8 @@ public sealed class SpinWheelView : Component
     public Animator animator = null!;
     public List<SpriteRenderer> spriteRenderers = new();
     public GameObject NoADsText = null!;
+    /// <summary>The words of <see cref="NoADsText"/>: which limit holds while no spin is possible.</summary>
+    public TextLabel noSpinReason = null!;
     private DateTime nextFreeTime;
     private AnimationData animationData = new();
     private int continueSpinCount;
@@ -70,10 +72,15 @@ public sealed class SpinWheelView : Component
 
     public void InitUI() => SetUI();
 
+    public static readonly string FullStockLine = $"You hold {Constants.MAX_BOOSTER_COUNT} boosters or more - use some to spin again";
+    public static readonly string SpinsUsedLine = $"{MaxSpinsPerCycle} spins used - finish a game to spin again";
+    public const string NoAdLine = "No ad to show right now - try again soon";
+    public const string CountdownLine = "Press the countdown to spin now";
+
     public void SetButton()
     {
         spinButton.Interactable = IsSpinAvailable() && PrimaryAdManager.Instance.IsRewardedAdsLoaded();
-        NoADsText.SetActive(!spinButton.Interactable);
+        ShowLimit();
     }
 
     public void ResetSpinCount() => continueSpinCount = 0;
@@ -142,6 +149,17 @@ public sealed class SpinWheelView : Component
         if (lastSpin is not null && time.GetRemainingTime(nextFreeTime).TotalSeconds <= 0) DataManager.Instance.SetFreeSpinAvailable();
     }
 
+    /// <summary>The line under the button names the limit that holds, the first of them when several do.</summary>
+    private void ShowLimit()
+    {
+        var counting = timerbutton.GameObject.ActiveSelf;
+        NoADsText.SetActive(counting || !spinButton.Interactable);
+        noSpinReason.Text = counting ? CountdownLine
+            : BoosterManager.Instance.GetTotalBoosterCount() >= Constants.MAX_BOOSTER_COUNT ? FullStockLine
+            : continueSpinCount >= MaxSpinsPerCycle ? SpinsUsedLine
+            : NoAdLine;
+    }
+
     private bool IsSpinAvailable() =>
         BoosterManager.Instance.GetTotalBoosterCount() < Constants.MAX_BOOSTER_COUNT && continueSpinCount < MaxSpinsPerCycle;
 
@@ -159,6 +177,7 @@ public sealed class SpinWheelView : Component
         StopCountdown();
         timerbutton.GameObject.SetActive(countdownRunning);
         spinButton.GameObject.SetActive(!countdownRunning);
+        ShowLimit();
         if (countdownRunning) countdown = StartRoutine(RefreshTimerCO());
     }
 

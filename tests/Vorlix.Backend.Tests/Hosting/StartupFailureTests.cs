@@ -49,6 +49,9 @@ public sealed class StartupFailureTests
     [InlineData("fixed_run_seed", "9007199254740992")]
     [InlineData("client_statistics", "USER_HIGHSCORE,NOT_DECLARED")]
     [InlineData("pieces_file", "no-such-pieces.json")]
+    [InlineData("public_url", "vorlix.games/blocks")]
+    [InlineData("public_url", "ftp://vorlix.games")]
+    [InlineData("public_url", "https://vorlix.games/?page=1")]
     public async Task AMalformedOptionFailsTheStartBeforeTouchingTheDisk(string key, string value)
     {
         using var folder = new TempFolder();
@@ -66,6 +69,7 @@ public sealed class StartupFailureTests
             "fixed_run_seed" => options with { FixedRunSeed = long.Parse(value) },
             "client_statistics" => options with { ClientStatistics = value },
             "pieces_file" => options with { PiecesFile = folder.File(value) },
+            "public_url" => options with { PublicUrl = value },
             _ => options with { DatabaseFileName = value },
         };
 

@@ -33,6 +33,14 @@ public sealed class RedisOutageTests
         using (var submit = await backend.Calls.SendAsync(HttpMethod.Put, BackendRoutes.Statistics, bob.SessionTicket, """{"statistics":[{"name":"USER_HIGHSCORE","value":90}]}"""))
             await Problem.AssertAsync(submit, HttpStatusCode.ServiceUnavailable, "leaderboards");
         Assert.Equal(("unavailable", "ok", "unavailable"), await HealthParts.ReadAsync(backend));
+        // A person reading the public pages gets a page that says to come back, not the interface's JSON.
+        using (var page = await backend.Client.GetAsync(new Uri(backend.Host.BaseAddress, "/")))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, page.StatusCode);
+            Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
+            Assert.NotNull(page.Headers.RetryAfter);
+            Assert.Contains("<title>Try again in a moment", await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
         // What needs no leaderboard goes on.
         var carol = await backend.Calls.NewPlayerAsync("outage-device-carol");
         await backend.Calls.SetUserDataAsync(ann.SessionTicket, new Dictionary<string, string> { ["UserData"] = "kept" });

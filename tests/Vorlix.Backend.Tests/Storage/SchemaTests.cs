@@ -25,7 +25,7 @@ public sealed class SchemaTests : IDisposable
         using var connection = new SqliteConnectionFactory(path).Open();
         Assert.Equal(["players", "runs", "schema_migrations", "statistics", "user_data"], Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"));
         Assert.Equal(["wal"], Strings(connection, "PRAGMA journal_mode"));
-        Assert.Equal(["1", "2", "3"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "5"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
     }
 
     [Fact]

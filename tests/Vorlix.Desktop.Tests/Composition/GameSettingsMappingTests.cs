@@ -58,4 +58,16 @@ public sealed class GameSettingsMappingTests
         Assert.Equal(shared with { Seed = 42 }, game.HouseAds);
         Assert.False(game.AdsEnabled);
     }
+
+    [Theory]
+    [InlineData(null, false, true)]
+    [InlineData("replay.txt", false, false)]
+    [InlineData("replay.txt", true, true)]
+    [InlineData(null, true, true)]
+    public void The_first_games_tips_show_unless_an_input_script_plays_without_tutorial(string? script, bool tutorial, bool shown)
+    {
+        var settings = new DesktopSettings { InputScriptPath = script, Tutorial = tutorial };
+
+        Assert.Equal(shown, GameSettingsMapping.From(settings, BackendHealth, seed: 1).Tutorial);
+    }
 }

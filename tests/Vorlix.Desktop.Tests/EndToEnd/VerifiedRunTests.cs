@@ -53,7 +53,7 @@ public sealed class VerifiedRunTests
     /// A record whose answer was still on its way when the replay ended waits in the data folder; the next start of the
     /// game sends it at login, as it would for a player.
     /// </summary>
-    private static async Task SendWhatWaits(TempFolder data, BackendServer server)
+    internal static async Task SendWhatWaits(TempFolder data, BackendServer server)
     {
         var queue = data.File("run-queue.json");
         if (!File.Exists(queue) || (await File.ReadAllTextAsync(queue)).Contains("\"games\":[]", StringComparison.Ordinal)) return;

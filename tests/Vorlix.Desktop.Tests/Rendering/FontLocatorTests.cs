@@ -18,6 +18,8 @@ public sealed class FontLocatorTests : IDisposable
 
     private SystemFonts Find() => FontLocator.Find([user.Path, system.Path, user.File("missing")]);
 
+    private static (string? Regular, string? Bold) Faces(SystemFonts fonts) => (fonts.Regular, fonts.Bold);
+
     [Fact]
     public void The_most_wanted_family_wins_over_others_in_any_subfolder()
     {
@@ -25,7 +27,7 @@ public sealed class FontLocatorTests : IDisposable
         var regular = Font(system, "truetype/dejavu/DejaVuSans.ttf");
         var bold = Font(system, "truetype/dejavu/DejaVuSans-Bold.ttf");
 
-        Assert.Equal(new SystemFonts(regular, bold), Find());
+        Assert.Equal((regular, bold), Faces(Find()));
     }
 
     [Fact]
@@ -33,7 +35,7 @@ public sealed class FontLocatorTests : IDisposable
     {
         var regular = Font(system, "LiberationSans-Regular.ttf");
 
-        Assert.Equal(new SystemFonts(regular, regular), Find());
+        Assert.Equal((regular, regular), Faces(Find()));
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public sealed class FontLocatorTests : IDisposable
         Font(system, "SomethingElse.ttf");
         Font(system, "DejaVuSans.otf");
 
-        Assert.Equal(SystemFonts.None, Find());
+        Assert.Equal(((string?)null, (string?)null), Faces(Find()));
     }
 
     [Fact]
@@ -63,11 +65,24 @@ public sealed class FontLocatorTests : IDisposable
 
         Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans.ttf"), fonts.Regular);
         Assert.Equal(System.IO.Path.Combine(shipped, "DejaVuSans-Bold.ttf"), fonts.Bold);
+        // On a machine without fonts of its own, the shipped face is also the last link of the fallback chain.
+        Assert.Equal([System.IO.Path.Combine(shipped, "DejaVuSans.ttf")], fonts.Fallbacks);
     }
 
     public void Dispose()
     {
         user.Dispose();
         system.Dispose();
+    }
+
+    [Fact]
+    public void Faces_for_other_scripts_and_emoji_are_found_in_order_whatever_the_file_kind_with_the_common_sans_face_last()
+    {
+        var dejaVu = Font(system, "truetype/dejavu/DejaVuSans.ttf");
+        var symbola = Font(system, "truetype/ancient-scripts/Symbola_hint.ttf");
+        var cjk = Font(system, "opentype/noto/NotoSansCJK-Regular.ttc");
+        var arabic = Font(user, "NotoSansArabic-Regular.ttf");
+
+        Assert.Equal([arabic, cjk, symbola, dejaVu], Find().Fallbacks);
     }
 }

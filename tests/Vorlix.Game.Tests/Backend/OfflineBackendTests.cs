@@ -1,3 +1,4 @@
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Engine.Input;
@@ -106,6 +107,19 @@ public sealed class OfflineBackendTests
     public void FilterName_drops_digits_among_the_last_four_characters(string? name, string shown)
     {
         Assert.Equal(shown, BackendManager.FilterName(name));
+    }
+
+    /// <summary>A row never shows an empty name: a player without one reads as "Player" and the start of the id, which is not filtered.</summary>
+    [Theory]
+    [InlineData(null, "2b7e1516-28ae", "Player 2b7e")]
+    [InlineData("", "0042ab", "Player 0042")]
+    [InlineData("2024", "9f00", "Player 9f00")]
+    [InlineData("   ", "ab", "Player ab")]
+    [InlineData("Ann99", "1234abcd", "Ann")]
+    [InlineData("李小龍", "1234abcd", "李小龍")]
+    public void A_row_shows_the_cleaned_name_or_a_readable_stand_in(string? name, string playerId, string shown)
+    {
+        Assert.Equal(shown, BackendManager.ShownName(new LeaderboardEntry(0, playerId, name, 10)));
     }
 
     [Fact]

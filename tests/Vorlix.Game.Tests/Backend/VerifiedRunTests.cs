@@ -34,6 +34,32 @@ public sealed class VerifiedRunTests
         Assert.True(entry.Value >= Placements, $"{Placements} placements scored {entry.Value}");
     }
 
+    [Theory]
+    [InlineData("https://vorlix.example/blocks")]
+    [InlineData(null)]
+    public async Task The_final_screen_of_a_verified_run_copies_the_link_to_its_page_when_the_server_has_public_pages(string? publicUrl)
+    {
+        await using var server = await BackendServer.StartAsync(options => options with { ClientStatistics = null, PublicUrl = publicUrl });
+        var share = new RecordingShareTarget();
+        using var game = new GameHarness(settings: new() { ProbeUrl = server.HealthUrl, HouseAds = ProbeServer.QuickHouseAds }, server: server.Address,
+            playsSeed: false, share: share);
+        game.WaitForLogin();
+        var played = game.Scene.Services.Get<RunBook>().Pool[0];
+
+        game.StartGame();
+        PlaceFirstFits(game, 3);
+        game.Lose();
+        game.PumpUntil(() => game.Logged("Run verified: ") > 0);
+        game.Step();
+
+        var view = UiManager.Instance.gameOverView;
+        Assert.Equal(publicUrl is not null, view.copyLinkButton.ActiveInHierarchy);
+        if (publicUrl is null) return;
+        game.Tap(view, "CopyLink");
+        Assert.Equal($"{publicUrl}/runs/{played.RunId}", Assert.Single(share.Requests).Text);
+        Assert.Equal("Link copied", view.notice.label.Text);
+    }
+
     [Fact]
     public void A_game_started_without_a_run_plays_a_seed_of_its_own_and_its_final_screen_says_it_stays_here()
     {
@@ -48,6 +74,7 @@ public sealed class VerifiedRunTests
         Assert.Equal(runs.Current.Seed, RunManager.Instance.Run.Seed);
         Assert.True(EndOfGame.FinalShown, "the final score screen is not shown");
         Assert.True(UiManager.Instance.gameOverView.localNote.ActiveInHierarchy);
+        Assert.False(UiManager.Instance.gameOverView.copyLinkButton.ActiveSelf);
         Assert.Empty(runs.Queue);
     }
 

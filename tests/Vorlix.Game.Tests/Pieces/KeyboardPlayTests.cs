@@ -145,4 +145,73 @@ public sealed class KeyboardPlayTests
         game.Step(20);
         Assert.True(game.Board().IsGridEmpty());
     }
+
+    /// <summary>A game started from the keyboard: the focus is showing, as it is for a player who uses no mouse.</summary>
+    private static GameHarness KeyboardGame()
+    {
+        var game = new GameHarness();
+        game.Step();
+        Press(game, Key.Tab, Key.Enter);
+        game.Step();
+        Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Up, Key.Enter)]
+    [InlineData(Key.Down, Key.Enter)]
+    [InlineData(Key.Left, Key.Space)]
+    [InlineData(Key.Right, Key.Right, Key.Enter)]
+    public void WithNoPieceHeldTheArrowsAndEnterPressNoButtonOfTheRunningGame(params Key[] keys)
+    {
+        using var game = KeyboardGame();
+        game.SetTray("single", "single", "single");
+
+        Press(game, keys);
+        game.Step(10);
+
+        Assert.Null(game.Scene.Ui.Focus.Focused);
+        Assert.False(UiManager.Instance.gamePlayView.isSettingClicked);
+        Assert.All(UiManager.Instance.gamePlayView.boosterViews, static b => Assert.False(b.CloseImage.ActiveInHierarchy));
+        Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TabPutsTheFocusOnAButtonAndThenTheArrowsAndEnterUseIt()
+    {
+        using var game = KeyboardGame();
+        game.SetTray("single", "single", "single");
+
+        Press(game, Key.Tab);
+        var first = game.Scene.Ui.Focus.Focused;
+        Press(game, Key.Down);
+
+        Assert.NotNull(first);
+        Assert.NotNull(game.Scene.Ui.Focus.Focused);
+        Assert.NotSame(first, game.Scene.Ui.Focus.Focused);
+        // A piece picked and dropped leaves no button focused behind it.
+        Press(game, Key.One, Key.Enter);
+        game.Step(20);
+        Assert.Null(game.Scene.Ui.Focus.Focused);
+    }
+
+    [Theory]
+    [InlineData(Key.One, "Slot 1 is empty")]
+    [InlineData(Key.Two, "Piece 2 fits nowhere on the board")]
+    public void AKeyForAnEmptySlotOrAPieceThatFitsNowhereSaysSo(Key key, string cue)
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        game.Board().FillAllBut((0, 0));
+        game.SetTray(null, "bar2-h", "single");
+        game.Step();
+
+        Press(game, key);
+
+        var notice = UiManager.Instance.gamePlayView.notice;
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal(cue, notice.label.Text);
+        Assert.Null(InputManager.Instance.polyomino);
+    }
 }

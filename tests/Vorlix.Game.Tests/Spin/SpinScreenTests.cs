@@ -121,6 +121,13 @@ public sealed class SpinScreenTests
 
     public static TheoryData<string> Locks => ["25 boosters", "no ad", "three presses"];
 
+    private static string LineFor(string cause) => cause switch
+    {
+        "25 boosters" => SpinWheelView.FullStockLine,
+        "three presses" => SpinWheelView.SpinsUsedLine,
+        _ => SpinWheelView.NoAdLine,
+    };
+
     [Theory]
     [MemberData(nameof(Locks))]
     public void TheSpinButtonIsLockedWithTheNoAdTextUntilItsCauseIsGone(string cause)
@@ -137,6 +144,7 @@ public sealed class SpinScreenTests
 
         Assert.False(Wheel.spinButton.Interactable);
         Assert.True(Wheel.NoADsText.ActiveSelf);
+        Assert.Equal(LineFor(cause), Wheel.noSpinReason.Text);
 
         if (cause == "25 boosters") BoosterManager.Instance.DecreaseBoosterCount(BoosterType.ONE_BLOCK, 1);
         if (cause == "three presses") UiManager.Instance.gameOverView.GameObject.SetActive(true);
@@ -144,6 +152,12 @@ public sealed class SpinScreenTests
         UiManager.Instance.gameOverView.GameObject.SetActive(false);
         Wheel.OnCloseClick();
         game.OpenSpinScreen();
+        if (Wheel.timerbutton.GameObject.ActiveSelf)
+        {
+            // Within four hours of a paid spin the countdown stands in for the spin button, and the line says how to pass it.
+            Assert.Equal((true, SpinWheelView.CountdownLine), (Wheel.NoADsText.ActiveSelf, Wheel.noSpinReason.Text));
+            Wheel.timerbutton.Click();
+        }
 
         Assert.True(Wheel.spinButton.Interactable);
         Assert.False(Wheel.NoADsText.ActiveSelf);
@@ -275,5 +289,26 @@ public sealed class SpinScreenTests
         Assert.Contains(game.Log.Entries, static e => e.Message.StartsWith("Claimed : ", StringComparison.Ordinal));
         var granted = game.Claimed("ONE_BLOCK_BOOSTER") + game.Claimed("BIG_BOMB_BOOSTER") + game.Claimed("RAINBOW_BOOSTER");
         Assert.Equal(9 + granted, Stocks.Sum(k => game.Preferences.GetInt(k, 3)));
+    }
+
+    /// <summary>A slot shows one picture per kind of booster it grants, and a slot that grants nothing uses the result display's words.</summary>
+    [Fact]
+    public void EachSlotShowsEveryBoosterItGrantsAndTheEmptySlotsWordsMatchItsResult()
+    {
+        using var server = new ProbeServer();
+        using var game = new GameHarness(settings: server.Settings());
+        game.OpenSpinScreen();
+
+        var entries = SpinWheelManager.Instance.spinWheelDataSo.dailySpinRewardDataItems;
+        for (var i = 0; i < Wheel.spinWheelSlotUIViews.Count; i++)
+        {
+            var slot = Wheel.spinWheelSlotUIViews[i];
+            var kinds = entries[i].dailySpinRewardItemDatas.Select(static r => r.rewardType).Distinct().ToList();
+            var pictures = slot.pair.ActiveSelf ? [slot.pairFirst.Sprite!.Name, slot.pairSecond.Sprite!.Name] : new[] { slot.rewardImage.Sprite!.Name };
+            Assert.Equal(kinds.Count, pictures.Distinct().Count());
+            if (kinds is [RewardType.TRY_NEXT_TIME])
+                Assert.Equal(slot.rewardAmountText.Text, entries[i].animationData.sprites.Single(static s => s.Caption is not null).Caption);
+        }
+        Assert.Contains(Wheel.spinWheelSlotUIViews, static s => s.pair.ActiveSelf);
     }
 }

@@ -172,6 +172,27 @@ internal sealed class PostgresBackendStore : IBackendStore
                 reader.GetFieldValue<DateTimeOffset>(3), reader.GetString(4), reader.GetString(5));
         }, cancellationToken);
 
+    public Task<PlayerRuns?> ReadPlayerRunsAsync(string playerId, int max, CancellationToken cancellationToken) =>
+        UsingAsync(async connection =>
+        {
+            string? name;
+            await using (var player = Command(connection, "SELECT display_name FROM players WHERE id = $1", playerId))
+            await using (var found = await player.ExecuteReaderAsync(cancellationToken))
+            {
+                if (!await found.ReadAsync(cancellationToken)) return null;
+                name = found.IsDBNull(0) ? null : found.GetString(0);
+            }
+            await using var runs = Command(connection, """
+                SELECT id, score, finished_at FROM runs
+                WHERE player_id = $1 AND finished_at IS NOT NULL ORDER BY finished_at DESC, id LIMIT $2
+                """, playerId, max);
+            await using var reader = await runs.ExecuteReaderAsync(cancellationToken);
+            var latest = new List<RunSummary>();
+            while (await reader.ReadAsync(cancellationToken))
+                latest.Add(new RunSummary(reader.GetString(0), reader.GetInt32(1), reader.GetFieldValue<DateTimeOffset>(2)));
+            return new PlayerRuns(playerId, name, latest);
+        }, cancellationToken);
+
     public Task<bool> RemoveRunAsync(string runId, CancellationToken cancellationToken) =>
         UsingAsync(async connection =>
         {

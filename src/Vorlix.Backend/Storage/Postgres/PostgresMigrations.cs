@@ -53,6 +53,11 @@ internal static class PostgresMigrations
 
             ALTER TABLE statistics ADD COLUMN run_id TEXT REFERENCES runs (id) ON DELETE SET NULL;
             """),
+
+        // A player's public page lists their latest finished runs without reading every run.
+        new(5, "finished runs by player", """
+            CREATE INDEX runs_finished_by_player ON runs (player_id, finished_at DESC) WHERE finished_at IS NOT NULL;
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;

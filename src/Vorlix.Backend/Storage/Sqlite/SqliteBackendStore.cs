@@ -183,6 +183,26 @@ internal sealed class SqliteBackendStore : IBackendStore
                 SqliteText.ParseTime(reader.GetString(3)), reader.GetString(4), reader.GetString(5));
         }));
 
+    public Task<PlayerRuns?> ReadPlayerRunsAsync(string playerId, int max, CancellationToken cancellationToken) =>
+        Task.FromResult(Read(connection =>
+        {
+            using var player = Command(connection, null, "SELECT display_name FROM players WHERE id = $player");
+            player.Parameters.AddWithValue("$player", playerId);
+            using var found = player.ExecuteReader();
+            if (!found.Read()) return null;
+            var name = found.IsDBNull(0) ? null : found.GetString(0);
+            using var runs = Command(connection, null, """
+                SELECT id, score, finished_at FROM runs
+                WHERE player_id = $player AND finished_at IS NOT NULL ORDER BY finished_at DESC, id LIMIT $max
+                """);
+            runs.Parameters.AddWithValue("$player", playerId);
+            runs.Parameters.AddWithValue("$max", max);
+            using var reader = runs.ExecuteReader();
+            var latest = new List<RunSummary>();
+            while (reader.Read()) latest.Add(new RunSummary(reader.GetString(0), reader.GetInt32(1), SqliteText.ParseTime(reader.GetString(2))));
+            return new PlayerRuns(playerId, name, latest);
+        }));
+
     public Task<bool> RemoveRunAsync(string runId, CancellationToken cancellationToken) =>
         writes.RunAsync((connection, transaction) =>
         {

@@ -1,0 +1,3 @@
+namespace Vorlix.Backend.Pages;
+
+public sealed record FrontPageModel(IReadOnlyList<BoardTop> Boards);
