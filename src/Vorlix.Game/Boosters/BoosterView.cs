@@ -27,12 +27,13 @@ public sealed class BoosterView : Component
     }
 
     /// <summary>
-    /// Ignored with no stock, on an empty board, and also while a piece is held (with the keys), a drop is still
-    /// settling or the game is lost: the tray is then in use or about to change under the booster.
+    /// Ignored with no stock or once the run has used as many boosters as it may, on an empty board, and also while
+    /// a piece is held (with the keys), a drop is still settling or the game is lost: the tray is then in use or
+    /// about to change under the booster.
     /// </summary>
     public void OnClickBooster()
     {
-        if (boosterCount <= 0 || GameManager.Instance.grid.IsGridEmpty()) return;
+        if (!IsUsable || GameManager.Instance.grid.IsGridEmpty()) return;
         var input = InputManager.Instance;
         if (!input.inputState || input.polyomino is not null || GameManager.Instance.isGameOver) return;
         BoosterManager.Instance.Activate(boosterType);
@@ -88,10 +89,13 @@ public sealed class BoosterView : Component
         RefreshLook();
     }
 
-    /// <summary>A button locked by an active booster, or with nothing in stock, shows its icon and stock faded.</summary>
+    // A run past its booster limit would have its record refused, and its score with it.
+    private bool IsUsable => boosterCount > 0 && RunManager.Instance.Run?.MayUseBooster != false;
+
+    /// <summary>A button locked by an active booster, with nothing in stock or past the run's limit, shows its icon and stock faded.</summary>
     private void RefreshLook()
     {
-        var alpha = button.Interactable && boosterCount > 0 ? 1f : LockedAlpha;
+        var alpha = button.Interactable && IsUsable ? 1f : LockedAlpha;
         boosterImage.Alpha = alpha;
         boosterCountText.GameObject.Alpha = alpha;
     }

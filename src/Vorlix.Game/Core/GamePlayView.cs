@@ -14,7 +14,10 @@ using Vorlix.Game.Screens;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>The screen of a running game: the score counting up, the best score, and the sliding in-game menu.</summary>
+/// <summary>
+/// The screen of a running game: the run's score counting up, the best score, and the sliding in-game menu. The
+/// rules keep the score; this screen shows it and keeps the device's best, which follows the score once beaten.
+/// </summary>
 public sealed class GamePlayView : Component
 {
     private static readonly Wait CountUpStep = Wait.Seconds(0.02f);
@@ -32,7 +35,6 @@ public sealed class GamePlayView : Component
     public GameObject dummyButton = null!;
     /// <summary>A short line under the board, the answer to a key that could not pick a piece.</summary>
     public NoticeToast notice = null!;
-    public int currentScore;
     public int highScore;
 
     /// <summary>The best as it stood when this game began; the stored best follows the score as soon as it is beaten.</summary>
@@ -42,6 +44,8 @@ public sealed class GamePlayView : Component
 
     private PreferenceStore prefs = null!;
     private Routine? countUp;
+    // The score the text has counted up to, or is counting to: the run's score before the points still to show.
+    private int shownScore;
     private Routine? menuHide;
 
     protected override void Awake() => prefs = Scene.Services.Get<PreferenceStore>();
@@ -58,9 +62,11 @@ public sealed class GamePlayView : Component
         SaveScore();
     }
 
+    /// <summary>The run's score, as the rules keep it.</summary>
+    public int currentScore => RunManager.Instance.Run?.Score ?? 0;
+
     public void Init()
     {
-        currentScore = prefs.GetInt(Constants.CURRENT_SCORE, 0);
         highScore = prefs.GetInt(Constants.HIGH_SCORE, 0);
         BestBeforeGame = highScore;
         DisplayScore();
@@ -68,20 +74,21 @@ public sealed class GamePlayView : Component
         SetSoundImage();
     }
 
+    /// <summary>Counts the text up by points the rules have scored (a piece's blocks, then its lines' bonus), no further than the run's score.</summary>
     public void UpdateScore(int score)
     {
-        var old = currentScore;
-        currentScore = old + score;
+        var old = shownScore;
+        shownScore = Math.Clamp(old + score, old, Math.Max(old, currentScore));
         if (currentScore > highScore) SaveHighScore(currentScore);
         // One count-up at a time: an older one finishing last would leave a stale number on screen.
         StopCountUp();
-        countUp = StartRoutine(ScoreAddAnimationCo(score, old));
+        countUp = StartRoutine(ScoreAddAnimationCo(shownScore - old, old));
     }
 
+    /// <summary>Shows the run's score at once, after the rules started it again from 0.</summary>
     public void ResetScore()
     {
         StopCountUp();
-        currentScore = 0;
         BestBeforeGame = highScore;
         DisplayScore();
     }
@@ -189,6 +196,7 @@ public sealed class GamePlayView : Component
 
     private void DisplayScore()
     {
+        shownScore = currentScore;
         currentScoreText.Text = currentScore.ToString(CultureInfo.InvariantCulture);
         highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
     }
@@ -205,7 +213,8 @@ public sealed class GamePlayView : Component
             yield return CountUpStep;
             scoreObject.LocalScale = Vector3.One;
         }
-        highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
+        // The best as far as the text has counted: the rules' score may already be further on.
+        highScoreText.Text = Math.Max(BestBeforeGame, tempScore).ToString(CultureInfo.InvariantCulture);
         yield return null;
     }
 

@@ -62,7 +62,7 @@ public sealed class RunManager : Component
     public void BeginRun()
     {
         var seed = nextSeed();
-        Adopt(RunState.Start(catalogue, seed), new Pcg32((ulong)seed), onRecord: true);
+        Adopt(RunState.Start(catalogue, seed, RunLimits.Default.BoosterLimit), new Pcg32((ulong)seed), onRecord: true);
     }
 
     /// <summary>
@@ -84,13 +84,24 @@ public sealed class RunManager : Component
         Adopt(RunState.StartOn(catalogue, seed, board), new Pcg32((ulong)seed), onRecord: false);
     }
 
-    /// <summary>Makes the move the game has just made in the run's record.</summary>
-    public void Record(Func<RunState, MoveOutcome> move)
+    /// <summary>
+    /// Makes the move the game has just made in the run, which keeps the score whether or not the run is on the
+    /// record; what it did is for the game to show.
+    /// </summary>
+    public MoveOutcome Record(Func<RunState, MoveOutcome> move)
     {
-        if (!IsOnRecord) return;
         var outcome = move(Run);
+        if (!IsOnRecord) return outcome;
         if (outcome.IsRefused) LeaveRecord(outcome.Problem!);
         else if (Run.Moves.Count > RunLimits.Default.MoveLimit) LeaveRecord($"more than {RunLimits.Default.MoveLimit} moves");
+        return outcome;
+    }
+
+    /// <summary>A run of its own on a board and tray laid out by hand, off the record: no record leads to them.</summary>
+    internal void PlayOn(IReadOnlyList<ColorType> board, IReadOnlyList<TrayPiece?> tray)
+    {
+        var run = RunState.StartOn(catalogue, nextSeed(), board, tray);
+        Adopt(run, run.CopyStream(), onRecord: false);
     }
 
     public void BeginTentativeDraws() => tentative = stream.Copy();
@@ -138,7 +149,7 @@ public sealed class RunManager : Component
     private RunState? ReplaySaved(IReadOnlyList<ColorType> board)
     {
         if (ReadSaved() is not { } saved || !RunSeed.IsValid(saved.Seed) || saved.Moves.Count > RunLimits.Default.MoveLimit) return null;
-        var run = RunState.Start(catalogue, saved.Seed);
+        var run = RunState.Start(catalogue, saved.Seed, RunLimits.Default.BoosterLimit);
         foreach (var move in saved.Moves)
             if (move is null || run.Apply(move).IsRefused) return null;
         return run.Board.Cells.SequenceEqual(board) ? run : null;

@@ -126,8 +126,8 @@ public class SimplePolyomino : BasePolyomino
     {
         var slot = PolyominoHolder.Instance.polyominoSlots.IndexOf(PolyominoHolder.Instance.SlotHolding(this)!);
         var anchor = dropCell!;
-        RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
-        UiManager.Instance.gamePlayView.UpdateScore(polyominoBlocks.Count);
+        var placed = RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
+        UiManager.Instance.gamePlayView.UpdateScore(placed.PlacementPoints);
         var target = new CustomTransform(dropCell!.GameObject.Position, Vector3.One);
         StartAnimation(GameObject, target, () =>
         {

@@ -51,10 +51,13 @@ public sealed partial class RunState
         return MoveOutcome.Done;
     }
 
+    /// <summary>The run has not used up its booster limit; past it, a booster would make its record refused.</summary>
+    public bool MayUseBooster => BoostersUsed < boosterLimit;
+
     /// <summary>Boosters are refused once the game is lost, past the run's limit, and on an empty board, where they would do nothing.</summary>
     private MoveOutcome? CannotUseBooster() =>
         IsLost ? Over
-        : BoostersUsed >= boosterLimit ? MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"a booster beyond the run's limit of {boosterLimit}"))
+        : !MayUseBooster ? MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"a booster beyond the run's limit of {boosterLimit}"))
         : Board.IsGridEmpty() ? MoveOutcome.Refused("a booster on an empty board")
         : null;
 

@@ -47,14 +47,15 @@ public sealed partial class RunState
     /// <summary>
     /// A run taken up on a board its record does not lead to (a board saved before records were kept, or with a
     /// damaged record): the board laid out and an opening deal. Its record replays from an empty board, so it can
-    /// be kept and shown but never verified.
+    /// be kept and shown but never verified. A tray given is laid out as the run's first deal; none deals one.
     /// </summary>
-    public static RunState StartOn(PieceCatalogue catalogue, long seed, IReadOnlyList<ColorType> board)
+    public static RunState StartOn(PieceCatalogue catalogue, long seed, IReadOnlyList<ColorType> board, IReadOnlyList<TrayPiece?>? tray = null)
     {
         if (!RunSeed.IsValid(seed)) throw new ArgumentOutOfRangeException(nameof(seed), seed, $"a run's seed is from 0 to {RunSeed.Max}.");
-        var run = new RunState(catalogue, seed, int.MaxValue);
+        var run = new RunState(catalogue, seed, RunLimits.Default.BoosterLimit);
         run.Board.LayOut(board);
-        run.Deal();
+        if (tray is null) run.Deal();
+        else run.LayOutTray(tray);
         return run;
     }
 
@@ -166,6 +167,14 @@ public sealed partial class RunState
             var shape = starting ? catalogue.GetStartingPolyomino(stream) : catalogue.GetRandomPolyomino(stream);
             tray[slot] = new TrayPiece(shape, catalogue.GetRandomColorType(stream), IsOneBlock: false);
         }
+        CheckForUnplacedPolyomino();
+    }
+
+    private void LayOutTray(IReadOnlyList<TrayPiece?> pieces)
+    {
+        if (pieces.Count != SlotCount) throw new ArgumentException($"a tray has {SlotCount} slots, not {pieces.Count}.", nameof(pieces));
+        for (var slot = 0; slot < SlotCount; slot++) tray[slot] = pieces[slot];
+        dealCount = 1;
         CheckForUnplacedPolyomino();
     }
 

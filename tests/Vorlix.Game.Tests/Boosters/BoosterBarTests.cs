@@ -4,6 +4,7 @@ using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Tests.Support;
+using Vorlix.Rules.Runs;
 using Xunit;
 using static Vorlix.Game.Tests.Support.BoosterActions;
 
@@ -192,6 +193,27 @@ public sealed class BoosterBarTests
         Assert.All(UiManager.Instance.gamePlayView.boosterViews, static v => Assert.True(v.button.Interactable));
         Assert.All(tray, static p => Assert.True(p!.GameObject.IsDestroyed));
         Assert.Equal(3, BoosterManager.Instance.GetBoosterCount(BoosterType.BIG_BOMB_BLOCK));
+    }
+
+    [Fact]
+    public void OnceTheRunHasUsedItsBoosterLimitTheBarLocksAsWithNoStock()
+    {
+        using var game = new GameHarness(static prefs => prefs.SetInt(StockKeys[0], 40));
+        game.StartGameWithABlock();
+        // Single squares on rows 1 to 6, columns 1 to 5: no line fills.
+        for (var used = 0; used < RunLimits.Default.BoosterLimit; used++)
+        {
+            Assert.True(RunManager.Instance.Run.MayUseBooster);
+            game.TapBooster(BoosterType.ONE_BLOCK);
+            game.PlaceAt(0, 1 + used / 5, 1 + used % 5);
+            game.Step(30);
+        }
+
+        Assert.False(RunManager.Instance.Run.MayUseBooster);
+        Assert.All(UiManager.Instance.gamePlayView.boosterViews, static v => Assert.True(v.boosterImage.Alpha < 1f));
+        game.TapBooster(BoosterType.BIG_BOMB_BLOCK);
+        Assert.False(IsActive(BoosterType.BIG_BOMB_BLOCK));
+        Assert.Equal((10, 3), (BoosterManager.Instance.GetBoosterCount(BoosterType.ONE_BLOCK), BoosterManager.Instance.GetBoosterCount(BoosterType.BIG_BOMB_BLOCK)));
     }
 
     private static Cell Empty(GameHarness game) => game.Board().cells.First(static c => c.IsEmpty());

@@ -91,7 +91,7 @@ public sealed class LineClearTests
     }
 
     [Fact]
-    public void PlacementPointsAreAddedAtTheReleaseAndTheBonusCountsOnFromThem()
+    public void TheScoreHoldsTheBonusAtTheReleaseAndItsTextCountsTheBonusOnFromThePlacementPoints()
     {
         using var game = new GameHarness();
         game.StartGame();
@@ -102,10 +102,9 @@ public sealed class LineClearTests
 
         game.DragTo(0, 0, 0);
 
-        Assert.Equal(4, view.currentScore);
-        game.StepUntil(() => view.currentScore != 4, limit: 20);
         Assert.Equal(104, view.currentScore);
-        // The count-up of the bonus starts from the score that holds the placement points.
+        game.StepUntil(() => view.currentScoreText.Text == "4", limit: 20);
+        game.StepUntil(() => view.currentScoreText.Text != "4", limit: 20);
         Assert.Equal("5", view.currentScoreText.Text);
     }
 

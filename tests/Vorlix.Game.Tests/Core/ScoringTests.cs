@@ -116,25 +116,24 @@ public sealed class ScoringTests
 
     [Theory]
     // A new best: the best score rises and is stored at once, its text follows when the count-up ends.
-    [InlineData(97, 100)]
-    [InlineData(120, 120)]
+    [InlineData(2, 5)]
+    [InlineData(20, 20)]
     public void TheScoreTextCountsUpOnePointPer0_02SecondsAndTheBestTextFollowsAtTheEnd(int best, int expectedBest)
     {
         using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, best));
         game.StartGame();
         var view = UiManager.Instance.gamePlayView;
-        view.currentScore = 95;
         game.SetTray("bar5-h");
 
         game.DragTo(0, 5, 5);
 
-        Assert.Equal((100, expectedBest), (view.currentScore, view.highScore));
+        Assert.Equal((5, expectedBest), (view.currentScore, view.highScore));
         Assert.Equal(expectedBest, game.Preferences.GetInt(Constants.HIGH_SCORE));
         // The k-th point shows (k - 1) x 0.02 s after the release; the count ends 0.02 s after the fifth.
         var countEnds = GameHarness.FramesFor(5 * 0.02);
         for (var frame = 0; frame <= countEnds; frame++)
         {
-            var shown = 95 + Enumerable.Range(1, 5).Count(k => GameHarness.FramesFor((k - 1) * 0.02) <= frame);
+            var shown = Enumerable.Range(1, 5).Count(k => GameHarness.FramesFor((k - 1) * 0.02) <= frame);
             Assert.Equal(shown.ToString(), view.currentScoreText.Text);
             Assert.Equal((frame < countEnds ? best : expectedBest).ToString(), view.highScoreText.Text);
             Assert.Equal(frame < countEnds ? 1.5f : 1f, view.currentScoreText.GameObject.LocalScale.X);
@@ -148,34 +147,39 @@ public sealed class ScoringTests
         return name switch { "good" => handler.good, "cool" => handler.cool, _ => handler.amazingg };
     }
 
+    /// <summary>Nine blocks that clear three rows and three columns: a bonus of 210 that takes 4.2 s to count up; 1 s of it is past.</summary>
+    private static GamePlayView PlaceABigClear(GameHarness game, params string?[] tray)
+    {
+        game.StartGame();
+        game.Board().FillLinesFor("square3", 1, 1, [0, 1, 2], [0, 1, 2]);
+        game.SetTray(tray);
+        game.PlaceAt(0, 1, 1);
+        game.Step(60);
+        return UiManager.Instance.gamePlayView;
+    }
+
     [Fact]
     public void ALaterCountUpReplacesAnEarlierOneSoTheTextEndsOnTheScore()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        var view = UiManager.Instance.gamePlayView;
+        var view = PlaceABigClear(game, "square3", "single");
 
-        view.UpdateScore(60);
-        game.Step(10);
-        view.UpdateScore(4);
-        game.Step(120);
+        game.PlaceAt(1, 9, 9);
+        game.Step(300);
 
-        Assert.Equal("64", view.currentScoreText.Text);
+        Assert.Equal((220, "220"), (view.currentScore, view.currentScoreText.Text));
     }
 
     [Fact]
-    public void AResetDuringACountUpLeavesZeroOnScreenAtItsNormalSize()
+    public void ARestartDuringACountUpLeavesZeroOnScreenAtItsNormalSize()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        var view = UiManager.Instance.gamePlayView;
+        var view = PlaceABigClear(game, "square3");
 
-        view.UpdateScore(60);
-        game.Step(10);
-        view.ResetScore();
-        game.Step(120);
+        GameManager.Instance.RestartGame();
+        game.Step(300);
 
-        Assert.Equal("0", view.currentScoreText.Text);
+        Assert.Equal((0, "0"), (view.currentScore, view.currentScoreText.Text));
         Assert.Equal(System.Numerics.Vector3.One, view.currentScoreText.GameObject.LocalScale);
     }
 }

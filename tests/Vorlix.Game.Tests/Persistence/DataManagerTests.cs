@@ -53,12 +53,12 @@ public sealed class DataManagerTests
     public void ABestBeatenInThisGameIsStoredAtOnceYetBringsNoContinueOffer()
     {
         using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 0));
-        var view = UiManager.Instance.gamePlayView;
-        view.GameObject.SetActive(true);
+        game.StartGame();
+        game.SetTray("bar5-h");
 
-        view.UpdateScore(30);
+        game.DragTo(0, 5, 5);
 
-        Assert.Equal(30, game.Preferences.GetInt(Constants.HIGH_SCORE, 0));
+        Assert.Equal(5, game.Preferences.GetInt(Constants.HIGH_SCORE, 0));
         Assert.False(DataManager.Instance.IsContinueGame);
     }
 

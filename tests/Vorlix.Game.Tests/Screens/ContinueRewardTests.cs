@@ -1,4 +1,3 @@
-using Vorlix.Engine.Random;
 using Vorlix.Game.Core;
 using Vorlix.Game.Tests.Support;
 using Xunit;
@@ -16,10 +15,11 @@ public sealed class ContinueRewardTests
         var grid = GameManager.Instance.grid;
         var columnDraws = new List<bool>();
 
-        for (ulong seed = 1; seed <= 16; seed++)
+        for (long seed = 1; seed <= 16; seed++)
         {
+            // Each full board is a run of its own, its continue drawn from that run's seed.
+            RunManager.Instance.nextSeed = () => seed;
             grid.FillAllBut();
-            GameRandom.Seed(seed);
             UiManager.Instance.gameLossView.SetContinueGameReward();
             columnDraws.Add(ContinueReward.AssertThreeWholeLinesEmpty(grid));
         }

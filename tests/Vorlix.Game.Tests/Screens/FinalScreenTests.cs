@@ -48,13 +48,15 @@ public sealed class FinalScreenTests
         var toHome = button == "Home";
         Assert.Equal((toHome, !toHome, false, false),
             (ui.homeView.GameObject.ActiveSelf, ui.leaderBoardView.GameObject.ActiveSelf, ui.gamePlayView.GameObject.ActiveSelf, EndOfGame.FinalShown));
-        Assert.Equal((0, "0"), (ui.gamePlayView.currentScore, ui.gamePlayView.currentScoreText.Text));
         var grid = GameManager.Instance.grid;
         Assert.True(grid.IsGridEmpty());
         Assert.DoesNotContain(grid.cells, static c => c.block.temporarySpriteRenderer.Enabled);
         Assert.False(grid.GameObject.ActiveSelf);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, static s => Assert.Empty(s.GameObject.Children));
         Assert.False(GameManager.Instance.isGameOver);
+        // The next game's score starts from 0.
+        ui.homeView.OnPlayClick();
+        Assert.Equal((0, "0"), (ui.gamePlayView.currentScore, ui.gamePlayView.currentScoreText.Text));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public static class BoardFixture
     {
         foreach (var cell in grid.cells)
             if (!empty.Contains((cell.rowIndex, cell.colIndex))) cell.SetBlock(FillColour);
+        RunFixture.LayOutRunAsShown();
     }
 
     /// <summary>Fills the rows and columns but the cells that the shape covers when its centre block is at (row, col).</summary>
@@ -21,6 +22,7 @@ public static class BoardFixture
         var covered = grid.CellsUnder(shape, row, col).ToHashSet();
         foreach (var cell in grid.LineCells(rows, cols))
             if (!covered.Contains(cell)) cell.SetBlock(FillColour);
+        RunFixture.LayOutRunAsShown();
     }
 
     public static IEnumerable<Cell> CellsUnder(this Grid grid, string shape, int row, int col) =>

@@ -28,5 +28,6 @@ public static class BoosterActions
     {
         game.StartGame();
         game.Board().cells2dArray[0, 0].SetBlock(BoardFixture.FillColour);
+        RunFixture.LayOutRunAsShown();
     }
 }

@@ -12,10 +12,13 @@ public static class EndOfGame
     public static bool OfferShown => UiManager.Instance.gameLossView.GameObject.ActiveSelf;
     public static bool FinalShown => UiManager.Instance.gameOverView.GameObject.ActiveSelf;
 
-    /// <summary>Fills every cell, runs the tray check and steps until the grey fill has ended on an end screen.</summary>
+    /// <summary>
+    /// Fills every cell on the game's board alone, so that the run stays on the record with its score, runs the
+    /// tray check and steps until the grey fill has ended on an end screen.
+    /// </summary>
     public static void Lose(this GameHarness game)
     {
-        game.Board().FillAllBut();
+        foreach (var cell in game.Board().cells) cell.SetBlock(BoardFixture.FillColour);
         PolyominoHolder.Instance.CheckForPolyominoGenerate();
         game.StepUntil(() => OfferShown || FinalShown, FillFrameLimit);
     }

@@ -12,13 +12,14 @@ public static class TrayFixture
     private static List<PolyominoSlot> Slots => PolyominoHolder.Instance.polyominoSlots;
 
     /// <summary>
-    /// Replaces the tray by copies of the named shapes (null leaves a slot empty), runs the tray check against
-    /// the board as it is, and steps until the copies have started and the pieces taken away are gone.
+    /// Replaces the tray by copies of the named shapes (null leaves a slot empty), lays the rules' run out on the
+    /// board and tray as they are, runs the tray check against them, and steps until the copies have started and the pieces taken away are gone.
     /// </summary>
     public static SimplePolyomino?[] SetTray(this GameHarness game, params string?[] shapes)
     {
         PolyominoHolder.Instance.ClearAllPolyomino();
         var pieces = shapes.Select((shape, slot) => shape is null ? null : game.Put(slot, shape)).ToArray();
+        RunFixture.LayOutRunAsShown();
         PolyominoHolder.Instance.CheckForPolyominoGenerate();
         // Pieces taken away are destroyed two frames later.
         game.Step(3);
