@@ -14,6 +14,9 @@ public static class BackendRoutes
     public const string Health = "/health";
     public const string Runs = "/v1/runs";
 
+    /// <summary>POST opens a run of the day's game, whose seed is the same for every player that UTC day.</summary>
+    public const string Daily = "/v1/daily";
+
     /// <summary>The server's route template of one run: submitted with PUT by its player, read with GET by anyone.</summary>
     public const string RunTemplate = "/v1/runs/{runId}";
 
@@ -26,11 +29,16 @@ public static class BackendRoutes
     public const string StartParameter = "start";
     public const string MaxParameter = "max";
 
+    /// <summary>Which period of a statistic that resets; absent means the current one.</summary>
+    public const string VersionParameter = "version";
+
     /// <summary>A top list from place <paramref name="start"/> (counted from 0), at most <paramref name="max"/> entries.</summary>
-    public static string Leaderboard(string statistic, int start, int max) =>
-        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}?{StartParameter}={start}&{MaxParameter}={max}";
+    public static string Leaderboard(string statistic, int start, int max, int? version = null) =>
+        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}?{StartParameter}={start}&{MaxParameter}={max}{VersionQuery(version)}";
 
     /// <summary>The entries around the caller; with <paramref name="max"/> 1 only the caller's own.</summary>
-    public static string LeaderboardAroundPlayer(string statistic, int max) =>
-        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}/around-player?{MaxParameter}={max}";
+    public static string LeaderboardAroundPlayer(string statistic, int max, int? version = null) =>
+        $"/v1/leaderboards/{Uri.EscapeDataString(statistic)}/around-player?{MaxParameter}={max}{VersionQuery(version)}";
+
+    private static string VersionQuery(int? version) => version is { } n ? $"&{VersionParameter}={n}" : "";
 }
