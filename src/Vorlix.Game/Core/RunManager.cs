@@ -58,11 +58,14 @@ public sealed class RunManager : Component
     /// <summary>A seed of this device's own, for a game that no setting gives one.</summary>
     public static long LocalSeed() => System.Random.Shared.NextInt64(RunSeed.Max + 1);
 
-    /// <summary>A new run on an empty board; the game deals its first tray from <see cref="RuleRandom"/> next.</summary>
-    public void BeginRun()
+    /// <summary>
+    /// A new run on an empty board, on <paramref name="seed"/> when the server named it (the day's game), otherwise on the
+    /// next seed; the game deals its first tray from <see cref="RuleRandom"/> next.
+    /// </summary>
+    public void BeginRun(long? seed = null)
     {
-        var seed = nextSeed();
-        Adopt(RunState.Start(catalogue, seed, RunLimits.Default.BoosterLimit), new Pcg32((ulong)seed), onRecord: true);
+        var runSeed = seed ?? nextSeed();
+        Adopt(RunState.Start(catalogue, runSeed, RunLimits.Default.BoosterLimit), new Pcg32((ulong)runSeed), onRecord: true);
     }
 
     /// <summary>

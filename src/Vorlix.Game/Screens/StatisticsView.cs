@@ -16,6 +16,7 @@ public sealed class StatisticsView : Component
     public TextLabel continuesText = null!;
     public TextLabel spinsText = null!;
     public TextLabel boostersUsedText = null!;
+    public TextLabel dailyStreakText = null!;
 
     protected override void OnEnable()
     {
@@ -28,6 +29,7 @@ public sealed class StatisticsView : Component
         boostersUsedText.Text = Whole(record.GetInt(Constants.ONE_BLOCK_BOOSTER_USE_COUNT, 0)
             + record.GetInt(Constants.BIG_BOMB_BLOCK_BOOSTER_USE_COUNT, 0)
             + record.GetInt(Constants.RAINBOW_BLOCK_BOOSTER_USE_COUNT, 0));
+        dailyStreakText.Text = Whole(record.GetStreak().Days);
     }
 
     public void OnCloseClick()
