@@ -36,8 +36,13 @@ public sealed class BackendConfigurationTests : IDisposable
             folder.Path, environmentPrefix);
 
         Assert.Equivalent(new Dictionary<string, string> { ["AdCount"] = "5", ["CanBannerAdShow"] = "0", ["News"] = "hello" }, options.TitleData);
-        Assert.Equivalent(new Dictionary<string, StatisticAggregation> { ["USER_HIGHSCORE"] = StatisticAggregation.Max, ["GAMES_PLAYED"] = StatisticAggregation.Sum },
-            options.Statistics);
+        Assert.Equivalent(new Dictionary<string, StatisticSetting>
+        {
+            ["USER_HIGHSCORE"] = new(StatisticAggregation.Max),
+            ["WEEKLY_HIGHSCORE"] = new(StatisticAggregation.Max, StatisticReset.Weekly),
+            ["DAILY_HIGHSCORE"] = new(StatisticAggregation.Max, StatisticReset.Daily),
+            ["GAMES_PLAYED"] = new(StatisticAggregation.Sum),
+        }, options.Statistics);
         Assert.Equal(("http://127.0.0.1:1;http://127.0.0.1:2", 500, TimeSpan.FromSeconds(30), TimeSpan.FromHours(2)),
             (options.Urls, options.PlayerLimit, options.LoginWindow, options.SessionLifetime));
     }
@@ -98,7 +103,7 @@ public sealed class BackendConfigurationTests : IDisposable
 
         var options = BackendConfiguration.Read(args, folder.Path, environmentPrefix);
 
-        Assert.Equal(("x", "hello", StatisticAggregation.Last), (options.TitleData["Any_Key"], options.TitleData["News"], options.Statistics["lower_case"]));
+        Assert.Equal(("x", "hello", new StatisticSetting(StatisticAggregation.Last)), (options.TitleData["Any_Key"], options.TitleData["News"], options.Statistics["lower_case"]));
     }
 
     public void Dispose()
