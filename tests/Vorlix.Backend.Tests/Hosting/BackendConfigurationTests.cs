@@ -48,6 +48,23 @@ public sealed class BackendConfigurationTests : IDisposable
     }
 
     [Fact]
+    public void AStatisticIsAnObjectWithAResetOrItsAggregationAloneInAnyLayer()
+    {
+        File.WriteAllText(folder.File(BackendConfiguration.FileName),
+            """{ "statistics": { "COINS": { "aggregation": "sum", "reset": "weekly" }, "DAILY_HIGHSCORE": { "aggregation": "last", "reset": "daily" } } }""");
+        SetVariable("STATISTICS__GAMES", "sum");
+        SetVariable("STATISTICS__STREAK__RESET", "daily");
+
+        var statistics = BackendConfiguration.Read([], folder.Path, environmentPrefix).Statistics;
+
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Sum, StatisticReset.Weekly), statistics["COINS"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Last, StatisticReset.Daily), statistics["DAILY_HIGHSCORE"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Sum), statistics["GAMES"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Max, StatisticReset.Daily), statistics["STREAK"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Max, StatisticReset.Weekly), statistics["WEEKLY_HIGHSCORE"]);
+    }
+
+    [Fact]
     public void NothingConfiguredGivesTheStandaloneDefaults()
     {
         var options = BackendConfiguration.Read([], folder.Path, environmentPrefix);
@@ -80,6 +97,12 @@ public sealed class BackendConfigurationTests : IDisposable
     [InlineData("", """{ "player_limit": { "value": 5 } }""", null, "player_limit must be one value")]
     [InlineData("", """{ "statistics": { "GAMES": "average" } }""", null, "statistics:GAMES must be one of max, sum, last (got 'average')")]
     [InlineData("", """{ "statistics": { "GAMES": "2" } }""", null, "statistics:GAMES must be one of")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregation": "sum", "reset": "monthly" } } }""", null,
+        "statistics:GAMES:reset must be one of none, daily, weekly (got 'monthly')")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregation": "mean" } } }""", null, "statistics:GAMES:aggregation must be one of max, sum, last")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregate": "sum" } } }""", null, "unknown setting 'statistics:GAMES:aggregate'")]
+    [InlineData("", """{ "statistics": { "GAMES": { "reset": { "every": "day" } } } }""", null, "statistics:GAMES:reset must be one value")]
+    [InlineData("", """{ "statistics": "max" }""", null, "statistics must be an object")]
     [InlineData("", """{ "title_data": "News" }""", null, "title_data must be an object")]
     [InlineData("", """{ "title_data": { "News": { "text": "hi" } } }""", null, "title_data:News must be one value")]
     [InlineData("", null, "PLYER_LIMIT", "unknown setting VORLIX_TEST_BACKEND_")]
