@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 using Vorlix.Backend.Tests.Support;
 
@@ -13,7 +14,8 @@ public sealed class RedisRefillTests
     [SharedServicesFact]
     public async Task ARefillKeepsTheWritesToldWhileItRanWhenTheyAreLaterThanTheDatabasesRead()
     {
-        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, $"test:{Guid.NewGuid():N}:", [Board], NullLogger.Instance);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, $"test:{Guid.NewGuid():N}:",
+            new StatisticCatalogue(new Dictionary<string, StatisticSetting> { [Board] = new(StatisticAggregation.Max) }, [], TimeProvider.System), NullLogger.Instance);
         Assert.True(await index.BeginRebuildAsync(default));
 
         await index.ReplaceAsync(Board, ScoresTellingWritesAsync(index), default);
