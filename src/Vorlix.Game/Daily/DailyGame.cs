@@ -87,7 +87,7 @@ public sealed class DailyGame : Component
         var after = before.After(day);
         if (after == before) return;
         DataAnalyster.Instance.SetStreak(after);
-        logger.LogInformation("Daily streak: {Days} days, the last {Day}", after.Days, after.LastDayText);
+        logger.LogInformation("Daily streak {Days}, its last day {Day}", after.Days, after.LastDayText);
         StreakChanged?.Invoke();
     }
 
