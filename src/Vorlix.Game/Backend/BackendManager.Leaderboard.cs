@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 
 namespace Vorlix.Game.Backend;
 
@@ -44,6 +45,14 @@ public sealed partial class BackendManager
 
     private static string ShownStatistic => UiManager.Instance.leaderBoardView.Statistic;
 
+    /// <summary>Today's board names the server's day, which the streak is shown on; the device's clock has no say.</summary>
+    private void ReadServerDay() => backend.GetLeaderboardAroundPlayer(StatisticNames.DailyHighScore, 1, LearnDay, onerror);
+
+    private static void LearnDay(LeaderboardResponse answer)
+    {
+        if (answer.StartsAt is { } start) DailyGame.Instance.LearnToday(DateOnly.FromDateTime(start.UtcDateTime));
+    }
+
     /// <summary>The name as the leaderboard shows it, by the rule the server's pages share.</summary>
     public static string FilterName(string? name) => DisplayNameFilter.Apply(name);
 
@@ -52,6 +61,7 @@ public sealed partial class BackendManager
 
     private void onGetUserRank(string statistic, LeaderboardResponse answer)
     {
+        if (statistic == StatisticNames.DailyHighScore) LearnDay(answer);
         // The answer of a tab left since it was asked for: the tab shown asked for its own.
         if (statistic != ShownStatistic) return;
         // A player who never submitted has no entry: the top list alone, nobody highlighted.

@@ -28,7 +28,13 @@ public sealed class DailyGame : Component
 
     public bool IsPlaying => Current is not null;
 
-    /// <summary>Raised when a finished game has changed the streak.</summary>
+    /// <summary>The UTC day as the server last named it (a day's run, today's board); null until it has.</summary>
+    public DateOnly? ServerToday { get; private set; }
+
+    /// <summary>The streak's days as they stand on the server's day.</summary>
+    public int StreakDays => DataAnalyster.Instance.GetStreak().DaysOn(ServerToday);
+
+    /// <summary>Raised when the streak, or the day it is shown on, has changed.</summary>
     public event Action? StreakChanged;
 
     protected override void Awake()
@@ -64,6 +70,7 @@ public sealed class DailyGame : Component
             {
                 asking = false;
                 logger.LogInformation("Today's board {Day}: run {RunId}", issued.Day, issued.RunId);
+                if (DailyStreak.ParseDay(issued.Day) is { } day) LearnToday(day);
                 onIssued(issued);
             },
             error =>
@@ -72,6 +79,14 @@ public sealed class DailyGame : Component
                 logger.LogWarning("Today's board could not be had: {Report}", error.GenerateErrorReport());
                 onRefused(RefusalLine(error));
             });
+    }
+
+    /// <summary>The server's answer named the current day: a streak is shown as it stands on it.</summary>
+    public void LearnToday(DateOnly today)
+    {
+        if (ServerToday == today) return;
+        ServerToday = today;
+        StreakChanged?.Invoke();
     }
 
     /// <summary>The board now holds the day's game of <paramref name="daily"/>, or with null an ordinary one.</summary>

@@ -21,6 +21,12 @@ public readonly record struct DailyStreak(int Days, DateOnly? LastDay)
         _ => new(1, day),
     };
 
+    /// <summary>
+    /// The days to show on <paramref name="today"/>, the server's day: a streak whose last day is before yesterday has
+    /// ended, though it is kept until the next finished game starts it again. Without the server's day, as stored.
+    /// </summary>
+    public int DaysOn(DateOnly? today) => today is { } day && LastDay is { } last && last.AddDays(1) < day ? 0 : Days;
+
     /// <summary>A stored streak; a count below 1 or a day that does not read is no streak.</summary>
     public static DailyStreak Read(int days, string? lastDay) =>
         days >= 1 && ParseDay(lastDay) is { } day ? new(days, day) : None;

@@ -7,7 +7,6 @@ using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
-using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Game.Core;
 using Vorlix.Game.Daily;
@@ -64,11 +63,11 @@ public sealed class HomeView : Component
     }
 
     /// <summary>The streak as a player reads it.</summary>
-    public static string StreakLine(DailyStreak streak) => streak.Days switch
+    public static string StreakLine(int days) => days switch
     {
         0 => "Play today's board to start a streak",
         1 => "Daily streak: 1 day",
-        var days => $"Daily streak: {days} days",
+        _ => $"Daily streak: {days} days",
     };
 
     private void StartGame(DailyIssued? daily)
@@ -80,7 +79,7 @@ public sealed class HomeView : Component
         UiManager.Instance.gamePlayView.GameObject.SetActive(true);
     }
 
-    private void ShowStreak() => streakText.Text = StreakLine(DataAnalyster.Instance.GetStreak());
+    private void ShowStreak() => streakText.Text = StreakLine(DailyGame.Instance.StreakDays);
 
     public void OnSettingClick() => OpenDialog(UiManager.Instance.settingView);
 

@@ -112,6 +112,28 @@ public sealed class DailyGameTests
         Assert.False(game.Preferences.HasKey(RunManager.RECORD_KEY));
     }
 
+    [Theory]
+    [InlineData(-1, "Daily streak: 4 days")]
+    [InlineData(-2, "Play today's board to start a streak")]
+    public async Task At_login_the_home_screen_shows_the_streak_as_it_stands_on_the_servers_day(int lastDayFromToday, string shown)
+    {
+        await using var server = await BackendServer.StartAsync();
+        var last = DateOnly.FromDateTime(DateTime.UtcNow).AddDays(lastDayFromToday);
+        using var game = Start(server, prefs =>
+        {
+            prefs.SetInt(Constants.DAILY_STREAK, 4);
+            prefs.SetString(Constants.DAILY_STREAK_DAY, last.ToString(DailyStreak.DayFormat, System.Globalization.CultureInfo.InvariantCulture));
+        });
+        game.Step();
+        Assert.Equal("Daily streak: 4 days", UiManager.Instance.homeView.streakText.Text);
+
+        game.WaitForLogin();
+        game.PumpUntil(static () => DailyGame.Instance.ServerToday is not null);
+
+        Assert.Equal(shown, UiManager.Instance.homeView.streakText.Text);
+        Assert.Equal(4, DataAnalyster.Instance.GetStreak().Days);
+    }
+
     [Fact]
     public async Task An_ordinary_games_final_screen_has_no_days_lines_and_leaves_the_streak_alone()
     {

@@ -41,4 +41,23 @@ public sealed class DailyStreakTests
     {
         Assert.Equal(DailyStreak.None, DailyStreak.Read(days, last));
     }
+
+    [Theory]
+    [InlineData(4, "2026-12-25", "2026-12-25", 4)]
+    // Yesterday's game keeps the streak alive until today's ends.
+    [InlineData(4, "2026-12-24", "2026-12-25", 4)]
+    [InlineData(4, "2026-12-31", "2027-01-01", 4)]
+    // A day missed: the streak has ended, whatever it was.
+    [InlineData(4, "2026-12-23", "2026-12-25", 0)]
+    [InlineData(4, "2028-02-28", "2028-03-01", 0)]
+    public void The_streak_shown_on_the_servers_day_has_ended_once_a_day_is_missed(int days, string last, string today, int shown)
+    {
+        Assert.Equal(shown, DailyStreak.Read(days, last).DaysOn(DateOnly.Parse(today)));
+    }
+
+    [Fact]
+    public void Without_the_servers_day_the_streak_shows_as_stored()
+    {
+        Assert.Equal(4, DailyStreak.Read(4, "2020-01-01").DaysOn(null));
+    }
 }
