@@ -31,11 +31,9 @@ public sealed partial class BackendManager
         backend.GetLeaderboardAroundPlayer(statistic, 1, answer => onGetUserRank(statistic, answer), onerror);
     }
 
-    public void GetLeaderboard()
-    {
-        var statistic = ShownStatistic;
+    /// <summary>The top list of the board whose own place was just read, which the rows are filled with.</summary>
+    public void GetLeaderboard(string statistic) =>
         backend.GetLeaderboard(statistic, 0, LeaderboardRows, answer => onLeaderboardget(statistic, answer), onerror);
-    }
 
     /// <summary>Empties every row, so that another board never shows under this one's tab.</summary>
     public void ClearRows()
@@ -69,7 +67,7 @@ public sealed partial class BackendManager
         {
             playerposition = -1;
             SetTopListLimit();
-            GetLeaderboard();
+            GetLeaderboard(statistic);
             return;
         }
         var entry = answer.Entries[0];
@@ -87,7 +85,7 @@ public sealed partial class BackendManager
         {
             SetTopListLimit();
         }
-        GetLeaderboard();
+        GetLeaderboard(statistic);
     }
 
     private void SetTopListLimit()

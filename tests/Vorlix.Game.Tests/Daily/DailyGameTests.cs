@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Engine.Input;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
 using Vorlix.Game.Daily;
@@ -135,6 +137,35 @@ public sealed class DailyGameTests
     }
 
     [Fact]
+    public async Task A_tab_chosen_while_another_board_is_on_its_way_shows_only_its_own_rows()
+    {
+        await using var server = await BackendServer.StartAsync();
+        await server.AddPlayerAsync("other-device-001", "Eve", 300);
+        using var game = Start(server);
+        game.WaitForLogin();
+        var board = UiManager.Instance.leaderBoardView;
+
+        game.OpenLeaderboard();
+        Assert.Equal("Eve", Manager.raws[0].UserName.Text);
+        PressTab(game, Key.Three);
+        game.PumpUntil(() => game.Logged("Leaderboard filled: DAILY_HIGHSCORE") > 0);
+
+        // All time again, and Today the moment All time's reads have gone out.
+        var probes = game.Logged(ProbeSucceeded);
+        PressTab(game, Key.One);
+        game.PumpUntil(() => game.Logged(ProbeSucceeded) > probes);
+        PressTab(game, Key.Three);
+        game.PumpUntil(() => game.Logged("Leaderboard filled: DAILY_HIGHSCORE") > 1);
+        // Time for the answers of the board left in between to arrive too.
+        var waited = Stopwatch.StartNew();
+        game.PumpUntil(() => waited.Elapsed > TimeSpan.FromSeconds(0.5));
+
+        Assert.Equal(StatisticNames.DailyHighScore, board.Statistic);
+        Assert.All(Manager.raws, static row => Assert.Equal((BackendManager.EmptyRowName, ""), (row.UserName.Text, row.UserScore.Text)));
+        Assert.False(Manager.checkinternetimage.ActiveInHierarchy);
+    }
+
+    [Fact]
     public async Task An_ordinary_games_final_screen_has_no_days_lines_and_leaves_the_streak_alone()
     {
         await using var server = await BackendServer.StartAsync(static options => options with { ClientStatistics = null });
@@ -148,6 +179,14 @@ public sealed class DailyGameTests
         Assert.False(UiManager.Instance.gameOverView.dailyDayText.GameObject.ActiveSelf);
         Assert.False(UiManager.Instance.gameOverView.dailyPlaceText.GameObject.ActiveSelf);
         Assert.Equal(0, DataAnalyster.Instance.GetStreak().Days);
+    }
+
+    private const string ProbeSucceeded = "INTERNET-------------";
+
+    private static void PressTab(GameHarness game, Key key)
+    {
+        game.Input.Key(key);
+        game.Step();
     }
 
     /// <summary>Ends the game and declines the continue offer, if one is made.</summary>
