@@ -11,8 +11,6 @@ internal sealed class StatisticCatalogue(IReadOnlyDictionary<string, StatisticSe
 
     public IEnumerable<string> Names => declared.Keys;
 
-    public TimeProvider Clock => clock;
-
     public bool Contains(string name) => declared.ContainsKey(name);
 
     public bool ClientMayPost(string name) => clientPosted.Contains(name);

@@ -28,6 +28,43 @@ public sealed class RedisRefillTests
         Assert.Equal(4, top.Total);
     }
 
+    [SharedServicesFact]
+    public async Task ABoardOfAPeriodExpiresOnceItIsPastTheKeptHistoryWhetherWrittenOrRefilledAndAllTimeNever()
+    {
+        var prefix = $"test:{Guid.NewGuid():N}:";
+        var catalogue = new StatisticCatalogue(new Dictionary<string, StatisticSetting>
+        {
+            [Board] = new(StatisticAggregation.Max),
+            ["TODAY"] = new(StatisticAggregation.Max, StatisticReset.Daily),
+        }, [], TimeProvider.System);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, prefix, catalogue, NullLogger.Instance);
+        var today = catalogue.CurrentBoard("TODAY");
+        var yesterday = today with { Version = today.Version - 1 };
+        await index.RecordAsync(Board, new RankedScore("p", 5, 1), default);
+        await index.RecordAsync(today, new RankedScore("p", 5, 2), default);
+        await index.ReplaceAsync(yesterday, ScoresAsync(new RankedScore("p", 4, 3)), default);
+
+        await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(BackendShape.Redis!);
+        var keys = redis.GetDatabase();
+        Assert.Null(await keys.KeyExpireTimeAsync($"{prefix}board:{Board}"));
+        foreach (var board in new[] { today, yesterday })
+        {
+            // Kept for the 60 days after it and one more, so that a board being read never vanishes.
+            var lapses = StatisticPeriods.EndOf(StatisticReset.Daily, board.Version) + TimeSpan.FromDays(61);
+            foreach (var kind in new[] { "board", "members", "runs" })
+                if (await keys.KeyExistsAsync($"{prefix}{kind}:TODAY:{board.Version}"))
+                    Assert.Equal(lapses.UtcDateTime, await keys.KeyExpireTimeAsync($"{prefix}{kind}:TODAY:{board.Version}"));
+            Assert.Equal(1, await keys.SortedSetLengthAsync($"{prefix}board:TODAY:{board.Version}"));
+        }
+        await keys.KeyDeleteAsync([$"{prefix}board:{Board}", $"{prefix}members:{Board}"]);
+    }
+
+    private static async IAsyncEnumerable<RankedScore> ScoresAsync(params RankedScore[] scores)
+    {
+        foreach (var score in scores) yield return score;
+        await Task.CompletedTask;
+    }
+
     // The database's read, during which the players' own writes reach the index: one later than the read, one earlier.
     private static async IAsyncEnumerable<RankedScore> ScoresTellingWritesAsync(RedisLeaderboardIndex index)
     {
