@@ -20,17 +20,17 @@ public sealed partial class RuleManager
         foreach (var cell in Board.cells) cell.ChangeCellEffectLayer(Grid.CellEffectHidden);
     }
 
-    /// <summary>Every block of the colour under the rainbow shows its border; over an empty cell nothing is lit.</summary>
+    /// <summary>Every block the rules would empty under the rainbow, those of its colour, shows its border; over an empty cell nothing is lit.</summary>
     public void CheckEntryRule(RainbowPolyomino rainbowPolyomino)
     {
-        var colour = rainbowPolyomino.dropCell!.block.colorType;
-        if (colour == ColorType.NONE) return;
-        foreach (var cell in Board.cells)
-            if (cell.block.colorType == colour) cell.ActivateCellBorderEffect();
+        var cell = rainbowPolyomino.dropCell!;
+        var rules = RunManager.Instance.Run.Board;
+        if (rules.IsEmpty(cell.rowIndex, cell.colIndex)) return;
+        foreach (var lit in rules.CellsOf(rules[cell.rowIndex, cell.colIndex])) Board.cells2dArray[lit.Row, lit.Column].ActivateCellBorderEffect();
     }
 
     private static bool IsPlaceAvailableForBombPolyomino(BombPolyomino polyomino) => polyomino.dropCells.Count > 0;
 
     private static bool IsPlaceAvailableForRainBowPolyomino(RainbowPolyomino polyomino) =>
-        polyomino.dropCell is { } cell && cell.block.colorType != ColorType.NONE;
+        polyomino.dropCell is { } cell && !RunManager.Instance.Run.Board.IsEmpty(cell.rowIndex, cell.colIndex);
 }

@@ -50,9 +50,11 @@ public sealed class BombPolyomino : BasePolyomino
         ReleaseBoosterPiece(isPlaced, BoosterType.BIG_BOMB_BLOCK, () =>
         {
             var (row, col) = CentreCell();
-            RunManager.Instance.Record(run => run.UseBomb(row, col));
+            return RunManager.Instance.Record(run => run.UseBomb(row, col));
+        }, bombed =>
+        {
             SoundManager.Instance.PlayBombSound();
-            GameManager.Instance.grid.SetBombInGrid(this);
+            GameManager.Instance.grid.SetBombInGrid(bombed);
         });
     }
 

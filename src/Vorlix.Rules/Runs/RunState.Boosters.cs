@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Rules.Board;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Rules.Runs;
 
@@ -17,15 +18,24 @@ public sealed partial class RunState
         if (!catalogue.BombRays.Any(r => GameBoard.IsOnBoard((long)row + r.Row, (long)column + r.Column)))
             return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the bomb at row {row}, column {column} is off the board"));
         UsedBooster(RunMove.UseBooster(BoosterNames.BigBomb, row, column));
+        var emptied = CellsUnderBomb(row, column);
+        EmptyAll(emptied);
+        CheckForUnplacedPolyomino();
+        return MoveOutcome.Removed(emptied);
+    }
+
+    /// <summary>The row and then the column of each ray point over the board, in the catalogue's order, each cell once.</summary>
+    private List<Offset> CellsUnderBomb(int row, int column)
+    {
+        var cells = new List<Offset>();
         foreach (var ray in catalogue.BombRays)
         {
             var (r, c) = ((long)row + ray.Row, (long)column + ray.Column);
             if (!GameBoard.IsOnBoard(r, c)) continue;
-            Board.EmptyRow((int)r);
-            Board.EmptyColumn((int)c);
+            foreach (var cell in GameBoard.RowCells((int)r).Concat(GameBoard.ColumnCells((int)c)))
+                if (!cells.Contains(cell)) cells.Add(cell);
         }
-        CheckForUnplacedPolyomino();
-        return MoveOutcome.Done;
+        return cells;
     }
 
     /// <summary>Empties every block of the colour of the block at (row, column), that one included.</summary>
@@ -37,9 +47,10 @@ public sealed partial class RunState
         if (Board.IsEmpty(row, column))
             return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the rainbow at row {row}, column {column} is on an empty cell"));
         UsedBooster(RunMove.UseBooster(BoosterNames.Rainbow, row, column));
-        Board.EmptyColour(Board[row, column]);
+        var emptied = Board.CellsOf(Board[row, column]);
+        EmptyAll(emptied);
         CheckForUnplacedPolyomino();
-        return MoveOutcome.Done;
+        return MoveOutcome.Removed(emptied);
     }
 
     /// <summary>Three one-block pieces, in the colours <see cref="PeekOneBlockColours"/> showed, in place of the tray.</summary>

@@ -19,7 +19,7 @@ public sealed class StatisticsTests
         game.Lose();
 
         Assert.Equal(1, game.Preferences.GetInt(Constants.TOTAL_NO_OF_GAME_PLAYED));
-        Assert.Equal(3f, game.Preferences.GetFloat(Constants.AVERAGE_SCORE));
+        Assert.Equal(UiManager.Instance.gamePlayView.currentScore, game.Preferences.GetFloat(Constants.AVERAGE_SCORE));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Tests.Support;
 using Xunit;
@@ -10,12 +11,14 @@ public sealed class GameOverTests
 {
     private const int Best = 50;
 
+    /// <summary>A saved board with a single empty cell, no record beside it: the rules' fresh deal holds no single block.</summary>
     [Fact]
     public void ADealThatFitsNowhereEndsTheGameAtOnce()
     {
-        using var game = new GameHarness();
+        var saved = "{\"Items\":[0," + string.Join(",", Enumerable.Repeat((int)BoardFixture.FillColour, 99)) + "]}";
+        using var game = new GameHarness(prefs => prefs.SetString(GridAndHolderData.SAVEDATA_KEY, saved));
+        TrayFixture.DealOnly("square2", "square2");
         game.Step();
-        game.Board().FillAllBut();
 
         UiManager.Instance.homeView.playButton.Click();
 
