@@ -13,8 +13,6 @@ public sealed class StatisticsTests
     {
         using var game = new GameHarness();
         game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
 
         game.Lose();
 

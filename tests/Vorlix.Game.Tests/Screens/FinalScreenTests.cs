@@ -70,12 +70,10 @@ public sealed class FinalScreenTests
         Assert.True(UiManager.Instance.gameOverView.GameObject.ActiveSelf);
     }
 
-    /// <summary>A bar placed, then the game played to its loss; returns the score shown.</summary>
+    /// <summary>The game of the harness's seed played to its loss; returns the score shown.</summary>
     private static int PlayToTheEnd(GameHarness game)
     {
         game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
         game.Lose();
         return UiManager.Instance.gamePlayView.currentScore;
     }

@@ -14,12 +14,19 @@ public static class EndOfGame
     public static bool OfferShown => UiManager.Instance.gameLossView.GameObject.ActiveSelf;
     public static bool FinalShown => UiManager.Instance.gameOverView.GameObject.ActiveSelf;
 
+    /// <summary>Plays the game to its loss (<see cref="PlayToLoss"/>), then steps until the grey fill has ended on an end screen.</summary>
+    public static void Lose(this GameHarness game)
+    {
+        game.PlayToLoss();
+        game.StepUntil(() => OfferShown || FinalShown, EndFrameLimit);
+    }
+
     /// <summary>
     /// Places the tray's pieces, each where it first fits without completing a line when it can, until the rules
-    /// declare the run lost; then steps until the grey fill has ended on an end screen. The board only fills, so the
-    /// loss comes within a few dozen placements, and the score is what those placements made.
+    /// declare the run lost, and steps until the game shows it: the board starts greying. The board only fills, so
+    /// the loss comes within a few dozen placements, and the score is what those placements made.
     /// </summary>
-    public static void Lose(this GameHarness game)
+    public static void PlayToLoss(this GameHarness game)
     {
         var run = RunManager.Instance.Run;
         while (!run.IsLost)
@@ -28,7 +35,7 @@ public static class EndOfGame
             var (slot, row, column) = QuietPlacement(run);
             game.PlaceAt(slot, row, column);
         }
-        game.StepUntil(() => OfferShown || FinalShown, EndFrameLimit);
+        game.StepUntil(static () => GameManager.Instance.isGameOver, EndFrameLimit);
     }
 
     private static (int Slot, int Row, int Column) QuietPlacement(RunState run)
