@@ -5,13 +5,14 @@ namespace Vorlix.Game.Core;
 /// <summary>Where the bomb and the rainbow may be released, and what they light while held.</summary>
 public sealed partial class RuleManager
 {
-    /// <summary>Lights the whole row and column of every cell under the bomb.</summary>
-    public void CheckEntryRuleForBomb(List<Cell> dropCells)
+    /// <summary>Lights the whole row and column of every ray cell the rules find under the bomb, what its release would empty.</summary>
+    public void CheckEntryRuleForBomb(BombPolyomino bomb)
     {
-        foreach (var cell in dropCells)
+        var (row, col) = bomb.CentreCell();
+        foreach (var cell in RunManager.Instance.Run.RayCellsOfBomb(row, col))
         {
-            Board.SetCellEffectsByRow(cell.rowIndex);
-            Board.SetCellEffectsByCol(cell.colIndex);
+            Board.SetCellEffectsByRow(cell.Row);
+            Board.SetCellEffectsByCol(cell.Column);
         }
     }
 

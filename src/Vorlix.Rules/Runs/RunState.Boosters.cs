@@ -15,7 +15,7 @@ public sealed partial class RunState
     public MoveOutcome UseBomb(int row, int column)
     {
         if (CannotUseBooster() is { } refused) return refused;
-        if (!catalogue.BombRays.Any(r => GameBoard.IsOnBoard((long)row + r.Row, (long)column + r.Column)))
+        if (RayCellsOfBomb(row, column).Count == 0)
             return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the bomb at row {row}, column {column} is off the board"));
         UsedBooster(RunMove.UseBooster(BoosterNames.BigBomb, row, column));
         var emptied = CellsUnderBomb(row, column);
@@ -24,17 +24,19 @@ public sealed partial class RunState
         return MoveOutcome.Removed(emptied);
     }
 
-    /// <summary>The row and then the column of each ray point over the board, in the catalogue's order, each cell once.</summary>
+    /// <summary>The cells of each ray point over the board, in the catalogue's order, its centre at (row, column): whose row and column the bomb empties.</summary>
+    public IReadOnlyList<Offset> RayCellsOfBomb(int row, int column) =>
+        catalogue.BombRays.Select(ray => ((long)row + ray.Row, (long)column + ray.Column))
+            .Where(static cell => GameBoard.IsOnBoard(cell.Item1, cell.Item2))
+            .Select(static cell => new Offset((int)cell.Item1, (int)cell.Item2)).ToList();
+
+    /// <summary>The row and then the column of each ray cell, each cell once.</summary>
     private List<Offset> CellsUnderBomb(int row, int column)
     {
         var cells = new List<Offset>();
-        foreach (var ray in catalogue.BombRays)
-        {
-            var (r, c) = ((long)row + ray.Row, (long)column + ray.Column);
-            if (!GameBoard.IsOnBoard(r, c)) continue;
-            foreach (var cell in GameBoard.RowCells((int)r).Concat(GameBoard.ColumnCells((int)c)))
+        foreach (var ray in RayCellsOfBomb(row, column))
+            foreach (var cell in GameBoard.RowCells(ray.Row).Concat(GameBoard.ColumnCells(ray.Column)))
                 if (!cells.Contains(cell)) cells.Add(cell);
-        }
         return cells;
     }
 
