@@ -39,6 +39,28 @@ public sealed class GameOverTests
         Assert.Single(game.Log.Entries, e => e.Message == "gameOver");
     }
 
+    /// <summary>
+    /// The single block fills row 0 and column 0, which clear; the squares still find no place. The rules hold the
+    /// run lost from the drop on, and the game shows it once the two lines have emptied.
+    /// </summary>
+    [Fact]
+    public void ALossThatADropLeavesIsDecidedAtTheDropAndShownWhenItsClearingHasEnded()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var grid = game.Board();
+        grid.FillAllBut((0, 0));
+        game.SetTray("single", "square2", "square3");
+
+        game.PlaceAt(0, 0, 0);
+
+        Assert.True(RunManager.Instance.Run.IsLost);
+        Assert.False(GameManager.Instance.isGameOver);
+        game.StepUntil(static () => GameManager.Instance.isGameOver, limit: 60);
+        Assert.All(grid.LineCells([0], [0]), static c => Assert.True(c.IsEmpty()));
+        Assert.Single(game.Log.Entries, static e => e.Message == "gameOver");
+    }
+
     [Fact]
     public void TheBoardTurnsGreyOneCellPerFrameInRandomOrderThenTheFinalScreenShowsTheScores()
     {
