@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Microsoft.Extensions.Logging;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Player;
@@ -44,7 +45,12 @@ public sealed partial class BackendManager
     private static string ShownStatistic => UiManager.Instance.leaderBoardView.Statistic;
 
     /// <summary>Today's board names the server's day, which the streak is shown on; the device's clock has no say.</summary>
-    private void ReadServerDay() => backend.GetLeaderboardAroundPlayer(StatisticNames.DailyHighScore, 1, LearnDay, onerror);
+    private void ReadServerDay() => backend.GetLeaderboardAroundPlayer(StatisticNames.DailyHighScore, 1, LearnDay, error =>
+    {
+        // A server set up without today's board is no fault: the streak is then shown as stored.
+        if (error.StatusCode == (int)HttpStatusCode.NotFound) logger.LogInformation("The server keeps no board for today: {Report}", error.GenerateErrorReport());
+        else onerror(error);
+    });
 
     private static void LearnDay(LeaderboardResponse answer)
     {

@@ -166,6 +166,27 @@ public sealed class DailyGameTests
     }
 
     [Fact]
+    public async Task A_server_without_todays_board_leaves_the_streak_as_stored_without_an_error()
+    {
+        await using var server = await BackendServer.StartAsync(static options => options with
+        {
+            Statistics = new(StringComparer.Ordinal) { [StatisticNames.HighScore] = new(Vorlix.Backend.Statistics.StatisticAggregation.Max) },
+        });
+        using var game = Start(server, static prefs =>
+        {
+            prefs.SetInt(Constants.DAILY_STREAK, 4);
+            prefs.SetString(Constants.DAILY_STREAK_DAY, "2020-01-01");
+        });
+
+        game.WaitForLogin();
+        game.PumpUntil(() => game.Logged("The server keeps no board for today") > 0);
+
+        Assert.Null(DailyGame.Instance.ServerToday);
+        Assert.Equal("Daily streak: 4 days", UiManager.Instance.homeView.streakText.Text);
+        Assert.DoesNotContain(game.Log.Entries, static e => e.Level == Microsoft.Extensions.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public async Task An_ordinary_games_final_screen_has_no_days_lines_and_leaves_the_streak_alone()
     {
         await using var server = await BackendServer.StartAsync(static options => options with { ClientStatistics = null });
