@@ -1,5 +1,4 @@
 using Vorlix.Engine.Scene;
-using Vorlix.Engine.UI;
 
 namespace Vorlix.Game.Backend;
 
@@ -7,6 +6,5 @@ namespace Vorlix.Game.Backend;
 public sealed class LeaderboardTab
 {
     public required string Statistic { get; init; }
-    public required Button Button { get; init; }
     public required GameObject Selected { get; init; }
 }

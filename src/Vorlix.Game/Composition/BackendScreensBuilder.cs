@@ -37,7 +37,7 @@ internal static class BackendScreensBuilder
     {
         var index = view.tabs.Count;
         var button = screen.Button(element);
-        view.tabs.Add(new LeaderboardTab { Statistic = statistic, Button = button, Selected = Child(button.GameObject, "Selected") });
+        view.tabs.Add(new LeaderboardTab { Statistic = statistic, Selected = Child(button.GameObject, "Selected") });
         button.Clicked += () => view.OnTabClick(index);
     }
 
