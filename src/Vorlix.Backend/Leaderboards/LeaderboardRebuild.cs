@@ -33,7 +33,7 @@ internal static class LeaderboardRebuild
         for (var attempt = 0; attempt < AgreementAttempts; attempt++)
         {
             if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
-            differs = await DisagreementAsync(index, catalogue, await store.CountRankedScoresAsync(cancellationToken), cancellationToken);
+            differs = await DisagreementAsync(index, catalogue, await store.CountRankedScoresAsync(catalogue.Names.ToList(), cancellationToken), cancellationToken);
             if (differs is null) return false;
         }
         var (board, held, stored) = differs!.Value;
@@ -61,10 +61,13 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        // Most boards of past days are empty or small: one count says which need reading at all.
-        var counts = await store.CountRankedScoresAsync(cancellationToken);
+        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all.
+        var periods = await store.CountRankedScoresAsync(catalogue.Names.Where(name => catalogue.ResetOf(name) != StatisticReset.None).ToList(), cancellationToken);
         foreach (var board in catalogue.KeptBoards())
-            await index.ReplaceAsync(board, counts.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancellationToken) : AsyncEnumerable.Empty<RankedScore>(), cancellationToken);
+        {
+            var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancellationToken) : AsyncEnumerable.Empty<RankedScore>();
+            await index.ReplaceAsync(board, scores, cancellationToken);
+        }
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);

@@ -32,10 +32,10 @@ internal interface IBackendStore : IAsyncDisposable
     IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(BoardKey board, CancellationToken cancellationToken);
 
     /// <summary>
-    /// How many values each board holds that the leaderboards rank (those of players who are not banned), in one read:
-    /// a board without any is left out.
+    /// How many values each board of these statistics holds that the leaderboards rank (those of players who are not
+    /// banned), in one read: a board without any is left out.
     /// </summary>
-    Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(CancellationToken cancellationToken);
+    Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken);
 
     /// <summary>
     /// Issues a run with a fresh id unless the player already holds <paramref name="openLimit"/> unfinished ordinary runs
