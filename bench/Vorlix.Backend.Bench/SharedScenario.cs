@@ -6,6 +6,7 @@ using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Serialization;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Statistics;
 using Vorlix.Bench;
 
 namespace Vorlix.Backend.Bench;
@@ -18,6 +19,10 @@ namespace Vorlix.Backend.Bench;
 internal static class SharedScenario
 {
     private const int Rounds = 2;
+
+    // The board the scenario ranks on; the seeded players hold no other.
+    private static readonly StatisticCatalogue AllTimeOnly = new(
+        new Dictionary<string, StatisticSetting> { [BackendOptions.HighScoreStatistic] = new(StatisticAggregation.Max) }, [], TimeProvider.System);
 
     /// <param name="serverCores">Processors per server process, the first servers' on the lowest ones and the load generator
     /// on the rest, so that one server, not the machine, is what limits; 0: no pinning.</param>
@@ -47,7 +52,7 @@ internal static class SharedScenario
             generator.ProcessorAffinity = (nint)(((1L << Environment.ProcessorCount) - 1) & ~((1L << (2 * serverCores)) - 1));
         }
 
-        await using (var index = await RedisLeaderboardIndex.ConnectAsync(redis, shared.RedisKeyPrefix, [BackendOptions.HighScoreStatistic], NullLogger.Instance))
+        await using (var index = await RedisLeaderboardIndex.ConnectAsync(redis, shared.RedisKeyPrefix, AllTimeOnly, NullLogger.Instance))
             await RankScenario.RunSharedAsync(table, scenario, index, players, embedded);
 
         var best = new Dictionary<int, (ResultTable Table, LoadResult Reads)>();
