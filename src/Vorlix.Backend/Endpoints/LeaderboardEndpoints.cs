@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Security.Claims;
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Observability;
@@ -22,12 +24,26 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadRangeAsync(
-        string statistic, int? start, int? max, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
+        string statistic, int? start, int? max, HttpContext context, ILeaderboardIndex index, LastGoodTopLists lastGood, StatisticCatalogue catalogue,
+        BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var (first, count) = (start ?? 0, max ?? DefaultTop);
         if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
-        var page = await index.ReadRangeAsync(statistic, first, count, cancellationToken);
+        var request = $"{context.Request.Path}{context.Request.QueryString}";
+        LeaderboardResponse page;
+        try
+        {
+            page = await index.ReadRangeAsync(statistic, first, count, cancellationToken);
+        }
+        catch (LeaderboardUnavailableException) when (lastGood.TryGet(request, out var kept, out var age))
+        {
+            // The list players were just shown, said to be that old, rather than none while Redis comes back.
+            context.Response.Headers.Age = ((long)age.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            metrics.LeaderboardRead();
+            return TypedResults.Ok(kept);
+        }
+        lastGood.Keep(request, page);
         metrics.LeaderboardRead();
         return TypedResults.Ok(page);
     }
