@@ -43,4 +43,14 @@ internal static class PostgresSeeder
         }
         return (connectionString, Stopwatch.GetElapsedTime(started));
     }
+
+    /// <summary>Drops the schema <see cref="SeedAsync"/> made, so that runs do not pile up rows in a shared database.</summary>
+    public static async Task DropAsync(string admin, string seeded)
+    {
+        var schema = new NpgsqlConnectionStringBuilder(seeded).SearchPath;
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", connection);
+        await drop.ExecuteNonQueryAsync();
+    }
 }
