@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Statistics;
 using Vorlix.Bench;
 
 namespace Vorlix.Backend.Bench;
@@ -15,6 +16,10 @@ namespace Vorlix.Backend.Bench;
 internal static class SharedScenario
 {
     private const int Restarts = 3;
+
+    // The board the scenario ranks on; the seeded players hold no other.
+    private static readonly StatisticCatalogue AllTimeOnly = new(
+        new Dictionary<string, StatisticSetting> { [BackendOptions.HighScoreStatistic] = new(StatisticAggregation.Max) }, [], TimeProvider.System);
 
     public static async Task RunAsync(ResultTable table, string scenario, string postgres, int players,
         (Latencies Rank, Latencies Top)? embedded, LoadSettings settings, CorePlan cores, int rounds)
@@ -42,7 +47,7 @@ internal static class SharedScenario
 
             if (embedded is { } inProcess)
             {
-                await using var index = await RedisLeaderboardIndex.ConnectAsync(redis.Configuration, shared.RedisKeyPrefix, [BackendOptions.HighScoreStatistic], NullLogger.Instance);
+                await using var index = await RedisLeaderboardIndex.ConnectAsync(redis.Configuration, shared.RedisKeyPrefix, AllTimeOnly, NullLogger.Instance);
                 await RankScenario.RunSharedAsync(table, scenario, index, players, inProcess);
             }
 

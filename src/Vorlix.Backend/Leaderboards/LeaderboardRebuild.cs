@@ -29,18 +29,19 @@ internal static class LeaderboardRebuild
     public static async Task<bool> CheckAgreementAsync(
         IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
     {
-        foreach (var statistic in catalogue.Names)
+        foreach (var board in catalogue.KeptBoards())
         {
             var (held, stored) = (0L, 0L);
             for (var attempt = 0; attempt < AgreementAttempts; attempt++)
             {
                 if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
-                if (await index.CountAsync(statistic, cancellationToken) is not { } count) return false;
-                (held, stored) = (count, await store.CountRankedScoresAsync(statistic, cancellationToken));
+                if (await index.CountAsync(board, cancellationToken) is not { } count) return false;
+                (held, stored) = (count, await store.CountRankedScoresAsync(board, cancellationToken));
                 if (held == stored) break;
             }
             if (held == stored) continue;
-            logger.LogWarning("The leaderboard {Statistic} holds {Held} values and the database {Stored}; rebuilding it from the database", statistic, held, stored);
+            logger.LogWarning("The leaderboard {Statistic} version {Version} holds {Held} values and the database {Stored}; rebuilding it from the database",
+                board.Statistic, board.Version, held, stored);
             await index.InvalidateAsync(cancellationToken);
             return true;
         }
@@ -53,7 +54,7 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        foreach (var statistic in catalogue.Names) await index.ReplaceAsync(statistic, store.ReadRankedScoresAsync(statistic, cancellationToken), cancellationToken);
+        foreach (var board in catalogue.KeptBoards()) await index.ReplaceAsync(board, store.ReadRankedScoresAsync(board, cancellationToken), cancellationToken);
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);

@@ -21,7 +21,7 @@ public sealed class PostgresTests
         await using var connection = await OpenAsync(options.Database!);
         Assert.Equal(["admin_events", "players", "runs", "schema_migrations", "statistics", "user_data"],
             await StringsAsync(connection, "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema() ORDER BY 1"));
-        Assert.Equal(["2", "3", "4", "5"], await StringsAsync(connection, "SELECT version::text FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["2", "3", "4", "5", "6"], await StringsAsync(connection, "SELECT version::text FROM schema_migrations ORDER BY version"));
     }
 
     [SharedServicesFact]

@@ -5,6 +5,7 @@ using StackExchange.Redis;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.Logging;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 using Vorlix.Backend.Tests.Support;
 
@@ -102,7 +103,7 @@ public sealed class RedisRebuildLockTests
         using var privateRedis = PrivateRedis.Start();
         var clock = new FakeTimeProvider();
         using var log = new RecordingLoggerProvider();
-        await using var index = await RedisLeaderboardIndex.ConnectAsync(privateRedis.Configuration, prefix, [Board], log.CreateLogger("index"), clock);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(privateRedis.Configuration, prefix, AllTimeOnly, log.CreateLogger("index"), clock);
         Assert.True(await index.BeginRebuildAsync(default));
         await RebuildAsync(index, Scores(0, 1));
         privateRedis.Stop();
@@ -124,7 +125,10 @@ public sealed class RedisRebuildLockTests
     private static string CauseOf(string line) => line[..line.IndexOf(';')];
 
     private Task<RedisLeaderboardIndex> ConnectAsync(TimeProvider? clock = null) =>
-        RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, prefix, [Board], NullLogger.Instance, clock);
+        RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, prefix, AllTimeOnly, NullLogger.Instance, clock);
+
+    private static readonly StatisticCatalogue AllTimeOnly =
+        new(new Dictionary<string, StatisticSetting> { [Board] = new(StatisticAggregation.Max) }, [], TimeProvider.System);
 
     private static async Task RebuildAsync(RedisLeaderboardIndex index, IAsyncEnumerable<RankedScore> scores)
     {

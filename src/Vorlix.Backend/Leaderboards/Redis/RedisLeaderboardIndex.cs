@@ -3,6 +3,7 @@ using StackExchange.Redis;
 using StackExchange.Redis.KeyspaceIsolation;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Logging;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Leaderboards.Redis;
@@ -12,6 +13,8 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 /// run id of the Redis process that was filled from the database. A Redis that comes back empty lacks it, and one that
 /// restarts from a snapshot on disk holds an old run id, so in both cases reads are refused until one server has
 /// rebuilt the index. A committed write that Redis missed makes this server rebuild it once Redis answers.
+/// A board of a statistic that resets has keys of its own per version, which expire once they are past the kept
+/// history (and a period more, so that a board being read never vanishes): old periods need no job to clear them.
 /// </summary>
 internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposable
 {
@@ -38,14 +41,14 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private volatile string? runId;
     private string? rebuildingFor;
 
-    private readonly IReadOnlyList<string> statistics;
+    private readonly StatisticCatalogue catalogue;
     private readonly TopListCache pages;
     private readonly TimeProvider clock;
     private long lockRenewedAt;
 
-    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, IEnumerable<string> statistics, TimeProvider clock, ILogger logger)
+    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, StatisticCatalogue catalogue, TimeProvider clock, ILogger logger)
     {
-        this.statistics = statistics.ToList();
+        this.catalogue = catalogue;
         this.clock = clock;
         pages = new TopListCache(clock);
         this.connection = connection;
@@ -62,7 +65,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
     /// <exception cref="BackendStartupException">The configuration is malformed.</exception>
     public static async Task<RedisLeaderboardIndex> ConnectAsync(
-        string configuration, string keyPrefix, IEnumerable<string> statistics, ILogger logger, TimeProvider? clock = null)
+        string configuration, string keyPrefix, StatisticCatalogue catalogue, ILogger logger, TimeProvider? clock = null)
     {
         ConfigurationOptions options;
         try
@@ -80,7 +83,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
         if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
-        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, statistics, clock ?? TimeProvider.System, logger);
+        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, catalogue, clock ?? TimeProvider.System, logger);
     }
 
     public async ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken)
@@ -134,7 +137,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // Filled with plain commands into keys of this server's own, then swapped in by one script that keeps the writes
     // told meanwhile: Redis spends a command per thousand rows rather than a script step per row, and a rebuild that
     // outlived its lock cannot mix its rows with another server's.
-    public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
+    public async Task ReplaceAsync(BoardKey statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {
         var (board, members, runs) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)), RebuildKey(RunsKey(statistic)));
         await GuardAsync(() => redis.KeyDeleteAsync([board, members, runs]));
@@ -154,7 +157,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             await Task.WhenAll(named, ExpireCopiesAsync(board, members, runs));
             return await added;
         }), cancellationToken);
-        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs]);
+        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs], ExpiryOf(statistic));
     }
 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
@@ -172,15 +175,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private Task ExpireCopiesAsync(params RedisKey[] copies) => Task.WhenAll(copies.Select(copy => redis.KeyExpireAsync(copy, CopyLifetime)));
 
     // The copies, the last keys given, go in unless another server holds the lock: then its rebuild stands, and they go.
-    private async Task SwapInAsync(string script, RedisKey[] keys)
+    private async Task SwapInAsync(string script, RedisKey[] keys, params RedisValue[] values)
     {
-        var swapped = await GuardAsync(() => redis.ScriptEvaluateAsync(script, [RebuildLock, .. keys], [rebuildToken]));
+        var swapped = await GuardAsync(() => redis.ScriptEvaluateAsync(script, [RebuildLock, .. keys], [rebuildToken, .. values]));
         if ((int)swapped == 0) throw TakenOver();
     }
 
-    public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
+    public async ValueTask RecordAsync(BoardKey statistic, RankedScore score, CancellationToken cancellationToken)
     {
-        var values = new List<RedisValue>(ScoreArguments);
+        var values = new List<RedisValue>(1 + ScoreArguments) { ExpiryOf(statistic) };
         AddScore(values, score);
         await AfterCommitAsync(() => RecordBatchAsync(statistic, values));
     }
@@ -188,7 +191,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
         AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
 
-    public async Task<long?> CountAsync(string statistic, CancellationToken cancellationToken)
+    public async Task<long?> CountAsync(BoardKey statistic, CancellationToken cancellationToken)
     {
         try
         {
@@ -204,7 +207,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public async ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
     {
         var keys = new List<RedisKey> { Names };
-        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)]);
+        foreach (var statistic in catalogue.KeptBoards()) keys.AddRange([BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)]);
         await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.RemovePlayer, keys.ToArray(), [playerId]));
         pages.Clear();
     }
@@ -218,10 +221,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     private RedisKey[] IndexKeys() =>
-        [Ready, Names, .. statistics.SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
+        [Ready, Names, .. catalogue.KeptBoards().SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
-    public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
+    public async ValueTask<LeaderboardResponse> ReadRangeAsync(BoardKey statistic, int start, int max, CancellationToken cancellationToken)
     {
         var mark = await ReadyMarkAsync();
         if (pages.TryGet(statistic, start, max, out var kept)) return kept;
@@ -231,7 +234,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     // Without a script: Redis spends a third of the time on a page this way.
-    private async Task<LeaderboardResponse> ReadPageAsync(string statistic, int start, int max, string mark)
+    private async Task<LeaderboardResponse> ReadPageAsync(BoardKey statistic, int start, int max, string mark)
     {
         var board = BoardKey(statistic);
         var (ready, total, found) = await GuardAsync(async () =>
@@ -254,7 +257,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return new LeaderboardResponse(entries, (int)total);
     }
 
-    public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken)
+    public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(BoardKey statistic, string playerId, int max, CancellationToken cancellationToken)
     {
         var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
@@ -324,7 +327,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         await GuardAsync(() => redis.LockExtendAsync(RebuildLock, rebuildToken, RebuildLockTime));
     }
 
-    private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
+    private Task<bool> RecordBatchAsync(BoardKey statistic, List<RedisValue> values) =>
         GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record,
             [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)], values.ToArray())).IsNull);
 
@@ -370,11 +373,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
-    private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
+    // A statistic that never resets keeps the keys it always had; a name holds no ':', which configuration keys cannot.
+    private static RedisKey BoardKey(BoardKey board) => $"board:{Suffix(board)}";
 
-    private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+    private static RedisKey MembersKey(BoardKey board) => $"members:{Suffix(board)}";
 
-    private static RedisKey RunsKey(string statistic) => $"runs:{statistic}";
+    private static RedisKey RunsKey(BoardKey board) => $"runs:{Suffix(board)}";
+
+    private static string Suffix(BoardKey board) =>
+        board.IsVersioned ? string.Create(CultureInfo.InvariantCulture, $"{board.Statistic}:{board.Version}") : board.Statistic;
+
+    // Unix seconds, or 0 for a board that stays.
+    private long ExpiryOf(BoardKey board)
+    {
+        if (!board.IsVersioned) return 0;
+        var reset = catalogue.ResetOf(board.Statistic);
+        var lapses = StatisticPeriods.EndOf(reset, board.Version) + StatisticPeriods.LengthOf(reset) * (StatisticPeriods.KeptPastVersions + 1);
+        return lapses.ToUnixTimeSeconds();
+    }
 
     private RedisKey RebuildKey(RedisKey key) => $"rebuild:{rebuildToken}:{key}";
 

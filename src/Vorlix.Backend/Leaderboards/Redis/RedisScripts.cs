@@ -7,11 +7,11 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 internal static class RedisScripts
 {
     /// <summary>
-    /// KEYS: board, members, runs. ARGV: (player, value, member, run id or '') repeated. A player's later write wins, and
-    /// with it the run behind the value.
+    /// KEYS: board, members, runs. ARGV: when the three expire (Unix seconds; 0: never), then (player, value, member, run
+    /// id or '') repeated. A player's later write wins, and with it the run behind the value.
     /// </summary>
     public const string Record = """
-        for i = 1, #ARGV, 4 do
+        for i = 2, #ARGV, 4 do
           local player, member, run = ARGV[i], ARGV[i + 2], ARGV[i + 3]
           local held = redis.call('HGET', KEYS[2], player)
           if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
@@ -20,6 +20,9 @@ internal static class RedisScripts
             redis.call('HSET', KEYS[2], player, member)
             if run == '' then redis.call('HDEL', KEYS[3], player) else redis.call('HSET', KEYS[3], player, run) end
           end
+        end
+        if ARGV[1] ~= '0' then
+          for i = 1, 3 do redis.call('EXPIREAT', KEYS[i], ARGV[1]) end
         end
         return 0
         """;
@@ -42,9 +45,10 @@ internal static class RedisScripts
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
     /// <summary>
-    /// KEYS: rebuild lock, board, members, runs, and the refilled copies of the three. ARGV: the rebuild's lock token.
-    /// 0, the copies dropped, when another rebuild holds the lock; otherwise 1: moves the writes told to the board during
-    /// the refill into the copies where they are later, then puts the copies in the board's place, to stay.
+    /// KEYS: rebuild lock, board, members, runs, and the refilled copies of the three. ARGV: the rebuild's lock token,
+    /// when the board expires (Unix seconds; 0: never). 0, the copies dropped, when another rebuild holds the lock;
+    /// otherwise 1: moves the writes told to the board during the refill into the copies where they are later, then puts
+    /// the copies in the board's place.
     /// </summary>
     public const string SwapInBoard = """
         local owner = redis.call('GET', KEYS[1])
@@ -65,12 +69,8 @@ internal static class RedisScripts
           end
         end
         for i = 5, 7 do
-          if redis.call('EXISTS', KEYS[i]) == 1 then
-            redis.call('RENAME', KEYS[i], KEYS[i - 3])
-            redis.call('PERSIST', KEYS[i - 3])
-          else
-            redis.call('DEL', KEYS[i - 3])
-          end
+          if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 3]) else redis.call('DEL', KEYS[i - 3]) end
+          if ARGV[2] ~= '0' then redis.call('EXPIREAT', KEYS[i - 3], ARGV[2]) else redis.call('PERSIST', KEYS[i - 3]) end
         end
         return 1
         """;
