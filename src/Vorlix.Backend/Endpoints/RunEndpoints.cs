@@ -74,9 +74,10 @@ internal static class RunEndpoints
         // Committed: the index follows even if the caller has gone.
         foreach (var value in outcome.Values!.Where(static value => value.Changed)) await index.RecordAsync(value.Board, value.Score, CancellationToken.None);
         var best = outcome.Values!.First(static value => value.Name == BackendOptions.HighScoreStatistic);
-        var dailyBoard = catalogue.BoardAt(StatisticNames.DailyHighScore, now);
-        return TypedResults.Ok(new RunVerified(verdict.Score, best.Score.Value, await PositionAsync(index, best.Board, player),
-            daily && catalogue.Contains(dailyBoard.Statistic) ? await PositionAsync(index, dailyBoard, player) : null));
+        int? dailyPosition = daily && catalogue.Contains(StatisticNames.DailyHighScore)
+            ? await PositionAsync(index, catalogue.BoardAt(StatisticNames.DailyHighScore, now), player)
+            : null;
+        return TypedResults.Ok(new RunVerified(verdict.Score, best.Score.Value, await PositionAsync(index, best.Board, player), dailyPosition));
     }
 
     private static async Task<IResult> ReadAsync(string runId, IBackendStore store, CancellationToken cancellationToken)
