@@ -1,7 +1,7 @@
 // Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32]
 // With --postgres CONNECTION it also measures the shared shape beside the embedded one, on a redis-server of its own;
 // --cores 0-7 keeps the shared shape's processes on those processors, each on its share (see CorePlan); --rounds N (5)
-// repeats its loads; --only pages measures the front page alone, --only shared the shared shape alone.
+// repeats its loads (0: start and restart figures alone); --only pages measures the front page alone, --only shared the shared shape alone.
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;

@@ -53,8 +53,12 @@ internal static class SharedScenario
 
             var tickets = await LogInAsync(first.BaseAddress, players);
             var metered = new[] { first.ProcessId, second.ProcessId, redis.ProcessId, Environment.ProcessId };
-            var figures = await MeasureRoundsAsync(new ReadLoad(tickets, settings), first.BaseAddress, second.BaseAddress, bare.BaseAddress, metered, bare.ProcessId, rounds);
-            Report(table, scenario, figures, rounds);
+            // No rounds: start and restart figures alone, as for a size whose reads were measured at another.
+            if (rounds > 0)
+            {
+                var figures = await MeasureRoundsAsync(new ReadLoad(tickets, settings), first.BaseAddress, second.BaseAddress, bare.BaseAddress, metered, bare.ProcessId, rounds);
+                Report(table, scenario, figures, rounds);
+            }
             await MeasureRestartsAsync(table, scenario, first, redis, tickets[0]);
         }
         finally
@@ -95,6 +99,7 @@ internal static class SharedScenario
             figures.Add("top us", meteredTop.MicrosecondsPerRequest(0));
             figures.Add("rank us", meteredRank.MicrosecondsPerRequest(0));
             figures.Add("rank redis us", meteredRank.MicrosecondsPerRequest(2));
+            figures.Add("top redis us", meteredTop.MicrosecondsPerRequest(2));
             figures.Add("redis us", meteredOne.MicrosecondsPerRequest(2));
             figures.Add("generator us", meteredOne.MicrosecondsPerRequest(3));
             figures.Add("server busy 1", meteredOne.Busy(0));
@@ -125,6 +130,7 @@ internal static class SharedScenario
         Row("processor time per read, 1 server (us)", "server us", "bare us", "bare minimal API's per request", "0.0");
         Row("processor time per top-20 read (us)", "top us", "rank us", "per own-rank read", "0.0");
         Row("Redis's processor time per read (us)", "redis us", "rank redis us", "per own-rank read", "0.0");
+        Row("Redis's processor time per top-20 read (us)", "top redis us", "rank redis us", "per own-rank read", "0.0");
         Row("load generator's processor time per read (us)", "generator us", "generator us", "itself", "0.0");
         Row("processors kept busy: 1 server", "server busy 1", "servers busy 2", "both servers, 2 serving", "0.00");
         Row("processors kept busy, 2 serving: Redis", "redis busy 2", "generator busy 2", "the load generator", "0.00");
