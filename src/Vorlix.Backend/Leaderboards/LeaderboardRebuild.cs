@@ -9,6 +9,7 @@ namespace Vorlix.Backend.Leaderboards;
 internal static class LeaderboardRebuild
 {
     private const int AgreementAttempts = 3;
+    private const int BoardsAtOnce = 8;
     private static readonly TimeSpan AgreementPause = TimeSpan.FromMilliseconds(100);
 
     /// <summary>At start, with the server's own store, index, statistics and metrics: a shared index that disagrees with the database is rebuilt too.</summary>
@@ -54,7 +55,9 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        foreach (var board in catalogue.KeptBoards()) await index.ReplaceAsync(board, store.ReadRankedScoresAsync(board, cancellationToken), cancellationToken);
+        // Several boards at once: most of the kept periods' boards are small or empty, and each costs round trips alone.
+        await Parallel.ForEachAsync(catalogue.KeptBoards(), new ParallelOptions { MaxDegreeOfParallelism = BoardsAtOnce, CancellationToken = cancellationToken },
+            async (board, cancelled) => await index.ReplaceAsync(board, store.ReadRankedScoresAsync(board, cancelled), cancelled));
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);
