@@ -1,33 +1,32 @@
+using System.Net.Http.Headers;
 using Vorlix.Backend.Contracts.Routes;
 
 namespace Vorlix.Backend.Bench;
 
 /// <summary>
-/// Reads through one server or several behind a <see cref="RoundRobinHandler"/>, by players holding these tickets. A request
-/// costs the generator little (its headers written once, no address parsed per request), so that on processors of its
-/// own the generator is not what limits two servers.
+/// Reads by players holding these tickets: as <see cref="HttpRequestMessage"/>s for an <see cref="HttpClient"/>, or
+/// measured through one server or several over <see cref="RawHttpConnection"/>s, whose requests are written out once,
+/// so that on processors of its own the load generator is not what limits two servers.
 /// </summary>
 internal sealed class ReadLoad(IReadOnlyList<string> tickets, LoadSettings settings)
 {
-    private readonly string[] authorizations = tickets.Select(static ticket => $"Bearer {ticket}").ToArray();
+    private static readonly Uri Loopback = new("http://127.0.0.1/");
+    private static readonly string TopList = BackendRoutes.Leaderboard(BackendOptions.HighScoreStatistic, 0, 20);
+    private static readonly string OwnRank = BackendRoutes.LeaderboardAroundPlayer(BackendOptions.HighScoreStatistic, 1);
 
-    // Parsed once; the round-robin handler puts the server's own address in their place.
-    private static readonly Uri TopList = RoundRobinHandler.Placeholder(BackendRoutes.Leaderboard(BackendOptions.HighScoreStatistic, 0, 20));
-    private static readonly Uri OwnRank = RoundRobinHandler.Placeholder(BackendRoutes.LeaderboardAroundPlayer(BackendOptions.HighScoreStatistic, 1));
-    private static readonly Uri Health = RoundRobinHandler.Placeholder(BackendRoutes.Health);
-    private static readonly Uri Root = RoundRobinHandler.Placeholder("/");
-
-    public async Task<LoadResult> MeasureAsync(IReadOnlyList<Uri> servers, ReadKind kind) => (await MeasureAsync(servers, kind, [])).Load;
+    private readonly byte[][] topLists = Written(tickets, TopList);
+    private readonly byte[][] ownRanks = Written(tickets, OwnRank);
+    private readonly byte[] health = RawHttpConnection.Get(Loopback, BackendRoutes.Health, null);
+    private readonly byte[] root = RawHttpConnection.Get(Loopback, "/", null);
 
     /// <param name="metered">The processes whose processor time is read before and after the measured requests.</param>
     public async Task<MeteredLoad> MeasureAsync(IReadOnlyList<Uri> servers, ReadKind kind, IReadOnlyList<int> metered)
     {
-        var handler = new RoundRobinHandler(servers) { InnerHandler = settings.Handler() };
-        using var client = new HttpClient(handler) { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
-        var load = new LoadGenerator(client, settings.Workers, settings.TimeLimit);
-        await LoadScenario.WarmUpAsync(load, settings.ReadRequests, i => Request(kind, i));
+        var load = new RawLoadGenerator(servers, settings.Workers, settings.TimeLimit);
+        // The first requests pay for compiling and for opening connections.
+        await load.RunAsync(Math.Max(1, settings.ReadRequests / 10), i => Written(kind, i + settings.ReadRequests));
         var before = metered.Select(ProcessorTime.Of).ToArray();
-        var result = await load.RunAsync(settings.ReadRequests, i => Request(kind, i));
+        var result = await load.RunAsync(settings.ReadRequests, i => Written(kind, i));
         return new MeteredLoad(result, metered.Select((process, at) => ProcessorTime.Of(process) - before[at]).ToArray());
     }
 
@@ -36,14 +35,26 @@ internal sealed class ReadLoad(IReadOnlyList<string> tickets, LoadSettings setti
         ReadKind.Mixed => Request(i % 2 == 0 ? ReadKind.OwnRank : ReadKind.TopList, i),
         ReadKind.TopList => Authorised(i, TopList),
         ReadKind.OwnRank => Authorised(i, OwnRank),
-        ReadKind.Health => new HttpRequestMessage(HttpMethod.Get, Health),
-        _ => new HttpRequestMessage(HttpMethod.Get, Root),
+        ReadKind.Health => new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Health),
+        _ => new HttpRequestMessage(HttpMethod.Get, "/"),
     };
 
-    private HttpRequestMessage Authorised(int i, Uri read)
+    private byte[] Written(ReadKind kind, int i) => kind switch
     {
-        var message = new HttpRequestMessage(HttpMethod.Get, read);
-        message.Headers.TryAddWithoutValidation("Authorization", authorizations[LoadScenario.Pick(i, authorizations.Length)]);
+        ReadKind.Mixed => Written(i % 2 == 0 ? ReadKind.OwnRank : ReadKind.TopList, i),
+        ReadKind.TopList => topLists[LoadScenario.Pick(i, topLists.Length)],
+        ReadKind.OwnRank => ownRanks[LoadScenario.Pick(i, ownRanks.Length)],
+        ReadKind.Health => health,
+        _ => root,
+    };
+
+    private static byte[][] Written(IReadOnlyList<string> tickets, string path) =>
+        tickets.Select(ticket => RawHttpConnection.Get(Loopback, path, $"Bearer {ticket}")).ToArray();
+
+    private HttpRequestMessage Authorised(int i, string path)
+    {
+        var message = new HttpRequestMessage(HttpMethod.Get, path);
+        message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tickets[LoadScenario.Pick(i, tickets.Count)]);
         return message;
     }
 }

@@ -10,11 +10,6 @@ internal sealed class RoundRobinHandler(IReadOnlyList<Uri> servers) : Delegating
     // Each server's address of each path, parsed once: a Uri per request costs the load generator much of a read's time.
     private readonly ConcurrentDictionary<(int Server, string Path), Uri> addresses = new();
 
-    /// <summary>A request's address for this handler to send on, made once: which server it goes to is the handler's choice.</summary>
-    public static Uri Placeholder(string path) => new(PlaceholderServer, path);
-
-    private static readonly Uri PlaceholderServer = new("http://server.invalid/");
-
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var server = (int)((uint)Interlocked.Increment(ref next) % (uint)servers.Count);

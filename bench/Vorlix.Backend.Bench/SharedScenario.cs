@@ -78,8 +78,8 @@ internal static class SharedScenario
             var (one, two) = (meteredOne.Load, meteredTwo.Load);
             var meteredFloor = await load.MeasureAsync([bare], ReadKind.Bare, [bareProcess]);
             var floor = meteredFloor.Load;
-            var healthOne = await load.MeasureAsync([first], ReadKind.Health);
-            var healthTwo = await load.MeasureAsync([first, second], ReadKind.Health);
+            var healthOne = (await load.MeasureAsync([first], ReadKind.Health, [])).Load;
+            var healthTwo = (await load.MeasureAsync([first, second], ReadKind.Health, [])).Load;
             var meteredTop = await load.MeasureAsync([first], ReadKind.TopList, metered);
             var meteredRank = await load.MeasureAsync([first], ReadKind.OwnRank, metered);
             var (top, rank) = (meteredTop.Load, meteredRank.Load);
