@@ -142,6 +142,8 @@ internal static class SharedScenario
     {
         if (!OperatingSystem.IsLinux()) return;
         var figures = new RoundFigures();
+        // Read once first, as players had read them before Redis went away.
+        await server.ReadsAnswerAfterAsync(static () => Task.CompletedTask, ticket);
         for (var restart = 0; restart < Restarts; restart++)
         {
             var (top, rank) = await server.ReadsAnswerAfterAsync(redis.RestartAsync, ticket);
