@@ -35,6 +35,8 @@ internal sealed class ServerProcess : IAsyncDisposable
             Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url.ToString(), "--data-dir", dataFolder,
             "--database", shared.Database!, "--redis", shared.Redis!, "--redis-key-prefix", shared.RedisKeyPrefix,
             "--login-limit", $"{int.MaxValue}", "--player-limit", $"{int.MaxValue}",
+            // The load generator is one address, as a balancer is: its connections are not one client's.
+            "--max-connections-per-address", $"{int.MaxValue}",
             "--client-statistics", BackendOptions.HighScoreStatistic, "--open-runs", $"{int.MaxValue}", "--fixed-run-seed", $"{BenchRecord.Seed}",
         ];
         var server = new ServerProcess(Pinning.Start(Dotnet, arguments, cores, new Dictionary<string, string> { ["VORLIX_BACKEND_TICKET_KEY"] = shared.TicketKey! }), url);
