@@ -30,23 +30,30 @@ internal static class LeaderboardRebuild
     public static async Task<bool> CheckAgreementAsync(
         IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
     {
+        (BoardKey Board, long Held, long Stored)? differs = null;
+        for (var attempt = 0; attempt < AgreementAttempts; attempt++)
+        {
+            if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
+            differs = await DisagreementAsync(index, catalogue, await store.CountRankedScoresAsync(catalogue.Names.ToList(), cancellationToken), cancellationToken);
+            if (differs is null) return false;
+        }
+        var (board, held, stored) = differs!.Value;
+        logger.LogWarning("The leaderboard {Statistic} version {Version} holds {Held} values and the database {Stored}; rebuilding it from the database",
+            board.Statistic, board.Version, held, stored);
+        await index.InvalidateAsync(cancellationToken);
+        return true;
+    }
+
+    // Null when every board agrees, or when the index cannot say: the repair looks after an index that does not answer.
+    private static async Task<(BoardKey Board, long Held, long Stored)?> DisagreementAsync(
+        ILeaderboardIndex index, StatisticCatalogue catalogue, IReadOnlyDictionary<BoardKey, long> stored, CancellationToken cancellationToken)
+    {
         foreach (var board in catalogue.KeptBoards())
         {
-            var (held, stored) = (0L, 0L);
-            for (var attempt = 0; attempt < AgreementAttempts; attempt++)
-            {
-                if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
-                if (await index.CountAsync(board, cancellationToken) is not { } count) return false;
-                (held, stored) = (count, await store.CountRankedScoresAsync(board, cancellationToken));
-                if (held == stored) break;
-            }
-            if (held == stored) continue;
-            logger.LogWarning("The leaderboard {Statistic} version {Version} holds {Held} values and the database {Stored}; rebuilding it from the database",
-                board.Statistic, board.Version, held, stored);
-            await index.InvalidateAsync(cancellationToken);
-            return true;
+            if (await index.CountAsync(board, cancellationToken) is not { } held) return null;
+            if (held != stored.GetValueOrDefault(board)) return (board, held, stored.GetValueOrDefault(board));
         }
-        return false;
+        return null;
     }
 
     /// <returns>Whether a rebuild ran.</returns>
@@ -55,9 +62,15 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        // Several boards at once: most of the kept periods' boards are small or empty, and each costs round trips alone.
+        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all,
+        // and several boards go at once, since each still costs the index round trips alone.
+        var periods = await store.CountRankedScoresAsync(catalogue.Names.Where(name => catalogue.ResetOf(name) != StatisticReset.None).ToList(), cancellationToken);
         await Parallel.ForEachAsync(catalogue.KeptBoards(), new ParallelOptions { MaxDegreeOfParallelism = BoardsAtOnce, CancellationToken = cancellationToken },
-            async (board, cancelled) => await index.ReplaceAsync(board, store.ReadRankedScoresAsync(board, cancelled), cancelled));
+            async (board, cancelled) =>
+            {
+                var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancelled) : AsyncEnumerable.Empty<RankedScore>();
+                await index.ReplaceAsync(board, scores, cancelled);
+            });
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);

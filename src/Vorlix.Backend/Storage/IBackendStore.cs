@@ -31,8 +31,11 @@ internal interface IBackendStore : IAsyncDisposable
     /// <summary>Every value of one board but those of banned players, best first: higher values, then among equal ones who reached it first.</summary>
     IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(BoardKey board, CancellationToken cancellationToken);
 
-    /// <summary>How many values of one board the leaderboards rank: those of players who are not banned.</summary>
-    Task<long> CountRankedScoresAsync(BoardKey board, CancellationToken cancellationToken);
+    /// <summary>
+    /// How many values each board of these statistics holds that the leaderboards rank (those of players who are not
+    /// banned), in one read: a board without any is left out.
+    /// </summary>
+    Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken);
 
     /// <summary>
     /// Issues a run with a fresh id unless the player already holds <paramref name="openLimit"/> unfinished ordinary runs

@@ -9,12 +9,23 @@ namespace Vorlix.Backend.Leaderboards.InProcess;
 /// The embedded server's index: one <see cref="RankedBoard"/> per board, held in memory. A board of a new period
 /// starts empty at its first write; one that falls out of the kept history is let go at the next write of a later period.
 /// </summary>
-internal sealed class InProcessLeaderboardIndex(StatisticCatalogue catalogue) : ILeaderboardIndex
+internal sealed class InProcessLeaderboardIndex : ILeaderboardIndex
 {
-    private readonly ConcurrentDictionary<BoardKey, RankedBoard> boards = new(catalogue.KeptBoards().Select(static board => KeyValuePair.Create(board, new RankedBoard())));
+    private readonly StatisticCatalogue catalogue;
+    private readonly ConcurrentDictionary<BoardKey, RankedBoard> boards;
+
+    // The boards that never reset and are never let go: a run puts its player on the all-time one.
+    private readonly RankedBoard[] lasting;
     private readonly ConcurrentDictionary<string, int> latestVersions = new(StringComparer.Ordinal);
     private ConcurrentDictionary<string, string> displayNames = new(StringComparer.Ordinal);
     private int built;
+
+    public InProcessLeaderboardIndex(StatisticCatalogue catalogue)
+    {
+        this.catalogue = catalogue;
+        boards = new(catalogue.KeptBoards().Select(static board => KeyValuePair.Create(board, new RankedBoard())));
+        lasting = boards.Where(static held => !held.Key.IsVersioned).Select(static held => held.Value).ToArray();
+    }
 
     // Memory of this process: it answers as long as the server runs.
     public ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken) => ValueTask.FromResult(true);
@@ -85,7 +96,7 @@ internal sealed class InProcessLeaderboardIndex(StatisticCatalogue catalogue) : 
     // A million ids of 32 characters take some 90 MiB: a ranked player's name is filed under the board's copy.
     private string SharedId(string playerId)
     {
-        foreach (var board in boards.Values)
+        foreach (var board in lasting)
             if (board.TryGetPlayerId(playerId, out var shared)) return shared;
         return playerId;
     }

@@ -206,12 +206,16 @@ internal sealed class PostgresBackendStore : IBackendStore
             return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
         }, cancellationToken);
 
-    public Task<long> CountRankedScoresAsync(BoardKey board, CancellationToken cancellationToken) =>
-        UsingAsync(async connection =>
+    public Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken) =>
+        UsingAsync<IReadOnlyDictionary<BoardKey, long>>(async connection =>
         {
-            await using var command = Command(connection, $"SELECT COUNT(*) FROM statistics WHERE name = $1 AND version = $2 AND {NotBanned}",
-                board.Statistic, board.Version);
-            return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+            await using var command = Command(connection, $"SELECT name, version, COUNT(*) FROM statistics WHERE name = ANY($1) AND {NotBanned} GROUP BY name, version",
+                // One text[] parameter: a bare string[] would pass as the params array itself.
+                (object)statistics.ToArray());
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            var counts = new Dictionary<BoardKey, long>();
+            while (await reader.ReadAsync(cancellationToken)) counts[new BoardKey(reader.GetString(0), reader.GetInt32(1))] = reader.GetInt64(2);
+            return counts;
         }, cancellationToken);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>

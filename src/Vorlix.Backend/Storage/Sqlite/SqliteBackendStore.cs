@@ -138,12 +138,16 @@ internal sealed class SqliteBackendStore : IBackendStore
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.IsDBNull(3) ? null : reader.GetString(3)),
             cancellationToken);
 
-    public Task<long> CountRankedScoresAsync(BoardKey board, CancellationToken cancellationToken) =>
-        Task.FromResult(Read(connection =>
+    public Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken) =>
+        Task.FromResult(Read<IReadOnlyDictionary<BoardKey, long>>(connection =>
         {
-            using var command = Command(connection, null, $"SELECT COUNT(*) FROM statistics WHERE name = $name AND version = $version AND {NotBanned}");
-            BindBoard(command, board);
-            return (long)command.ExecuteScalar()!;
+            var names = string.Join(", ", statistics.Select(static (_, i) => $"$name{i}"));
+            using var command = Command(connection, null, $"SELECT name, version, COUNT(*) FROM statistics WHERE name IN ({names}) AND {NotBanned} GROUP BY name, version");
+            for (var i = 0; i < statistics.Count; i++) command.Parameters.AddWithValue($"$name{i}", statistics[i]);
+            using var reader = command.ExecuteReader();
+            var counts = new Dictionary<BoardKey, long>();
+            while (reader.Read()) counts[new BoardKey(reader.GetString(0), reader.GetInt32(1))] = reader.GetInt64(2);
+            return counts;
         }));
 
     public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, int? day,
