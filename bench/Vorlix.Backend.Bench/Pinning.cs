@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Vorlix.Backend.Bench;
 
@@ -7,8 +8,13 @@ internal static class Pinning
 {
     private static readonly List<Process> Started = [];
 
-    // Stopped with the benchmark (Ctrl+C, SIGTERM) rather than left running: servers, Redis, the bare API.
-    static Pinning() => AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+    // Stopped with the benchmark (its end, Ctrl+C, SIGTERM) rather than left running: servers, Redis, the bare API.
+    private static readonly PosixSignalRegistration[] Stops =
+        [PosixSignalRegistration.Create(PosixSignal.SIGINT, static _ => StopAll()), PosixSignalRegistration.Create(PosixSignal.SIGTERM, static _ => StopAll())];
+
+    static Pinning() => AppDomain.CurrentDomain.ProcessExit += static (_, _) => StopAll();
+
+    private static void StopAll()
     {
         lock (Started)
             foreach (var child in Started)
@@ -22,7 +28,7 @@ internal static class Pinning
                     // Ended, or disposed once the benchmark was done with it.
                 }
             }
-    };
+    }
 
     public static Process Start(string fileName, IEnumerable<string> arguments, string? cores, IReadOnlyDictionary<string, string>? environment = null)
     {
