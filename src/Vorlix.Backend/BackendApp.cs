@@ -118,6 +118,7 @@ public static class BackendApp
         services.AddSingleton(provider => OpenStore(plan, clock, provider));
         var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options), clock);
         services.AddSingleton(catalogue);
+        services.AddSingleton(new LastGoodTopLists(clock));
         if (plan.Redis is null)
         {
             services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue));
@@ -126,7 +127,7 @@ public static class BackendApp
         else
         {
             services.AddSingleton<ILeaderboardIndex>(provider => RedisLeaderboardIndex.ConnectAsync(
-                plan.Redis, options.RedisKeyPrefix, catalogue, provider.ThinnedLogger<RedisLeaderboardIndex>(), clock).GetAwaiter().GetResult());
+                plan.Redis, options.RedisKeyPrefix, catalogue, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>(), clock).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData, options.Pages ? plan.PublicUrl : null));

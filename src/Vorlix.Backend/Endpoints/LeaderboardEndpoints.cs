@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Claims;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
@@ -23,14 +24,27 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadRangeAsync(
-        string statistic, int? start, int? max, int? version, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
-        CancellationToken cancellationToken)
+        string statistic, int? start, int? max, int? version, HttpContext context, ILeaderboardIndex index, LastGoodTopLists lastGood,
+        StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var (first, count) = (start ?? 0, max ?? DefaultTop);
         if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
         if (BoardOf(catalogue, statistic, version, out var board) is { } refusal) return refusal;
-        var page = await index.ReadRangeAsync(board, first, count, cancellationToken);
+        var request = $"{context.Request.Path}{context.Request.QueryString}";
+        LeaderboardResponse page;
+        try
+        {
+            page = await index.ReadRangeAsync(board, first, count, cancellationToken);
+        }
+        catch (LeaderboardUnavailableException) when (lastGood.TryGet(request, out var kept, out var age))
+        {
+            // The list players were just shown, said to be that old, rather than none while Redis comes back.
+            context.Response.Headers.Age = ((long)age.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            metrics.LeaderboardRead();
+            return TypedResults.Ok(WithPeriod(catalogue, board, kept));
+        }
+        lastGood.Keep(request, page);
         metrics.LeaderboardRead();
         return TypedResults.Ok(WithPeriod(catalogue, board, page));
     }

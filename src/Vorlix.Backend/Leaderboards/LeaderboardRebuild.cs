@@ -9,6 +9,7 @@ namespace Vorlix.Backend.Leaderboards;
 internal static class LeaderboardRebuild
 {
     private const int AgreementAttempts = 3;
+    private const int BoardsAtOnce = 8;
     private static readonly TimeSpan AgreementPause = TimeSpan.FromMilliseconds(100);
 
     /// <summary>At start, with the server's own store, index, statistics and metrics: a shared index that disagrees with the database is rebuilt too.</summary>
@@ -61,13 +62,15 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all.
+        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all,
+        // and several boards go at once, since each still costs the index round trips alone.
         var periods = await store.CountRankedScoresAsync(catalogue.Names.Where(name => catalogue.ResetOf(name) != StatisticReset.None).ToList(), cancellationToken);
-        foreach (var board in catalogue.KeptBoards())
-        {
-            var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancellationToken) : AsyncEnumerable.Empty<RankedScore>();
-            await index.ReplaceAsync(board, scores, cancellationToken);
-        }
+        await Parallel.ForEachAsync(catalogue.KeptBoards(), new ParallelOptions { MaxDegreeOfParallelism = BoardsAtOnce, CancellationToken = cancellationToken },
+            async (board, cancelled) =>
+            {
+                var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancelled) : AsyncEnumerable.Empty<RankedScore>();
+                await index.ReplaceAsync(board, scores, cancelled);
+            });
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);

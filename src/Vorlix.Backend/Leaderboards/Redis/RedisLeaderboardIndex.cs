@@ -2,6 +2,7 @@ using System.Globalization;
 using StackExchange.Redis;
 using StackExchange.Redis.KeyspaceIsolation;
 using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Logging;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
@@ -22,6 +23,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private const int DefaultTimeoutMilliseconds = 2000;
     private const int ReconnectMilliseconds = 500;
     private static readonly TimeSpan RebuildLockTime = TimeSpan.FromSeconds(30);
+    // The copies a rebuild fills outlive its lock a little, and vanish when a server dies while filling them.
+    private static readonly TimeSpan CopyLifetime = 2 * RebuildLockTime;
     private static readonly RedisKey Ready = "ready";
     private static readonly RedisKey RebuildLock = "rebuilding";
     private static readonly RedisKey Names = "names";
@@ -29,6 +32,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private readonly ConnectionMultiplexer connection;
     private readonly IDatabase redis;
     private readonly ILogger logger;
+    private readonly RepeatedWarnings warnings;
     private readonly string rebuildToken = Guid.NewGuid().ToString("N");
     private int lostWrites;
 
@@ -39,14 +43,18 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private readonly StatisticCatalogue catalogue;
     private readonly TopListCache pages;
+    private readonly TimeProvider clock;
+    private long lockRenewedAt;
 
     private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, StatisticCatalogue catalogue, TimeProvider clock, ILogger logger)
     {
         this.catalogue = catalogue;
+        this.clock = clock;
         pages = new TopListCache(clock);
         this.connection = connection;
         redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
         this.logger = logger;
+        warnings = new RepeatedWarnings(clock);
         connection.ConnectionFailed += (_, _) =>
         {
             runId = null;
@@ -87,7 +95,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
-            logger.LogWarning(ex, "Redis does not answer");
+            if (ShouldWarn("probe", ex, out var cause, out var leftOut))
+                logger.LogWarning("Redis does not answer because {Cause} ({LeftOut} more since the last such line)", cause, leftOut);
             return false;
         }
     }
@@ -105,6 +114,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         if (!repairing && held == current) return false;
         // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
         if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime)) return false;
+        lockRenewedAt = clock.GetTimestamp();
         if (repairing || held is not null)
         {
             // Emptied, as after a restart: the refill keeps what the boards hold when it ends, the writes told meanwhile.
@@ -116,16 +126,17 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return true;
     });
 
-    public Task EndRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
+    // Should Redis have restarted meanwhile, this run id is already old and the next check rebuilds again. Should the
+    // lock have lapsed and another server taken it, that server marks the boards when its own rebuild is in.
+    public async Task EndRebuildAsync(CancellationToken cancellationToken)
     {
-        // Should Redis have restarted meanwhile, this run id is already old and the next check rebuilds again.
-        await redis.StringSetAsync(Ready, rebuildingFor);
-        await redis.LockReleaseAsync(RebuildLock, rebuildToken);
-        return true;
-    });
+        var finished = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.FinishRebuild, [Ready, RebuildLock], [rebuildingFor, rebuildToken]));
+        if ((int)finished == 0) throw TakenOver();
+    }
 
-    // Filled with plain commands into keys of its own, then swapped in by one script that keeps the writes told
-    // meanwhile: Redis spends a command per thousand rows rather than a script step per row.
+    // Filled with plain commands into keys of this server's own, then swapped in by one script that keeps the writes
+    // told meanwhile: Redis spends a command per thousand rows rather than a script step per row, and a rebuild that
+    // outlived its lock cannot mix its rows with another server's.
     public async Task ReplaceAsync(BoardKey statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {
         var (board, members, runs) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)), RebuildKey(RunsKey(statistic)));
@@ -143,11 +154,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             var added = redis.SortedSetAddAsync(board, ranked);
             var named = behind.Count > 0 ? redis.HashSetAsync(runs, behind.ToArray()) : Task.CompletedTask;
             await redis.HashSetAsync(members, owned);
-            await named;
+            await Task.WhenAll(named, ExpireCopiesAsync(board, members, runs));
             return await added;
         }), cancellationToken);
-        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard,
-            [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs], [ExpiryOf(statistic)]));
+        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs], ExpiryOf(statistic));
     }
 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
@@ -156,10 +166,19 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         await GuardAsync(() => redis.KeyDeleteAsync(filled));
         await FillAsync(names, batch => GuardAsync(async () =>
         {
-            await redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray());
+            await Task.WhenAll(redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray()), ExpireCopiesAsync(filled));
             return 0L;
         }), cancellationToken);
-        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInNames, [Names, filled]));
+        await SwapInAsync(RedisScripts.SwapInNames, [Names, filled]);
+    }
+
+    private Task ExpireCopiesAsync(params RedisKey[] copies) => Task.WhenAll(copies.Select(copy => redis.KeyExpireAsync(copy, CopyLifetime)));
+
+    // The copies, the last keys given, go in unless another server holds the lock: then its rebuild stands, and they go.
+    private async Task SwapInAsync(string script, RedisKey[] keys, params RedisValue[] values)
+    {
+        var swapped = await GuardAsync(() => redis.ScriptEvaluateAsync(script, [RebuildLock, .. keys], [rebuildToken, .. values]));
+        if ((int)swapped == 0) throw TakenOver();
     }
 
     public async ValueTask RecordAsync(BoardKey statistic, RankedScore score, CancellationToken cancellationToken)
@@ -282,13 +301,14 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     // Batches go out while the database is still being read, several at once: a rebuild costs Redis's work, not round trips.
-    private static async Task FillAsync<T>(IAsyncEnumerable<T> rows, Func<List<T>, Task<long>> send, CancellationToken cancellationToken)
+    private async Task FillAsync<T>(IAsyncEnumerable<T> rows, Func<List<T>, Task<long>> send, CancellationToken cancellationToken)
     {
         var sending = new Queue<Task<long>>();
         var batch = new List<T>(BatchSize);
         await foreach (var row in rows.WithCancellation(cancellationToken))
         {
             batch.Add(row);
+            await RenewLockWhenDueAsync();
             if (batch.Count < BatchSize) continue;
             sending.Enqueue(send(batch));
             batch = new List<T>(BatchSize);
@@ -296,6 +316,15 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         }
         if (batch.Count > 0) sending.Enqueue(send(batch));
         while (sending.Count > 0) await sending.Dequeue();
+    }
+
+    // A rebuild may take longer than the lock lasts (a large database, a slow one): held on for it, a third of the way.
+    // Should the lock still lapse, the copies are this server's own and the swap refuses them once another holds it.
+    private async ValueTask RenewLockWhenDueAsync()
+    {
+        if (clock.GetElapsedTime(lockRenewedAt) < RebuildLockTime / 3) return;
+        lockRenewedAt = clock.GetTimestamp();
+        await GuardAsync(() => redis.LockExtendAsync(RebuildLock, rebuildToken, RebuildLockTime));
     }
 
     private Task<bool> RecordBatchAsync(BoardKey statistic, List<RedisValue> values) =>
@@ -314,11 +343,22 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         catch (Exception ex) when (ex is RedisException or TimeoutException or LeaderboardUnavailableException)
         {
             Volatile.Write(ref lostWrites, 1);
-            logger.LogWarning(ex, "Redis missed a committed leaderboard write; the leaderboards are rebuilt once it answers");
+            if (ShouldWarn("write", ex, out var cause, out var leftOut))
+                logger.LogWarning("Redis missed a committed leaderboard write because {Cause}; the leaderboards are rebuilt once it answers ({LeftOut} more since the last such line)",
+                    cause, leftOut);
         }
     }
 
+    // While Redis is away every write and probe fails alike: one line a minute per cause, with the count left out.
+    private bool ShouldWarn(string call, Exception fault, out string cause, out int leftOut)
+    {
+        cause = RedisFaults.CauseOf(fault);
+        return warnings.ShouldLog($"{call}: {cause}", out leftOut);
+    }
+
     private static LeaderboardUnavailableException Rebuilding() => new("the leaderboards are being rebuilt from the database", rebuilding: true);
+
+    private static LeaderboardUnavailableException TakenOver() => new("another server took over the rebuild of the leaderboards", rebuilding: true);
 
     // The arguments of one score in the record script: player, value, member, run id.
     private const int ScoreArguments = 4;
@@ -352,7 +392,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return lapses.ToUnixTimeSeconds();
     }
 
-    private static RedisKey RebuildKey(RedisKey key) => $"rebuild:{key}";
+    private RedisKey RebuildKey(RedisKey key) => $"rebuild:{rebuildToken}:{key}";
 
     private static async Task<T> GuardAsync<T>(Func<Task<T>> call)
     {
