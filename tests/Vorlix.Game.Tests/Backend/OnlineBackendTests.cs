@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Vorlix.Engine.Serialization;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
@@ -162,11 +163,11 @@ public sealed class OnlineBackendTests
     [Fact]
     public async Task An_expired_session_is_logged_and_the_next_showing_of_the_leaderboard_logs_in_again()
     {
-        await using var server = await BackendServer.StartAsync(options => options with { SessionLifetime = TimeSpan.FromSeconds(1) });
+        var serverClock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await BackendServer.StartAsync(options => options with { SessionLifetime = TimeSpan.FromMinutes(1) }, serverClock);
         using var game = Start(server);
         game.WaitForLogin();
-        // Ticket times count whole seconds on the server's clock.
-        Thread.Sleep(TimeSpan.FromSeconds(2.1));
+        serverClock.Advance(TimeSpan.FromMinutes(2));
 
         game.Tap(UiManager.Instance.homeView, "Leaderboard");
         game.PumpUntil(() => game.Log.Entries.Any(e => e.Message.StartsWith("HTTP 401", StringComparison.Ordinal)));

@@ -36,14 +36,15 @@ public sealed class BackendServer : IAsyncDisposable
     public Uri Address => Host.BaseAddress;
     public string HealthUrl => Host.HealthAddress.AbsoluteUri;
 
-    public static async Task<BackendServer> StartAsync(Func<BackendOptions, BackendOptions>? configure = null)
+    /// <param name="clock">What the server's tickets and stored times read; the system clock unless a test moves its own.</param>
+    public static async Task<BackendServer> StartAsync(Func<BackendOptions, BackendOptions>? configure = null, TimeProvider? clock = null)
     {
         var folder = Directory.CreateTempSubdirectory("vorlix-server-").FullName;
         // Players are entered with their best score as a seeding script would: the server opens that statistic to clients.
         var options = new BackendOptions { DataFolder = folder, Url = BackendOptions.FreeLoopbackPortUrl, ClientStatistics = HighScore };
         try
         {
-            var host = await BackendHost.StartAsync(configure?.Invoke(options) ?? options, NullLoggerFactory.Instance).WaitAsync(Patience);
+            var host = await BackendHost.StartAsync(configure?.Invoke(options) ?? options, NullLoggerFactory.Instance, clock ?? TimeProvider.System).WaitAsync(Patience);
             return new BackendServer(folder, host);
         }
         catch
