@@ -14,7 +14,7 @@ namespace Vorlix.Engine.Raylib.Rendering;
 /// the window presents it. Needs the open window; dispose it before the window closes.
 /// Whatever it reads to draw a frame, <see cref="FrameChangeDetector"/> must compare too, or a change to it would not show.
 /// </summary>
-public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
+public sealed class RaylibRenderer(string assetsFolder, PreparedFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
 {
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
