@@ -5,6 +5,8 @@ using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Spin;
+using Vorlix.Rules.Board;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Bench;
 
@@ -94,18 +96,21 @@ public static class BoosterScenario
         table.Add(Bomb, "release: bytes", measured.BytesPerOperation, idle.BytesPerOperation, baselineIs);
     }
 
-    /// <summary>The bomb's own work on a full board, without the tray's return and the stock's save that follow it.</summary>
+    /// <summary>
+    /// The board's showing of a bomb the rules used at (4, 4) on a full board, without the rules' own move, the tray's
+    /// return and the stock's save that follow it.
+    /// </summary>
     private static Sample RemovalAlone(Grid grid, BenchGame game)
     {
         var pointer = StartWithBomb(game);
-        var bomb = Lift(game, pointer);
-        bomb.dropCells.Clear();
-        bomb.dropCells.AddRange([grid.cells2dArray[4, 4], grid.cells2dArray[5, 4], grid.cells2dArray[3, 4], grid.cells2dArray[4, 5], grid.cells2dArray[4, 3]]);
+        Lift(game, pointer);
+        var full = Enumerable.Repeat(ColorType.GREEN, GameBoard.CellCount).ToArray();
+        var bombed = RunState.StartOn(RunManager.Instance.catalogue, 0, full).UseBomb(4, 4);
         var runs = new List<Sample>();
         for (var i = 0; i < Releases * 2; i++)
         {
             foreach (var cell in grid.cells) cell.SetBlock(ColorType.GREEN);
-            var run = Sample.Take(1, () => grid.SetBombInGrid(bomb));
+            var run = Sample.Take(1, () => grid.SetBombInGrid(bombed));
             if (i >= Releases) runs.Add(run);
         }
         return Sample.Merge(runs);

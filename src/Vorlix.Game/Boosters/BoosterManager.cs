@@ -49,10 +49,9 @@ public sealed class BoosterManager : Component
     public int GetTotalBoosterCount() =>
         GetBoosterCount(BoosterType.BIG_BOMB_BLOCK) + GetBoosterCount(BoosterType.ONE_BLOCK) + GetBoosterCount(BoosterType.RAINBOW_BLOCK);
 
-    /// <summary>The one-block pieces are dealt on trial: their colours are drawn for good only when one of them is placed.</summary>
+    /// <summary>The one-block pieces are shown on trial: the rules deal them only when one of them is placed.</summary>
     public void Activate(BoosterType boosterType)
     {
-        if (boosterType == BoosterType.ONE_BLOCK) RunManager.Instance.BeginTentativeDraws();
         var holder = PolyominoHolder.Instance;
         holder.SaveLastPolyomino();
         holder.ClearAllPolyomino();
@@ -61,7 +60,6 @@ public sealed class BoosterManager : Component
 
     public void Deactivate(BoosterType boosterType)
     {
-        RunManager.Instance.DiscardTentativeDraws();
         PolyominoHolder.Instance.SetLastPolyominoInSlot();
     }
 
@@ -84,7 +82,6 @@ public sealed class BoosterManager : Component
     /// </summary>
     public void CancelActiveBooster()
     {
-        RunManager.Instance.DiscardTentativeDraws();
         PolyominoHolder.Instance.ResetLastPolyomino();
         foreach (var view in Views) view.ShowIdle();
     }

@@ -33,7 +33,7 @@ public sealed class BoosterView : Component
     /// </summary>
     public void OnClickBooster()
     {
-        if (!IsUsable || GameManager.Instance.grid.IsGridEmpty()) return;
+        if (!IsUsable || RunManager.Instance.Run?.Board.IsGridEmpty() != false) return;
         var input = InputManager.Instance;
         if (!input.inputState || input.polyomino is not null || GameManager.Instance.isGameOver) return;
         BoosterManager.Instance.Activate(boosterType);

@@ -14,7 +14,4 @@ public sealed class ColorData(IReadOnlyList<SquareSpriteData> squareSpriteDatas)
             if (squareSpriteDatas[i].colorType == colorType) return squareSpriteDatas[i].sprite;
         throw new InvalidOperationException($"The colour table has no sprite for {colorType}.");
     }
-
-    /// <summary>A piece's colour, drawn by the rules from the run's stream; the table lists the same colours before its grey look.</summary>
-    public ColorType GetRandomColorType() => RunManager.Instance.catalogue.GetRandomColorType(RunManager.Instance.RuleRandom);
 }

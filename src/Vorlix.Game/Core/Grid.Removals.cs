@@ -1,42 +1,35 @@
 using Vorlix.Game.Pieces;
+using Vorlix.Rules.Pieces;
 using Vorlix.Rules.Runs;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>Removals without a line bonus: the big bomb, the rainbow and the continue reward.</summary>
+/// <summary>Removals without a line bonus, each as the rules made it: the big bomb, the rainbow and the continue reward.</summary>
 public sealed partial class Grid
 {
+    /// <summary>Empties at once the rows and columns the rules emptied under the bomb.</summary>
+    public void SetBombInGrid(MoveOutcome bombed) => DestroyBlocks(bombed.Emptied);
+
+    /// <summary>Empties at once every block of the colour the rules emptied under the rainbow, that one included.</summary>
+    public void SetRainbowInGrid(MoveOutcome rainbow) => DestroyBlocks(rainbow.Emptied);
+
     /// <summary>
-    /// Empties the row and the column of every cell under the bomb, at once. A line shared by two ray points is
-    /// emptied twice; the second pass finds it empty and plays no effect.
+    /// The continue: the rules empty three distinct random rows, or with even chance three columns, and deal one-block
+    /// pieces, which the tray shows. False, and nothing changed, when the rules refuse it.
     /// </summary>
-    public void SetBombInGrid(BombPolyomino bombPolyomino)
+    public bool DestroyRandomBlocks()
     {
-        foreach (var cell in bombPolyomino.dropCells)
-        {
-            for (var col = 0; col < Constants.RAW_SIZE; col++) cells2dArray[cell.rowIndex, col].DestroyBlock();
-            for (var row = 0; row < Constants.COL_SIZE; row++) cells2dArray[row, cell.colIndex].DestroyBlock();
-        }
-    }
-
-    /// <summary>Empties every block of the colour under the rainbow, that one included.</summary>
-    public void SetRainbowInGrid(RainbowPolyomino rainbowPolyomino)
-    {
-        var colour = rainbowPolyomino.dropCell!.block.colorType;
-        foreach (var cell in cells)
-            if (cell.block.colorType == colour) cell.DestroyBlock();
-    }
-
-    /// <summary>Empties three distinct random rows, or with even chance three columns, and refills the tray with one-block pieces.</summary>
-    public void DestroyRandomBlocks()
-    {
-        RunManager.Instance.Record(static run => run.TakeContinue());
-        var draw = ContinueDraw.Draw(RunManager.Instance.RuleRandom);
+        var continued = RunManager.Instance.Record(static run => run.TakeContinue());
+        if (continued.IsRefused) return false;
         RuleManager.Instance.ResetTemporarySprite();
-        foreach (var index in draw.Lines)
-            for (var i = 0; i < Constants.RAW_SIZE; i++)
-                (draw.Columns ? cells2dArray[i, index] : cells2dArray[index, i]).DestroyBlock();
+        DestroyBlocks(continued.Emptied);
         PolyominoHolder.Instance.ClearAllPolyomino();
-        PolyominoHolder.Instance.SetPolyominoInSlot(BoosterType.ONE_BLOCK);
+        PolyominoHolder.Instance.SetPolyominoInSlot();
+        return true;
+    }
+
+    private void DestroyBlocks(IReadOnlyList<Offset> emptied)
+    {
+        foreach (var cell in emptied) cells2dArray[cell.Row, cell.Column].DestroyBlock();
     }
 }

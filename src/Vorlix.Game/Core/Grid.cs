@@ -1,5 +1,4 @@
 using Vorlix.Engine.Scene;
-using Vorlix.Rules.Board;
 
 namespace Vorlix.Game.Core;
 
@@ -22,15 +21,13 @@ public sealed partial class Grid : Component
                 if (colorType2dArray[row, col] != ColorType.NONE) cells2dArray[row, col].SetBlock(colorType2dArray[row, col]);
     }
 
-    /// <summary>Whether the cell at [row, column] is empty, as the rules ask it of a board; made once, so asking allocates nothing.</summary>
-    public Func<int, int, bool> IsEmptyCell => isEmptyCell ??= (row, col) => cells2dArray[row, col].IsEmpty();
+    /// <summary>Whether the rules' board has the row full.</summary>
+    public bool IsItRowFull(int rowIndex) => RunManager.Instance.Run.Board.IsItRowFull(rowIndex);
 
-    private Func<int, int, bool>? isEmptyCell;
+    /// <summary>Whether the rules' board has the column full.</summary>
+    public bool IsItColFull(int colIndex) => RunManager.Instance.Run.Board.IsItColFull(colIndex);
 
-    public bool IsItRowFull(int rowIndex) => BoardRules.IsItRowFull(rowIndex, IsEmptyCell);
-
-    public bool IsItColFull(int colIndex) => BoardRules.IsItColFull(colIndex, IsEmptyCell);
-
+    /// <summary>No block is shown on the board.</summary>
     public bool IsGridEmpty()
     {
         foreach (var cell in cells)

@@ -1,21 +1,19 @@
 using Vorlix.Game.Audio;
 using Vorlix.Game.Pieces;
-using Vorlix.Rules.Board;
 
 namespace Vorlix.Game.Core;
 
-/// <summary>The drop: collects the full lines through the dropped blocks, scores the bonus and starts the clearing.</summary>
+/// <summary>The drop: shows the full lines the rules cleared, scores their bonus and starts the clearing.</summary>
 public sealed partial class RuleManager
 {
     private const int ComboThreshold = 30;
 
-    /// <summary>The rules collect the full lines through the dropped blocks, two runs per line and block; the board shows them emptying.</summary>
+    /// <summary>The rules cleared the full lines through the dropped blocks, two runs per line and block; the board shows them emptying.</summary>
     private void Drop(SimplePolyomino polyomino)
     {
-        var anchor = polyomino.dropCell!;
-        ScoreAnimationHandler.Instance.SetCellTransform(anchor.GameObject);
+        ScoreAnimationHandler.Instance.SetCellTransform(polyomino.dropCell!.GameObject);
         destroyCells.Clear();
-        var clear = LineClear.Collect(polyomino.shape.Blocks, anchor.rowIndex, anchor.colIndex, Board.IsEmptyCell);
+        var clear = polyomino.placement.Clear;
         foreach (var run in clear.Runs)
         {
             var cells = new DestroyCellData();

@@ -1,5 +1,4 @@
 using Vorlix.Engine.Scene;
-using Vorlix.Rules.Board;
 using Vorlix.Game.Pieces;
 
 namespace Vorlix.Game.Core;
@@ -50,9 +49,13 @@ public sealed partial class RuleManager : Component
 
     public void CheckDropRule(SimplePolyomino polyomino) => Drop(polyomino);
 
-    /// <summary>The rules' placement check on this board: every block on the board, over an empty cell.</summary>
+    /// <summary>The cell where the rules first fit the piece, row by row from row 0; none when it fits nowhere.</summary>
+    public Cell? FirstPlaceFor(SimplePolyomino polyomino) =>
+        RunManager.Instance.Run.Board.FirstFit(polyomino.shape) is { } fit ? Board.cells2dArray[fit.Row, fit.Column] : null;
+
+    /// <summary>The rules' placement check: every block on the board, over an empty cell.</summary>
     private static bool IsPlaceAvailableForSimplePolyomino(SimplePolyomino polyomino) =>
-        polyomino.dropCell is { } anchor && BoardRules.Fits(polyomino.shape.Blocks, anchor.rowIndex, anchor.colIndex, Board.IsEmptyCell);
+        polyomino.dropCell is { } anchor && RunManager.Instance.Run.Board.Fits(polyomino.shape, anchor.rowIndex, anchor.colIndex);
 
     private static void SetTemporarySprite(SimplePolyomino polyomino, int rowIndex, int colIndex)
     {
@@ -71,23 +74,21 @@ public sealed partial class RuleManager : Component
         foreach (var group in polyomino.colWiseDistributeDatas) LightIfCompleted(polyomino, group, alongRow: false, colIndex + group.index, rowIndex);
     }
 
-    /// <summary>The line's cells that the group's blocks leave uncovered light up when none of them is empty.</summary>
+    /// <summary>The line's cells that the group's blocks leave uncovered light up when the rules say the drop fills the line.</summary>
     private void LightIfCompleted(SimplePolyomino polyomino, PolyominoDistributeData group, bool alongRow, int line, int anchor)
     {
+        var anchorCell = polyomino.dropCell!;
+        var rules = RunManager.Instance.Run.Board;
+        var fills = alongRow
+            ? rules.WouldFillRow(polyomino.shape, anchorCell.rowIndex, anchorCell.colIndex, line)
+            : rules.WouldFillColumn(polyomino.shape, anchorCell.rowIndex, anchorCell.colIndex, line);
+        if (!fills) return;
         cells.Clear();
         for (var i = 0; i < Constants.RAW_SIZE; i++) cells.Add(LineCell(alongRow, line, i));
         foreach (var block in group.polyominoBlocks) cells.Remove(LineCell(alongRow, line, anchor + (alongRow ? block.colIndex : block.rowIndex)));
-        if (IsAnyEmptyCell(cells)) return;
         foreach (var cell in cells) cell.SetTemporarySprite(polyomino.colorType, CompletedLineAlpha, true);
     }
 
     private static Cell LineCell(bool alongRow, int line, int position) =>
         alongRow ? Board.cells2dArray[line, position] : Board.cells2dArray[position, line];
-
-    private static bool IsAnyEmptyCell(List<Cell> cells)
-    {
-        foreach (var cell in cells)
-            if (cell.IsEmpty()) return true;
-        return false;
-    }
 }

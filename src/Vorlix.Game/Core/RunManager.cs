@@ -3,19 +3,17 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
-using Vorlix.Rng;
 using Vorlix.Rules.Pieces;
 using Vorlix.Rules.Runs;
 
 namespace Vorlix.Game.Core;
 
 /// <summary>
-/// The run on the board by the rules: it records every move the game makes and keeps the one stream the run's
-/// rule draws (deals, colours, a continue's lines) come from, seeded by the run's seed and nothing else. Frame
+/// The run on the board by the rules. Every move the game makes is made here first, and the game shows what the
+/// rules decided: the deal and its colours, the fits, the lines cleared, the cells a booster or a continue empties
+/// and the loss. The run's rule draws come from its one stream, seeded by the run's seed and nothing else; frame
 /// timing, particles, the spin wheel, the ads and the game-over fill draw from other generators, so the same seed
-/// and the same moves give the same game anywhere. The game's own components make the same draws from
-/// <see cref="RuleRandom"/> as they show them; a move the rules refuse means the two disagree, and the run is then
-/// kept off the record (logged once).
+/// and the same moves give the same game anywhere.
 /// </summary>
 public sealed class RunManager : Component
 {
@@ -30,9 +28,6 @@ public sealed class RunManager : Component
 
     private PreferenceStore prefs = null!;
     private ILogger logger = null!;
-    private Pcg32 stream = new(0);
-    // The one-block booster shows its pieces before it is used: their colours come from a copy, kept only if it is used.
-    private Pcg32? tentative;
 
     /// <summary>Raised once a run has ended (on the final score screen, or lost and left), with its record, unless the run is off the record.</summary>
     public event Action<FinishedRun>? RunFinished;
@@ -40,13 +35,10 @@ public sealed class RunManager : Component
     public RunState Run { get; private set; } = null!;
 
     /// <summary>
-    /// False once the game and the rules disagreed, for a board its record does not lead to (no record of such a run
-    /// leaves the device), and once the run has ended and its record was handed on.
+    /// False for a board its record does not lead to (no record of such a run leaves the device), once the record
+    /// has grown past the moves a server takes, and once the run has ended and its record was handed on.
     /// </summary>
     public bool IsOnRecord { get; private set; }
-
-    /// <summary>Where the game's rule draws come from.</summary>
-    public Pcg32 RuleRandom => tentative ?? stream;
 
     protected override void Awake()
     {
@@ -58,12 +50,8 @@ public sealed class RunManager : Component
     /// <summary>A seed of this device's own, for a game that no setting gives one.</summary>
     public static long LocalSeed() => System.Random.Shared.NextInt64(RunSeed.Max + 1);
 
-    /// <summary>A new run on an empty board; the game deals its first tray from <see cref="RuleRandom"/> next.</summary>
-    public void BeginRun()
-    {
-        var seed = nextSeed();
-        Adopt(RunState.Start(catalogue, seed, RunLimits.Default.BoosterLimit), new Pcg32((ulong)seed), onRecord: true);
-    }
+    /// <summary>A new run on an empty board, its opening deal made for the game to show.</summary>
+    public void BeginRun() => Adopt(RunState.Start(catalogue, nextSeed(), RunLimits.Default.BoosterLimit), onRecord: true);
 
     /// <summary>
     /// The saved board taken up again: its record replayed and a resume made, or, when the record is missing,
@@ -74,45 +62,29 @@ public sealed class RunManager : Component
         var board = savedBoard.Cast<ColorType>().ToArray();
         if (ReplaySaved(board) is { } replayed)
         {
-            var drawsFromHere = replayed.CopyStream();
             replayed.Resume();
-            Adopt(replayed, drawsFromHere, onRecord: true);
+            Adopt(replayed, onRecord: true);
             return;
         }
         if (prefs.HasKey(RECORD_KEY)) logger.LogWarning("The record under \"{Key}\" does not lead to the saved board; the board is played off the record.", RECORD_KEY);
-        var seed = nextSeed();
-        Adopt(RunState.StartOn(catalogue, seed, board), new Pcg32((ulong)seed), onRecord: false);
+        Adopt(RunState.StartOn(catalogue, nextSeed(), board), onRecord: false);
     }
 
     /// <summary>
-    /// Makes the move the game has just made in the run, which keeps the score whether or not the run is on the
-    /// record; what it did is for the game to show.
+    /// Makes a move in the run before the game shows it: the game shows a move only as the rules made it, and
+    /// nothing of one they refuse. The run keeps the score whether or not it is on the record.
     /// </summary>
     public MoveOutcome Record(Func<RunState, MoveOutcome> move)
     {
         var outcome = move(Run);
-        if (!IsOnRecord) return outcome;
-        if (outcome.IsRefused) LeaveRecord(outcome.Problem!);
-        else if (Run.Moves.Count > RunLimits.Default.MoveLimit) LeaveRecord($"more than {RunLimits.Default.MoveLimit} moves");
+        if (outcome.IsRefused) logger.LogWarning("The rules refused a move: {Problem}", outcome.Problem);
+        else if (IsOnRecord && Run.Moves.Count > RunLimits.Default.MoveLimit) LeaveRecord($"more than {RunLimits.Default.MoveLimit} moves");
         return outcome;
     }
 
     /// <summary>A run of its own on a board and tray laid out by hand, off the record: no record leads to them.</summary>
-    internal void PlayOn(IReadOnlyList<ColorType> board, IReadOnlyList<TrayPiece?> tray)
-    {
-        var run = RunState.StartOn(catalogue, nextSeed(), board, tray);
-        Adopt(run, run.CopyStream(), onRecord: false);
-    }
-
-    public void BeginTentativeDraws() => tentative = stream.Copy();
-
-    public void KeepTentativeDraws()
-    {
-        if (tentative is not null) stream = tentative;
-        tentative = null;
-    }
-
-    public void DiscardTentativeDraws() => tentative = null;
+    internal void PlayOn(IReadOnlyList<ColorType> board, IReadOnlyList<TrayPiece?> tray) =>
+        Adopt(RunState.StartOn(catalogue, nextSeed(), board, tray), onRecord: false);
 
     /// <summary>The run is over: its record is handed on, once.</summary>
     public void FinishRun()
@@ -130,11 +102,9 @@ public sealed class RunManager : Component
 
     public void DeleteRecord() => prefs.DeleteKey(RECORD_KEY);
 
-    private void Adopt(RunState run, Pcg32 draws, bool onRecord)
+    private void Adopt(RunState run, bool onRecord)
     {
         Run = run;
-        stream = draws;
-        tentative = null;
         IsOnRecord = onRecord;
         logger.LogInformation("Run seed {Seed}", run.Seed);
     }

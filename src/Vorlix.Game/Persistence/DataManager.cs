@@ -7,12 +7,11 @@ using Vorlix.Game.Spin;
 
 namespace Vorlix.Game.Persistence;
 
-/// <summary>The per-launch deal counter and continue flag, the last-spin time and the free-spin flag.</summary>
+/// <summary>The continue flag, what the rules' deal counter says, the last-spin time and the free-spin flag.</summary>
 public sealed class DataManager : Component
 {
     public static DataManager Instance { get; private set; } = null!;
 
-    private int polyominoGeneratorCount;
     // True once the continue offer has been evaluated in this game.
     private bool isFirstContinueGame;
     private PreferenceStore prefs = null!;
@@ -78,18 +77,14 @@ public sealed class DataManager : Component
         }
     }
 
-    public void ResetPolyominoGeneratorCount()
-    {
-        polyominoGeneratorCount = 0;
-        isFirstContinueGame = false;
-    }
+    /// <summary>
+    /// A new game from home or from the final screen: the continue may be offered again. The deal counter is the
+    /// rules', which a new run or a resume resets.
+    /// </summary>
+    public void ResetPolyominoGeneratorCount() => isFirstContinueGame = false;
 
-    /// <summary>Only the first deal after a reset deals the starting pieces.</summary>
-    public bool IsItStaringPolyominoPhase()
-    {
-        polyominoGeneratorCount++;
-        return polyominoGeneratorCount < 2;
-    }
+    /// <summary>Whether the tray the rules dealt last is the first deal since the counter was reset, of the starting pieces.</summary>
+    public bool IsItStaringPolyominoPhase() => RunManager.Instance.Run.IsOpeningDeal;
 
     /// <summary>A spin reward raises the stock of its booster; a "try next time" grants nothing.</summary>
     public void OnClaimQuantityReward(RewardType rewardType, int quantity)

@@ -6,6 +6,7 @@ using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
 using Vorlix.Game.Persistence;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Game.Pieces;
 
@@ -44,14 +45,16 @@ public abstract class BasePolyomino : Component
     public void WaitAndDestroy() => StartRoutine(WaitAndDestroyCO());
 
     /// <summary>
-    /// The release of a bomb or a rainbow, all in one frame: placed, it changes the board, vanishes from its slot and
-    /// ends its booster (which gives the set-aside pieces back); rejected, it flies back. Input is on again either way.
+    /// The release of a bomb or a rainbow, all in one frame: placed where the rules use it, the board shows what it
+    /// emptied, it vanishes from its slot and ends its booster (which gives the set-aside pieces back); rejected by
+    /// the player or the rules, it flies back. Input is on again either way.
     /// </summary>
-    protected void ReleaseBoosterPiece(bool isPlaced, BoosterType boosterType, Action changeBoard)
+    protected void ReleaseBoosterPiece(bool isPlaced, BoosterType boosterType, Func<MoveOutcome> use, Action<MoveOutcome> showBoard)
     {
-        if (isPlaced)
+        var used = isPlaced ? use() : null;
+        if (used is { IsRefused: false })
         {
-            changeBoard();
+            showBoard(used);
             PolyominoHolder.Instance.SlotHolding(this)?.ResetPolyomino();
             BoosterManager.Instance.OnBoosterDrop(boosterType);
             GridAndHolderData.Instance.SetGameData();

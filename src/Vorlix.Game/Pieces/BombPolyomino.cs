@@ -34,7 +34,7 @@ public sealed class BombPolyomino : BasePolyomino
         }
         if (CompareList(lastDropCells, dropCells)) return;
         RuleManager.Instance.CheckExitRuleForBomb();
-        RuleManager.Instance.CheckEntryRuleForBomb(dropCells);
+        RuleManager.Instance.CheckEntryRuleForBomb(this);
     }
 
     public override void OnDrag()
@@ -50,9 +50,11 @@ public sealed class BombPolyomino : BasePolyomino
         ReleaseBoosterPiece(isPlaced, BoosterType.BIG_BOMB_BLOCK, () =>
         {
             var (row, col) = CentreCell();
-            RunManager.Instance.Record(run => run.UseBomb(row, col));
+            return RunManager.Instance.Record(run => run.UseBomb(row, col));
+        }, bombed =>
+        {
             SoundManager.Instance.PlayBombSound();
-            GameManager.Instance.grid.SetBombInGrid(this);
+            GameManager.Instance.grid.SetBombInGrid(bombed);
         });
     }
 
@@ -60,7 +62,7 @@ public sealed class BombPolyomino : BasePolyomino
     /// The cell under the bomb's centre, counted on from a ray point over the board when the centre itself is off it:
     /// ray points lie whole cells apart, as the cells do.
     /// </summary>
-    private (int Row, int Col) CentreCell()
+    public (int Row, int Col) CentreCell()
     {
         foreach (var point in rayTransforms)
             if (GetCollideCell(point) is { } cell)

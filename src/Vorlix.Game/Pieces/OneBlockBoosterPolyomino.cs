@@ -9,14 +9,13 @@ namespace Vorlix.Game.Pieces;
 /// </summary>
 public sealed class OneBlockBoosterPolyomino : SimplePolyomino
 {
-    /// <summary>The first piece placed while the booster is active uses the booster, which the record holds before the placement.</summary>
+    /// <summary>
+    /// The first piece placed while the booster is active uses the booster, which the record holds before the
+    /// placement; a booster the rules refuse sends the piece back.
+    /// </summary>
     public override void OnDrop(bool isPlaced)
     {
-        if (isPlaced && BoosterManager.Instance.IsActive(BoosterType.ONE_BLOCK))
-        {
-            RunManager.Instance.KeepTentativeDraws();
-            RunManager.Instance.Record(static run => run.UseOneBlock());
-        }
+        if (isPlaced && BoosterManager.Instance.IsActive(BoosterType.ONE_BLOCK)) isPlaced = !RunManager.Instance.Record(static run => run.UseOneBlock()).IsRefused;
         base.OnDrop(isPlaced);
         if (isPlaced) BoosterManager.Instance.OnBoosterDrop(BoosterType.ONE_BLOCK);
     }

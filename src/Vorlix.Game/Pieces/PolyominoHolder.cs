@@ -5,7 +5,7 @@ using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Pieces;
 
-/// <summary>The tray of three slots: deals, refills, re-checks which pieces fit and declares the game lost.</summary>
+/// <summary>The tray of three slots: shows what the rules deal, re-checks which pieces fit and shows the rules' loss.</summary>
 public sealed class PolyominoHolder : Component
 {
     public static PolyominoHolder Instance { get; private set; } = null!;
@@ -21,22 +21,29 @@ public sealed class PolyominoHolder : Component
         logger = Scene.LoggerFactory.CreateLogger<PolyominoHolder>();
     }
 
-    /// <summary>The deal: three pieces from the opening list on the first deal since a reset, else from the full list.</summary>
+    /// <summary>
+    /// The deal the rules made: three pieces from the opening list on the first deal since a reset, else from the full
+    /// list, or the one-block pieces of a continue.
+    /// </summary>
     public void SetPolyominoInSlot()
     {
         var starting = DataManager.Instance.IsItStaringPolyominoPhase();
-        for (var i = 0; i < 3; i++)
+        var generator = PolyominoGenerator.Instance;
+        for (var i = 0; i < polyominoSlots.Count; i++)
         {
-            var slot = polyominoSlots[i];
-            var generator = PolyominoGenerator.Instance;
-            slot.SetPolyomino(starting ? generator.GetStartingPolyomino(slot.GameObject) : generator.GetPolyomino(slot.GameObject));
+            if (RunManager.Instance.Run.Slot(i) is not { } dealt) continue;
+            var parent = polyominoSlots[i].GameObject;
+            polyominoSlots[i].SetPolyomino(dealt.IsOneBlock ? generator.GetOneBlockPolyomino(dealt.Colour, parent)
+                : starting ? generator.GetStartingPolyomino(dealt, parent)
+                : generator.GetPolyomino(dealt, parent));
         }
         CheckForUnplacedPolyomino();
     }
 
     /// <summary>
     /// Booster pieces in place of the tray: the bomb and the rainbow go to the middle slot alone and need no fit
-    /// check; the one-block booster (and a continue) fills every slot, and the tray is checked again.
+    /// check; the one-block booster fills every slot with the pieces the rules would deal if it is used, and the tray
+    /// is checked again.
     /// </summary>
     public void SetPolyominoInSlot(BoosterType boosterType)
     {
@@ -51,7 +58,8 @@ public sealed class PolyominoHolder : Component
                 middle.SetPolyomino(generator.GetBombPolyomino(middle.GameObject));
                 break;
             case BoosterType.ONE_BLOCK:
-                foreach (var slot in polyominoSlots) slot.SetPolyomino(generator.GetOneBlockPolyomino(slot.GameObject));
+                var colours = RunManager.Instance.Run.PeekOneBlockColours();
+                for (var i = 0; i < polyominoSlots.Count; i++) polyominoSlots[i].SetPolyomino(generator.GetOneBlockPolyomino(colours[i], polyominoSlots[i].GameObject));
                 CheckForUnplacedPolyomino();
                 break;
         }
@@ -95,12 +103,10 @@ public sealed class PolyominoHolder : Component
 
     private bool IsAllSlotEmpty() => polyominoSlots.All(static s => s.IsEmpty());
 
-    /// <summary>Lost when the tray holds at least one piece and none of them is placeable.</summary>
+    /// <summary>The rules' loss, shown once the tray that lost is on show: the board greys and the end screen follows.</summary>
     private void CheckForGameOver()
     {
-        if (IsAllSlotEmpty()) return;
-        foreach (var slot in polyominoSlots)
-            if (slot.polyomino is { isployominoPlaceable: true }) return;
+        if (IsAllSlotEmpty() || !RunManager.Instance.Run.IsLost) return;
         logger.LogInformation("gameOver");
         GameManager.Instance.isGameOver = true;
         GameManager.Instance.grid.OnGameOver();

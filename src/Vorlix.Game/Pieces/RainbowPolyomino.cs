@@ -41,12 +41,11 @@ public sealed class RainbowPolyomino : BasePolyomino
     public override void OnDrop(bool isPlaced)
     {
         isOnDrag = false;
-        ReleaseBoosterPiece(isPlaced, BoosterType.RAINBOW_BLOCK, () =>
+        var cell = dropCell;
+        ReleaseBoosterPiece(isPlaced, BoosterType.RAINBOW_BLOCK, () => RunManager.Instance.Record(run => run.UseRainbow(cell!.rowIndex, cell.colIndex)), used =>
         {
-            var cell = dropCell!;
-            RunManager.Instance.Record(run => run.UseRainbow(cell.rowIndex, cell.colIndex));
             SoundManager.Instance.PlayRainbowSound();
-            GameManager.Instance.grid.SetRainbowInGrid(this);
+            GameManager.Instance.grid.SetRainbowInGrid(used);
         });
     }
 }

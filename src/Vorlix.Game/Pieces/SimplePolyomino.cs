@@ -5,6 +5,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Core;
 using Vorlix.Rules.Pieces;
+using Vorlix.Rules.Runs;
 
 namespace Vorlix.Game.Pieces;
 
@@ -26,12 +27,14 @@ public class SimplePolyomino : BasePolyomino
     private Cell? lastDropCell;
     public List<PolyominoDistributeData> rowWiseDistributeDatas = new();
     public List<PolyominoDistributeData> colWiseDistributeDatas = new();
+    /// <summary>What the rules made of the piece's placement: its points and the lines it cleared.</summary>
+    public MoveOutcome placement = MoveOutcome.Done;
     private Routine? WaitAndHintCO;
 
+    /// <summary>Shows the colour the rules dealt the piece in.</summary>
     public override void Init()
     {
         base.Init();
-        colorType = GameManager.Instance.colorData.GetRandomColorType();
         SetSprite(colorType);
     }
 
@@ -50,22 +53,13 @@ public class SimplePolyomino : BasePolyomino
         foreach (var block in polyominoBlocks) block.GameObject.LocalScale = new Vector3(size);
     }
 
-    /// <summary>The fit search: the first anchor in the board's list order where the piece fits.</summary>
+    /// <summary>The fit search, by the rules: the first anchor row by row from row 0 where the piece fits, or grey when none.</summary>
     public override void CheckPlaceAvailable()
     {
         base.CheckPlaceAvailable();
-        foreach (var cell in GameManager.Instance.grid.cells)
-        {
-            dropCell = cell;
-            if (!RuleManager.Instance.IsPlaceAvailable(this)) continue;
-            SetSprite(colorType);
-            placeableDropCell = cell;
-            dropCell = null;
-            return;
-        }
-        SetSprite(ColorType.UN_PLACED);
         dropCell = null;
-        placeableDropCell = null;
+        placeableDropCell = RuleManager.Instance.FirstPlaceFor(this);
+        SetSprite(placeableDropCell is null ? ColorType.UN_PLACED : colorType);
     }
 
     public override void CheckCollideRule()
@@ -122,12 +116,18 @@ public class SimplePolyomino : BasePolyomino
         SetColWiseData();
     }
 
+    /// <summary>The rules place the piece first; one they refuse goes back to its slot.</summary>
     private void Place()
     {
         var slot = PolyominoHolder.Instance.polyominoSlots.IndexOf(PolyominoHolder.Instance.SlotHolding(this)!);
         var anchor = dropCell!;
-        var placed = RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
-        UiManager.Instance.gamePlayView.UpdateScore(placed.PlacementPoints);
+        placement = RunManager.Instance.Record(run => run.Place(slot, anchor.rowIndex, anchor.colIndex));
+        if (placement.IsRefused)
+        {
+            ReturnToSlot();
+            return;
+        }
+        UiManager.Instance.gamePlayView.UpdateScore(placement.PlacementPoints);
         var target = new CustomTransform(dropCell!.GameObject.Position, Vector3.One);
         StartAnimation(GameObject, target, () =>
         {

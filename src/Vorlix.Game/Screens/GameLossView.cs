@@ -20,14 +20,22 @@ public sealed class GameLossView : Component
         PrimaryAdManager.Instance.ShowRewardedAds(AdsRewardType.CONTINUEGAME);
     }
 
-    /// <summary>Paid by the ad adapter after the rewarded ad closed: three lines cleared, one-block pieces dealt.</summary>
+    /// <summary>
+    /// Paid by the ad adapter after the rewarded ad closed: three lines cleared, one-block pieces dealt. A continue
+    /// the rules refuse changes nothing: a game they hold lost (a second continue since the run began or was resumed)
+    /// goes on to the final score screen, and one not lost plays on.
+    /// </summary>
     public void SetContinueGameReward()
     {
         SoundManager.Instance.PlayButtonClickSFX();
         GameObject.SetActive(false);
+        if (!GameManager.Instance.grid.DestroyRandomBlocks())
+        {
+            if (RunManager.Instance.Run.IsLost) UiManager.Instance.gameOverView.GameObject.SetActive(true);
+            return;
+        }
         // The game runs again: only the saved board reads this flag, and a continued board must be saved like any other.
         GameManager.Instance.isGameOver = false;
-        GameManager.Instance.grid.DestroyRandomBlocks();
         GridAndHolderData.Instance.SetGameData();
     }
 

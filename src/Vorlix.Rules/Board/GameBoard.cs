@@ -50,6 +50,19 @@ public sealed class GameBoard
         return null;
     }
 
+    /// <summary>Whether a drop of the shape, its centre at (row, column), would fill the row: what the drop preview lights.</summary>
+    public bool WouldFillRow(Shape shape, int row, int column, int line) => BoardRules.IsItRowFull(line, (r, c) => IsEmpty(r, c) && !Covers(shape, row, column, r, c));
+
+    /// <summary>Whether a drop of the shape, its centre at (row, column), would fill the column.</summary>
+    public bool WouldFillColumn(Shape shape, int row, int column, int line) => BoardRules.IsItColFull(line, (r, c) => IsEmpty(r, c) && !Covers(shape, row, column, r, c));
+
+    private static bool Covers(Shape shape, int row, int column, int r, int c)
+    {
+        foreach (var block in shape.Blocks)
+            if (row + block.Row == r && column + block.Column == c) return true;
+        return false;
+    }
+
     public void Put(Shape shape, int row, int column, ColorType colour)
     {
         foreach (var block in shape.Blocks) this[row + block.Row, column + block.Column] = colour;
@@ -57,21 +70,19 @@ public sealed class GameBoard
 
     public void Empty(int row, int column) => this[row, column] = ColorType.NONE;
 
-    public void EmptyRow(int row)
-    {
-        for (var column = 0; column < Size; column++) Empty(row, column);
-    }
+    /// <summary>The cells of a row from column 0.</summary>
+    public static IEnumerable<Offset> RowCells(int row) => Enumerable.Range(0, Size).Select(column => new Offset(row, column));
 
-    public void EmptyColumn(int column)
-    {
-        for (var row = 0; row < Size; row++) Empty(row, column);
-    }
+    /// <summary>The cells of a column from row 0.</summary>
+    public static IEnumerable<Offset> ColumnCells(int column) => Enumerable.Range(0, Size).Select(row => new Offset(row, column));
 
-    /// <summary>Empties every cell of the colour.</summary>
-    public void EmptyColour(ColorType colour)
+    /// <summary>The cells of the colour, row by row from row 0.</summary>
+    public List<Offset> CellsOf(ColorType colour)
     {
+        var found = new List<Offset>();
         for (var i = 0; i < CellCount; i++)
-            if (cells[i] == colour) cells[i] = ColorType.NONE;
+            if (cells[i] == colour) found.Add(new Offset(i / Size, i % Size));
+        return found;
     }
 
     public void Clear() => Array.Clear(cells);

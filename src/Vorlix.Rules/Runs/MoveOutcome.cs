@@ -1,10 +1,11 @@
 using Vorlix.Rules.Board;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Rules.Runs;
 
 /// <summary>
-/// What a move did, for the game to show it: the points of a placement and the lines it cleared, the lines a
-/// continue emptied; or, for a move the rules refuse, why, and nothing changed.
+/// What a move did, for the game to show it: the points of a placement and the lines it cleared, the cells a bomb,
+/// a rainbow or a continue emptied; or, for a move the rules refuse, why, and nothing changed.
 /// </summary>
 public sealed class MoveOutcome
 {
@@ -20,10 +21,17 @@ public sealed class MoveOutcome
     public LineClear Clear { get; private init; } = LineClear.None;
     /// <summary>The rows or columns a continue emptied, in the order drawn.</summary>
     public ContinueDraw? Continue { get; private init; }
+    /// <summary>
+    /// The cells a bomb, a rainbow or a continue emptied, each once, in the order they empty; the cells of an emptied
+    /// line that were empty already are among them.
+    /// </summary>
+    public IReadOnlyList<Offset> Emptied { get; private init; } = [];
 
     public static MoveOutcome Refused(string problem) => new(problem);
 
     public static MoveOutcome Placed(int points, LineClear clear) => new(null) { PlacementPoints = points, Clear = clear };
 
-    public static MoveOutcome Continued(ContinueDraw draw) => new(null) { Continue = draw };
+    public static MoveOutcome Removed(IReadOnlyList<Offset> emptied) => new(null) { Emptied = emptied };
+
+    public static MoveOutcome Continued(ContinueDraw draw, IReadOnlyList<Offset> emptied) => new(null) { Continue = draw, Emptied = emptied };
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Rules.Board;
+using Vorlix.Rules.Pieces;
 
 namespace Vorlix.Rules.Runs;
 
@@ -14,18 +15,29 @@ public sealed partial class RunState
     public MoveOutcome UseBomb(int row, int column)
     {
         if (CannotUseBooster() is { } refused) return refused;
-        if (!catalogue.BombRays.Any(r => GameBoard.IsOnBoard((long)row + r.Row, (long)column + r.Column)))
+        if (RayCellsOfBomb(row, column).Count == 0)
             return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the bomb at row {row}, column {column} is off the board"));
         UsedBooster(RunMove.UseBooster(BoosterNames.BigBomb, row, column));
-        foreach (var ray in catalogue.BombRays)
-        {
-            var (r, c) = ((long)row + ray.Row, (long)column + ray.Column);
-            if (!GameBoard.IsOnBoard(r, c)) continue;
-            Board.EmptyRow((int)r);
-            Board.EmptyColumn((int)c);
-        }
+        var emptied = CellsUnderBomb(row, column);
+        EmptyAll(emptied);
         CheckForUnplacedPolyomino();
-        return MoveOutcome.Done;
+        return MoveOutcome.Removed(emptied);
+    }
+
+    /// <summary>The cells of each ray point over the board, in the catalogue's order, its centre at (row, column): whose row and column the bomb empties.</summary>
+    public IReadOnlyList<Offset> RayCellsOfBomb(int row, int column) =>
+        catalogue.BombRays.Select(ray => ((long)row + ray.Row, (long)column + ray.Column))
+            .Where(static cell => GameBoard.IsOnBoard(cell.Item1, cell.Item2))
+            .Select(static cell => new Offset((int)cell.Item1, (int)cell.Item2)).ToList();
+
+    /// <summary>The row and then the column of each ray cell, each cell once.</summary>
+    private List<Offset> CellsUnderBomb(int row, int column)
+    {
+        var cells = new List<Offset>();
+        foreach (var ray in RayCellsOfBomb(row, column))
+            foreach (var cell in GameBoard.RowCells(ray.Row).Concat(GameBoard.ColumnCells(ray.Column)))
+                if (!cells.Contains(cell)) cells.Add(cell);
+        return cells;
     }
 
     /// <summary>Empties every block of the colour of the block at (row, column), that one included.</summary>
@@ -37,9 +49,10 @@ public sealed partial class RunState
         if (Board.IsEmpty(row, column))
             return MoveOutcome.Refused(string.Create(CultureInfo.InvariantCulture, $"the rainbow at row {row}, column {column} is on an empty cell"));
         UsedBooster(RunMove.UseBooster(BoosterNames.Rainbow, row, column));
-        Board.EmptyColour(Board[row, column]);
+        var emptied = Board.CellsOf(Board[row, column]);
+        EmptyAll(emptied);
         CheckForUnplacedPolyomino();
-        return MoveOutcome.Done;
+        return MoveOutcome.Removed(emptied);
     }
 
     /// <summary>Three one-block pieces, in the colours <see cref="PeekOneBlockColours"/> showed, in place of the tray.</summary>

@@ -73,13 +73,13 @@ public sealed partial class RunState
 
     public TrayPiece? Slot(int slot) => tray[slot];
 
+    /// <summary>The tray on show was the first deal since the deal counter was reset: a new run or a resume.</summary>
+    public bool IsOpeningDeal => dealCount == 1;
+
     /// <summary>The first cell, row by row from row 0, where the slot's piece fits; none when it fits nowhere (or the slot is empty).</summary>
     public Offset? FirstFit(int slot) => fits[slot];
 
     public bool IsPlaceable(int slot) => fits[slot] is not null;
-
-    /// <summary>A generator at the point the run's draws have reached, for a game that makes the same draws as it shows them.</summary>
-    public Pcg32 CopyStream() => stream.Copy();
 
     /// <summary>The colours a one-block booster would deal now, without drawing them: shown while the booster waits to be used.</summary>
     public IReadOnlyList<ColorType> PeekOneBlockColours()
@@ -115,11 +115,10 @@ public sealed partial class RunState
         moves.Add(RunMove.TakeContinue());
         continueTaken = true;
         var draw = ContinueDraw.Draw(stream);
-        foreach (var line in draw.Lines)
-            if (draw.Columns) Board.EmptyColumn(line);
-            else Board.EmptyRow(line);
+        var emptied = draw.Lines.SelectMany(line => draw.Columns ? GameBoard.ColumnCells(line) : GameBoard.RowCells(line)).ToList();
+        EmptyAll(emptied);
         DealOneBlocks();
-        return MoveOutcome.Continued(draw);
+        return MoveOutcome.Continued(draw, emptied);
     }
 
     /// <summary>The run taken up again from its saved board: the score from 0, the continue available again and an opening deal.</summary>
@@ -151,6 +150,11 @@ public sealed partial class RunState
         shape.Blocks.All(b => GameBoard.IsOnBoard(row + b.Row, column + b.Column))
             ? string.Create(CultureInfo.InvariantCulture, $"the piece does not fit at row {row}, column {column}")
             : string.Create(CultureInfo.InvariantCulture, $"the piece at row {row}, column {column} is off the board");
+
+    private void EmptyAll(IReadOnlyList<Offset> cells)
+    {
+        foreach (var cell in cells) Board.Empty(cell.Row, cell.Column);
+    }
 
     private void AddScore(int points)
     {

@@ -24,7 +24,7 @@ public sealed class InterstitialTests
 
         foreach (var countReachesThree in new[] { false, false, true })
         {
-            game.Lose();
+            LoseToTheFinalScreen(game);
             Assert.True(EndOfGame.FinalShown);
             Assert.Null(game.AdNetwork().Overlay);
             Assert.Equal(countReachesThree, AdsControler.Instance.CanInterstitialAdsShow());
@@ -33,7 +33,7 @@ public sealed class InterstitialTests
 
         for (var shown = 1; shown <= 2; shown++)
         {
-            game.Lose();
+            LoseToTheFinalScreen(game);
             var overlay = game.AdNetwork().Overlay!;
             Assert.Equal(HouseAdFormat.Interstitial, overlay.Format);
             overlay.Close();
@@ -43,5 +43,12 @@ public sealed class InterstitialTests
             game.StepUntil(() => game.CountLogged(Loaded) == shown + 1, limit: GameHarness.FramesFor(ProbeServer.QuickHouseAds.LoadDelaySeconds) + 2);
             game.Tap(UiManager.Instance.gameOverView, "Restart");
         }
+    }
+
+    /// <summary>Every game of the seed scores the same, so from the second on the continue is offered; Restart on it leads to the final screen.</summary>
+    private static void LoseToTheFinalScreen(GameHarness game)
+    {
+        game.Lose();
+        if (EndOfGame.OfferShown) game.Tap(UiManager.Instance.gameLossView, "Restart");
     }
 }

@@ -23,6 +23,7 @@ public sealed class RewardedAdTests
         game.StartAdNetwork();
         game.StartGame();
         game.Lose();
+        var lostBoard = BoardShown();
 
         game.Tap(UiManager.Instance.gameLossView, "Watch");
         var overlay = game.AdNetwork().Overlay!;
@@ -36,7 +37,7 @@ public sealed class RewardedAdTests
         for (var frame = 0; frame < 4; frame++)
         {
             game.Step();
-            AssertNotPaidYet(game);
+            AssertNotPaidYet(game, lostBoard);
         }
         game.Step();
         AssertContinued(game);
@@ -66,20 +67,22 @@ public sealed class RewardedAdTests
         Assert.False(game.Preferences.HasKey(Constants.CONTINUE_GAME_COUNT));
     }
 
-    private static void AssertNotPaidYet(GameHarness game)
+    private static bool[] BoardShown() => GameManager.Instance.grid.cells.Select(static c => c.IsEmpty()).ToArray();
+
+    private static void AssertNotPaidYet(GameHarness game, bool[] lostBoard)
     {
         Assert.True(EndOfGame.OfferShown);
-        Assert.DoesNotContain(GameManager.Instance.grid.cells, static c => c.IsEmpty());
+        Assert.Equal(lostBoard, BoardShown());
         Assert.False(game.Preferences.HasKey(Constants.CONTINUE_GAME_COUNT));
     }
 
-    /// <summary>The full board has lost three whole lines, and play goes on with one-block pieces.</summary>
+    /// <summary>The lost board has lost three whole lines, and play goes on with one-block pieces.</summary>
     private static void AssertContinued(GameHarness game)
     {
         Assert.False(EndOfGame.OfferShown);
         Assert.True(UiManager.Instance.gamePlayView.GameObject.ActiveSelf);
         var grid = GameManager.Instance.grid;
-        ContinueReward.AssertThreeWholeLinesEmpty(grid);
+        ContinueReward.AssertShowsTheRulesContinue(grid);
         Assert.DoesNotContain(grid.cells, static c => c.block.temporarySpriteRenderer.Enabled);
         Assert.All(PolyominoHolder.Instance.polyominoSlots, static s =>
         {

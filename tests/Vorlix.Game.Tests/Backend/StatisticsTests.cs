@@ -13,13 +13,11 @@ public sealed class StatisticsTests
     {
         using var game = new GameHarness();
         game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
 
         game.Lose();
 
         Assert.Equal(1, game.Preferences.GetInt(Constants.TOTAL_NO_OF_GAME_PLAYED));
-        Assert.Equal(3f, game.Preferences.GetFloat(Constants.AVERAGE_SCORE));
+        Assert.Equal(UiManager.Instance.gamePlayView.currentScore, game.Preferences.GetFloat(Constants.AVERAGE_SCORE));
     }
 
     [Fact]

@@ -156,8 +156,8 @@ public sealed class BoosterBarTests
     public void APressThatCannotProceedChangesNothingAndLogsNoError(string situation)
     {
         using var game = new GameHarness(prefs => prefs.SetInt("BigBombBlockBoosterCount", situation == "no stock" ? 0 : 3));
-        game.StartGame();
-        if (situation != "empty board") game.Board().cells2dArray[0, 0].SetBlock(BoardFixture.FillColour);
+        if (situation == "empty board") game.StartGame();
+        else game.StartGameWithABlock();
         if (situation == "another booster active") game.TapBooster(BoosterType.RAINBOW_BLOCK);
         if (situation == "piece held with the keys")
         {
@@ -166,7 +166,8 @@ public sealed class BoosterBarTests
             Assert.NotNull(InputManager.Instance.polyomino);
         }
         if (situation == "drop settling") InputManager.Instance.inputState = false;
-        if (situation == "game lost") GameManager.Instance.isGameOver = true;
+        // Lost, the board greying: the end screen is not up yet to cover the bar.
+        if (situation == "game lost") game.PlayToLoss();
         var tray = Slots.Select(static s => s.polyomino).ToList();
 
         game.TapBooster(BoosterType.BIG_BOMB_BLOCK);

@@ -70,19 +70,18 @@ public sealed class BoosterBoardTests
     }
 
     [Fact]
-    public void TwoRayPointsOnOneRowEmptyThatRowOnceWithEffectsAndBothColumns()
+    public void RayPointsSharingARowEmptyThatRowOnceWithEffectsAndEachColumn()
     {
         using var game = new GameHarness();
         var grid = StartWithBooster(game, BoosterType.BIG_BOMB_BLOCK);
         grid.FillAllBut();
-        var bomb = HeldBomb;
-        bomb.dropCells.AddRange([grid.cells2dArray[3, 4], grid.cells2dArray[3, 5]]);
 
-        grid.SetBombInGrid(bomb);
+        grid.SetBombInGrid(RunManager.Instance.Record(static run => run.UseBomb(4, 4)));
 
-        Assert.Equal(grid.LineCells([3], [4, 5]).ToHashSet(), grid.cells.Where(static c => c.IsEmpty()).ToHashSet());
-        // The second pass over row 3 finds it empty: each of its cells burst once.
-        Assert.All(grid.LineCells([3], []), static c => Assert.Equal(c.destoryParticleSystems[0].Settings.BurstCount, c.destoryParticleSystems[0].LiveCount));
+        Assert.Equal(grid.LineCells([3, 4, 5], [3, 4, 5]).ToHashSet(), grid.cells.Where(static c => c.IsEmpty()).ToHashSet());
+        Assert.Equal(RunManager.Instance.Run.Board.Cells.Select(static c => c == ColorType.NONE), grid.cells.Select(static c => c.IsEmpty()));
+        // Three ray points lie on row 4: each of its cells burst once.
+        Assert.All(grid.LineCells([4], []), static c => Assert.Equal(c.destoryParticleSystems[0].Settings.BurstCount, c.destoryParticleSystems[0].LiveCount));
     }
 
     [Fact]
@@ -93,6 +92,7 @@ public sealed class BoosterBoardTests
         var blue = new[] { (2, 2), (2, 7), (8, 1) };
         foreach (var (r, c) in blue) grid.cells2dArray[r, c].SetBlock(ColorType.BLUE);
         grid.cells2dArray[5, 5].SetBlock(ColorType.GREEN);
+        RunFixture.LayOutRunAsShown();
 
         game.Lift(BoosterSlot);
         game.MoveCentreTo(grid.cells2dArray[2, 7]);

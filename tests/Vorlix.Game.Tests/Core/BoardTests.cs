@@ -1,4 +1,3 @@
-using Vorlix.Engine.Random;
 using Vorlix.Game.Core;
 using Vorlix.Game.Tests.Support;
 using Xunit;
@@ -38,12 +37,15 @@ public sealed class BoardTests
     public void ARowIsFullOnlyWhenEveryCellHoldsABlockNotAPreview()
     {
         using var game = new GameHarness();
+        game.StartGame();
         var grid = game.Board();
         for (var col = 0; col < 9; col++) grid.cells2dArray[4, col].SetBlock(ColorType.RED);
         grid.cells2dArray[4, 9].SetTemporarySprite(ColorType.RED, 0.5f, true);
+        RunFixture.LayOutRunAsShown();
 
         Assert.False(grid.IsItRowFull(4));
         grid.cells2dArray[4, 9].SetBlock(ColorType.BLUE);
+        RunFixture.LayOutRunAsShown();
         Assert.True(grid.IsItRowFull(4));
         Assert.False(grid.IsItColFull(0));
     }
@@ -93,23 +95,5 @@ public sealed class BoardTests
         Assert.True(cell.IsEmpty());
         Assert.True(cell.destoryParticleSystems[0].IsPlaying);
         Assert.Equal(GameManager.Instance.materialDataSO.GetMaterial(ColorType.GREEN), cell.destoryParticleSystems[0].Material);
-    }
-
-    [Fact]
-    public void RandomColoursAreTheSixPieceColoursEvenly()
-    {
-        using var game = new GameHarness();
-        GameRandom.Seed(123);
-        var counts = new Dictionary<ColorType, int>();
-        for (var i = 0; i < 6000; i++)
-        {
-            var colour = GameManager.Instance.colorData.GetRandomColorType();
-            counts[colour] = counts.GetValueOrDefault(colour) + 1;
-        }
-
-        Assert.Equal(6, counts.Count);
-        Assert.DoesNotContain(ColorType.UN_PLACED, counts.Keys);
-        Assert.DoesNotContain(ColorType.NONE, counts.Keys);
-        Assert.All(counts.Values, n => Assert.InRange(n, 850, 1150));
     }
 }

@@ -17,15 +17,22 @@ public sealed class DataManagerTests
         Assert.False(game.Preferences.HasKey(Constants.LAST_TIME_TO_SPIN));
     }
 
+    /// <summary>The rules keep the deal counter: a new run deals the starting pieces, a Restart in the same run does not.</summary>
     [Fact]
-    public void OnlyTheFirstDealAfterAResetIsTheStartingDeal()
+    public void OnlyTheFirstDealOfARunIsTheStartingDealAndTheTrayShowsIt()
     {
         using var game = new GameHarness();
+        TrayFixture.DealOnly("single", "bar2-h");
+        game.StartGame();
         var data = DataManager.Instance;
-
-        Assert.Equal([true, false, false], new[] { data.IsItStaringPolyominoPhase(), data.IsItStaringPolyominoPhase(), data.IsItStaringPolyominoPhase() });
-        data.ResetPolyominoGeneratorCount();
         Assert.True(data.IsItStaringPolyominoPhase());
+        Assert.Equal(["single", "single", "single"], TrayFixture.TrayShapes());
+
+        game.TapInMenu("Restart");
+        game.Step(3);
+
+        Assert.False(data.IsItStaringPolyominoPhase());
+        Assert.Equal(["bar2-h", "bar2-h", "bar2-h"], TrayFixture.TrayShapes());
     }
 
     [Theory]

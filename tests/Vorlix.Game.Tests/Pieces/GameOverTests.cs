@@ -1,4 +1,5 @@
 using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 using Vorlix.Game.Tests.Support;
 using Xunit;
@@ -10,12 +11,14 @@ public sealed class GameOverTests
 {
     private const int Best = 50;
 
+    /// <summary>A saved board with a single empty cell, no record beside it: the rules' fresh deal holds no single block.</summary>
     [Fact]
     public void ADealThatFitsNowhereEndsTheGameAtOnce()
     {
-        using var game = new GameHarness();
+        var saved = "{\"Items\":[0," + string.Join(",", Enumerable.Repeat((int)BoardFixture.FillColour, 99)) + "]}";
+        using var game = new GameHarness(prefs => prefs.SetString(GridAndHolderData.SAVEDATA_KEY, saved));
+        TrayFixture.DealOnly("square2", "square2");
         game.Step();
-        game.Board().FillAllBut();
 
         UiManager.Instance.homeView.playButton.Click();
 
@@ -34,6 +37,28 @@ public sealed class GameOverTests
 
         Assert.True(GameManager.Instance.isGameOver);
         Assert.Single(game.Log.Entries, e => e.Message == "gameOver");
+    }
+
+    /// <summary>
+    /// The single block fills row 0 and column 0, which clear; the squares still find no place. The rules hold the
+    /// run lost from the drop on, and the game shows it once the two lines have emptied.
+    /// </summary>
+    [Fact]
+    public void ALossThatADropLeavesIsDecidedAtTheDropAndShownWhenItsClearingHasEnded()
+    {
+        using var game = new GameHarness();
+        game.StartGame();
+        var grid = game.Board();
+        grid.FillAllBut((0, 0));
+        game.SetTray("single", "square2", "square3");
+
+        game.PlaceAt(0, 0, 0);
+
+        Assert.True(RunManager.Instance.Run.IsLost);
+        Assert.False(GameManager.Instance.isGameOver);
+        game.StepUntil(static () => GameManager.Instance.isGameOver, limit: 60);
+        Assert.All(grid.LineCells([0], [0]), static c => Assert.True(c.IsEmpty()));
+        Assert.Single(game.Log.Entries, static e => e.Message == "gameOver");
     }
 
     [Fact]

@@ -38,9 +38,10 @@ public sealed class HeldPieceLookTests
     {
         using var game = new GameHarness();
         game.StartGame();
+        game.Board().FillAllBut();
         var old = game.SetTray("bar3-h", "bar2-h", "single");
 
-        game.Board().DestroyRandomBlocks();
+        Assert.True(game.Board().DestroyRandomBlocks());
 
         Assert.All(old, static p => Assert.All(p!.GameObject.Children, static c => Assert.False(c.ActiveInHierarchy)));
         Assert.All(PolyominoHolder.Instance.polyominoSlots, s => Assert.DoesNotContain(s.polyomino, old));

@@ -11,13 +11,13 @@ public sealed class HintTests
     // Frames from the press; the lift leaves the pointer held LiftFrames - 1 frames after it.
     private static readonly int HintFrame = GameHarness.FramesFor(5);
 
+    /// <summary>The rules' first fit goes row by row from row 0, whatever order the scene lists the cells in.</summary>
     [Theory]
-    // The board's cell list runs row by row from (0, 0): the place in row 2 comes first.
-    [InlineData(false, 2, 5)]
-    // Reversed, the list reaches the place in row 7 first.
-    [InlineData(true, 7, 3)]
-    public void HoldingAPieceFiveSecondsLightsTheFirstPlaceInListOrderWhereItFitsUntilItIsReleased(bool reversed, int row, int col)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HoldingAPieceFiveSecondsLightsTheRulesFirstPlaceWhereItFitsUntilItIsReleased(bool reversed)
     {
+        const int row = 2, col = 5;
         using var game = new GameHarness();
         game.StartGame();
         var grid = game.Board();

@@ -1,5 +1,6 @@
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
+using Vorlix.Game.Pieces;
 using Vorlix.Game.Tests.Persistence;
 using Vorlix.Game.Tests.Support;
 using Xunit;
@@ -115,6 +116,36 @@ public sealed class ContinueOfferTests : IDisposable
                 game.TapInMenu("Restart");
                 break;
         }
+    }
+
+    /// <summary>
+    /// A continue paid when the rules refuse it changes neither board, tray nor record: a game still running plays on,
+    /// and a second continue of the run leaves the game lost on the final score screen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AContinueTheRulesRefuseChangesNothing(bool secondContinue)
+    {
+        using var game = AdReadyGame();
+        game.StartGame();
+        if (secondContinue)
+        {
+            ContinueAfterALoss(game);
+            game.Lose();
+            UiManager.Instance.gameOverView.GameObject.SetActive(false);
+        }
+        var board = GameManager.Instance.grid.cells.Select(static c => c.block.colorType).ToList();
+        var tray = PolyominoHolder.Instance.polyominoSlots.Select(static s => s.polyomino).ToList();
+        var moves = RunManager.Instance.Run.Moves.Count;
+
+        UiManager.Instance.gameLossView.SetContinueGameReward();
+
+        Assert.Equal(board, GameManager.Instance.grid.cells.Select(static c => c.block.colorType));
+        Assert.Equal(tray, PolyominoHolder.Instance.polyominoSlots.Select(static s => s.polyomino));
+        Assert.Equal(moves, RunManager.Instance.Run.Moves.Count);
+        Assert.Equal((secondContinue, secondContinue), (EndOfGame.FinalShown, GameManager.Instance.isGameOver));
+        Assert.Contains(game.Log.Entries, static e => e.Message.StartsWith("The rules refused a move: a", StringComparison.Ordinal));
     }
 
     /// <summary>A best score to beat and a rewarded ad loaded, so the first loss of a game offers the continue.</summary>

@@ -8,19 +8,19 @@ namespace Vorlix.Game.Tests.Screens;
 /// <summary>The final score screen: the new best, and leaving for home or the leaderboard.</summary>
 public sealed class FinalScreenTests
 {
+    /// <summary>The same game, played twice, scores the same: the second time the stored best lies that far from its score.</summary>
     [Theory]
-    [InlineData(2, true)]
+    [InlineData(-1, true)]
     // Matching the best is no new best.
-    [InlineData(3, false)]
-    [InlineData(9, false)]
-    public void AScoreAboveTheBestKeptBeforeTheGameIsCelebrated(int storedBest, bool celebrated)
+    [InlineData(0, false)]
+    [InlineData(6, false)]
+    public void AScoreAboveTheBestKeptBeforeTheGameIsCelebrated(int bestAboveScore, bool celebrated)
     {
-        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, storedBest));
-        game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
+        int score;
+        using (var first = new GameHarness()) score = PlayToTheEnd(first);
+        using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, score + bestAboveScore));
 
-        game.Lose();
+        Assert.Equal(score, PlayToTheEnd(game));
 
         var view = UiManager.Instance.gameOverView;
         Assert.Equal(celebrated, view.newBest.ActiveInHierarchy);
@@ -34,16 +34,13 @@ public sealed class FinalScreenTests
     public void LeavingKeepsTheBestScoreDropsTheCurrentOneAndPutsTheBoardAway(string button)
     {
         using var game = new GameHarness(prefs => prefs.SetInt(Constants.HIGH_SCORE, 2));
-        game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
-        game.Lose();
+        var score = PlayToTheEnd(game);
 
         game.Tap(UiManager.Instance.gameOverView, button);
         game.Step(3);
 
         Assert.False(game.Preferences.HasKey(Constants.CURRENT_SCORE));
-        Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE));
+        Assert.Equal(score, game.Preferences.GetInt(Constants.HIGH_SCORE));
         var ui = UiManager.Instance;
         var toHome = button == "Home";
         Assert.Equal((toHome, !toHome, false, false),
@@ -63,16 +60,21 @@ public sealed class FinalScreenTests
     public void TheFinalScreenStoresTheBestScoreAndKeepsTheMenuUnderItOutOfReach()
     {
         using var game = new GameHarness();
-        game.StartGame();
-        game.SetTray("bar3-h", "single");
-        game.PlaceAt(0, 4, 4);
-        game.Lose();
+        var score = PlayToTheEnd(game);
 
         game.Tap(UiManager.Instance.gamePlayView, "Menu");
         game.Step(30);
 
-        Assert.Equal(3, game.Preferences.GetInt(Constants.HIGH_SCORE));
+        Assert.Equal(score, game.Preferences.GetInt(Constants.HIGH_SCORE));
         Assert.False(UiManager.Instance.gamePlayView.settingButtonPanel.ActiveSelf);
         Assert.True(UiManager.Instance.gameOverView.GameObject.ActiveSelf);
+    }
+
+    /// <summary>The game of the harness's seed played to its loss; returns the score shown.</summary>
+    private static int PlayToTheEnd(GameHarness game)
+    {
+        game.StartGame();
+        game.Lose();
+        return UiManager.Instance.gamePlayView.currentScore;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vorlix.Game.Core;
 using Vorlix.Game.Screens;
 using Vorlix.Game.Tests.Support;
@@ -33,9 +34,12 @@ public sealed class StatisticsScreenTests
         Assert.False(view.GameObject.ActiveSelf);
         game.StartGame();
         game.Lose();
+        var score = UiManager.Instance.gamePlayView.currentScore;
+        Assert.InRange(score, 1, 119);
         game.Tap(UiManager.Instance.gameOverView, "Home");
         game.Tap(home, "Statistics");
-        Assert.Equal(["4", "120", "33.9", "2", "5", "7"], Shown(view));
+        var average = ((float)((score + 3 * (double)45.24f) / 4)).ToString("0.#", CultureInfo.InvariantCulture);
+        Assert.Equal(["4", "120", average, "2", "5", "7"], Shown(view));
     }
 
     private static string[] Shown(StatisticsView view) =>

@@ -40,6 +40,7 @@ public sealed class TutorialTests
         game.Step(60);
         // A booster is pressed only over a board with blocks on it.
         game.Board().cells2dArray[5, 5].SetBlock(BoardFixture.FillColour);
+        RunFixture.LayOutRunAsShown();
         game.TapBooster(BoosterType.ONE_BLOCK);
         game.Step();
         Assert.True(BoosterActions.IsActive(BoosterType.ONE_BLOCK));

@@ -48,9 +48,8 @@ public static class TrayFixture
     {
         var holder = Slots[slot];
         var piece = game.Scene.Instantiate(ShapeTemplates.Get(shape), holder.GameObject).GetComponent<SimplePolyomino>()!;
-        holder.SetPolyomino(piece);
         piece.colorType = ColorType.BLUE;
-        piece.SetSprite(ColorType.BLUE);
+        holder.SetPolyomino(piece);
         return piece;
     }
 }

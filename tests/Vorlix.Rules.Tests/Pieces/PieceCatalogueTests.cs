@@ -1,3 +1,4 @@
+using Vorlix.Rng;
 using Vorlix.Rules.Pieces;
 using Vorlix.Rules.Tests.Support;
 
@@ -16,6 +17,21 @@ public sealed class PieceCatalogueTests
         Assert.Equal(5, catalogue.BombRays.Count);
         Assert.Equal([ColorType.BLUE, ColorType.RED, ColorType.PURPLE, ColorType.GREEN, ColorType.YELLOW, ColorType.SKYBLUE], catalogue.Colours);
         Assert.Equal([new Offset(0, -1), new Offset(0, 0), new Offset(0, 1)], catalogue.Shape("bar3-h").Blocks);
+    }
+
+    [Fact]
+    public void Dealt_colours_are_the_six_piece_colours_evenly()
+    {
+        var random = new Pcg32(123);
+        var counts = new Dictionary<ColorType, int>();
+        for (var i = 0; i < 6000; i++)
+        {
+            var colour = Catalogue.Game.GetRandomColorType(random);
+            counts[colour] = counts.GetValueOrDefault(colour) + 1;
+        }
+
+        Assert.Equal(6, counts.Count);
+        Assert.All(counts.Values, n => Assert.InRange(n, 850, 1150));
     }
 
     private const string Good = """

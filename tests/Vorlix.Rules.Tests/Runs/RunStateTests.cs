@@ -24,14 +24,16 @@ public sealed class RunStateTests
     }
 
     [Fact]
-    public void The_opening_list_deals_the_first_tray_only_and_a_resume_deals_from_it_again()
+    public void The_opening_list_deals_the_first_tray_only_and_a_resume_deals_from_it_again_but_a_restart_does_not()
     {
         var run = RunState.Start(Pieces, 11);
         var openers = Pieces.StartingPolyominos.Select(static s => s.Name).ToHashSet();
         var seen = new List<bool>();
+        var opening = new List<bool>();
         for (var deals = 0; deals < 6; deals++)
         {
             seen.Add(Tray(run).All(p => openers.Contains(p.Item1)));
+            opening.Add(run.IsOpeningDeal);
             for (var slot = 0; slot < RunState.SlotCount; slot++)
                 Assert.False(run.Place(slot, run.FirstFit(slot)!.Value.Row, run.FirstFit(slot)!.Value.Column).IsRefused);
         }
@@ -39,8 +41,12 @@ public sealed class RunStateTests
 
         Assert.True(seen[0]);
         Assert.Contains(false, seen.Skip(1));
+        Assert.Equal([true, false, false, false, false, false], opening);
+        Assert.True(run.IsOpeningDeal);
         Assert.True(Tray(run).All(p => openers.Contains(p.Item1)));
         Assert.Equal(0, run.Score);
+        run.Restart();
+        Assert.False(run.IsOpeningDeal);
     }
 
     [Fact]
@@ -66,9 +72,11 @@ public sealed class RunStateTests
         Assert.True(run.CanContinue);
         var before = run.Board.Cells.ToArray();
 
-        var draw = run.TakeContinue().Continue!;
+        var continued = run.TakeContinue();
+        var draw = continued.Continue!;
 
         Assert.Equal(3, draw.Lines.Distinct().Count());
+        Assert.Equal(draw.Lines.SelectMany(line => Enumerable.Range(0, 10).Select(i => draw.Columns ? new Offset(i, line) : new Offset(line, i))), continued.Emptied);
         for (var row = 0; row < 10; row++)
             for (var column = 0; column < 10; column++)
             {
@@ -92,6 +100,28 @@ public sealed class RunStateTests
 
         Assert.Equal(shown, Enumerable.Range(0, 3).Select(s => run.Slot(s)!.Colour));
         Assert.Equal(1, run.BoostersUsed);
+    }
+
+    /// <summary>What the game shows of a removal is the outcome's list: it must hold every cell the move emptied, each once.</summary>
+    [Theory]
+    [InlineData("bomb", 4, 4, 51)]
+    [InlineData("bomb", 0, 9, 36)]
+    [InlineData("rainbow", 2, 3, 16)]
+    public void A_removal_reports_each_cell_it_emptied_once_in_the_order_they_empty(string booster, int row, int column, int count)
+    {
+        // Six colours in diagonal stripes: the rainbow's colour holds every sixth cell. The tray is empty, so the full board is not lost.
+        var board = Enumerable.Range(0, 100).Select(i => Pieces.Colours[(i / 10 + i % 10) % Pieces.Colours.Count]).ToArray();
+        var run = RunState.StartOn(Pieces, 1, board, new TrayPiece?[RunState.SlotCount]);
+
+        var removed = booster == "bomb" ? run.UseBomb(row, column) : run.UseRainbow(row, column);
+
+        var changed = Enumerable.Range(0, 100).Where(i => run.Board.Cells[i] != board[i]).Select(static i => new Offset(i / 10, i % 10));
+        Assert.Equal(count, removed.Emptied.Count);
+        Assert.Equal(removed.Emptied.Distinct(), removed.Emptied);
+        Assert.Equal(changed.ToHashSet(), removed.Emptied.ToHashSet());
+        // The bomb's centre ray comes first: its row from column 0, then its column from row 0.
+        if (booster == "bomb") Assert.Equal(Enumerable.Range(0, 10).Select(c => new Offset(row, c)), removed.Emptied.Take(10));
+        else Assert.Equal(removed.Emptied.OrderBy(static c => c.Row * 10 + c.Column), removed.Emptied);
     }
 
     [Fact]
