@@ -123,7 +123,8 @@ public sealed class FrameChangeDetector
     private sealed class Record
     {
         private readonly List<float> numbers = new();
-        private readonly List<object?> references = new();
+        // Wrapped in a struct, so that storing one skips the type check that storing into an object array costs.
+        private readonly List<Reference> references = new();
 
         public void Clear()
         {
@@ -150,7 +151,7 @@ public sealed class FrameChangeDetector
             numbers.Add(value.A);
         }
 
-        public void Add(object? value) => references.Add(value);
+        public void Add(object? value) => references.Add(new Reference(value));
 
         public bool SameAs(Record other) => SameBits(numbers, other.numbers) && SameReferences(references, other.references);
 
@@ -162,12 +163,17 @@ public sealed class FrameChangeDetector
             return true;
         }
 
-        private static bool SameReferences(List<object?> a, List<object?> b)
+        private static bool SameReferences(List<Reference> a, List<Reference> b)
         {
             if (a.Count != b.Count) return false;
             for (var i = 0; i < a.Count; i++)
-                if (!ReferenceEquals(a[i], b[i]) && !(a[i] is string x && b[i] is string y && x == y)) return false;
+            {
+                var (x, y) = (a[i].Value, b[i].Value);
+                if (!ReferenceEquals(x, y) && !(x is string p && y is string q && p == q)) return false;
+            }
             return true;
         }
+
+        private readonly record struct Reference(object? Value);
     }
 }
