@@ -17,24 +17,24 @@ namespace Vorlix.Backend.Bench;
 /// </summary>
 internal static class LoadScenario
 {
-    private const int TicketHolders = 2_000;
+    public const int TicketHolders = 2_000;
 
     /// <param name="servers">Each request goes to the next one in turn, as behind a load balancer.</param>
     public static async Task<LoadResult> RunAsync(ResultTable table, string scenario, IReadOnlyList<Uri> servers, int players, LoadSettings settings)
     {
-        var handler = new RoundRobinHandler(servers) { InnerHandler = new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers } };
+        var handler = new RoundRobinHandler(servers) { InnerHandler = settings.Handler() };
         using var client = new HttpClient(handler) { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
         var load = new LoadGenerator(client, settings.Workers, settings.TimeLimit);
         var random = new Random(players);
         var tickets = await LogInAsync(client, Enumerable.Range(0, Math.Min(players, TicketHolders)).Select(_ => random.Next(players)));
 
-        HttpRequestMessage Health(int _) => new(HttpMethod.Get, BackendRoutes.Health);
-        HttpRequestMessage Login(int i) => new(HttpMethod.Post, BackendRoutes.LoginDevice)
+                HttpRequestMessage Login(int i) => new(HttpMethod.Post, BackendRoutes.LoginDevice)
         {
             Content = JsonContent.Create(new DeviceLoginRequest(Seeder.DeviceOf(Pick(i, players)), true), options: BackendJson.Options),
         };
-        HttpRequestMessage Read(int i) => Authorised(tickets[Pick(i, tickets.Count)], HttpMethod.Get,
-            i % 2 == 0 ? BackendRoutes.LeaderboardAroundPlayer(BackendOptions.HighScoreStatistic, 1) : BackendRoutes.Leaderboard(BackendOptions.HighScoreStatistic, 0, 20));
+        var reading = new ReadLoad(tickets, settings);
+        HttpRequestMessage Health(int i) => reading.Request(ReadKind.Health, i);
+        HttpRequestMessage Read(int i) => reading.Request(ReadKind.Mixed, i);
         HttpRequestMessage Update(int i)
         {
             var message = Authorised(tickets[Pick(i, tickets.Count)], HttpMethod.Put, BackendRoutes.Statistics);
@@ -79,7 +79,7 @@ internal static class LoadScenario
     private static async Task<LoadResult> MeasureBareAsync(LoadSettings settings)
     {
         await using var bare = await BareApi.StartAsync();
-        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers }) { BaseAddress = new Uri(bare.Urls.First()) };
+        using var client = new HttpClient(settings.Handler()) { BaseAddress = new Uri(bare.Urls.First()) };
         return await MeasureAsync(new LoadGenerator(client, settings.Workers, settings.TimeLimit), settings.ReadRequests, static _ => new HttpRequestMessage(HttpMethod.Get, "/"));
     }
 
@@ -105,10 +105,13 @@ internal static class LoadScenario
 
     public static async Task<LoadResult> MeasureAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request)
     {
-        // The first requests pay for compiling and for opening connections.
-        await load.RunAsync(Math.Max(1, requests / 10), i => request(i + requests));
+        await WarmUpAsync(load, requests, request);
         return await load.RunAsync(requests, request);
     }
+
+    // The first requests pay for compiling and for opening connections.
+    public static Task<LoadResult> WarmUpAsync(LoadGenerator load, int requests, Func<int, HttpRequestMessage> request) =>
+        load.RunAsync(Math.Max(1, requests / 10), i => request(i + requests));
 
     private static void Report(ResultTable table, string scenario, string call, LoadResult result, LoadResult health)
     {
@@ -136,5 +139,5 @@ internal static class LoadScenario
     }
 
     // Spreads request numbers over the players without a shared random source between workers.
-    private static int Pick(int request, int count) => (int)((uint)(request * 2654435761u) % (uint)count);
+    public static int Pick(int request, int count) => (int)((uint)(request * 2654435761u) % (uint)count);
 }

@@ -21,7 +21,7 @@ internal static class PageScenario
     {
         await MeasureRenderingAsync(table, scenario, host.Services);
         var server = host.BaseAddress;
-        using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers }) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        using var client = new HttpClient(settings.Handler()) { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
         var load = new LoadGenerator(client, settings.Workers, settings.TimeLimit);
         var random = new Random(players);
         var tickets = await LoadScenario.LogInAsync(client, Enumerable.Range(0, Math.Min(players, 200)).Select(_ => random.Next(players)));

@@ -19,7 +19,21 @@ internal static class PostgresSeeder
             await create.ExecuteNonQueryAsync();
         }
         var connectionString = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
-        await using var database = NpgsqlDataSource.Create(connectionString);
+        try
+        {
+            return (connectionString, await FillAsync(connectionString, players, seed));
+        }
+        catch
+        {
+            await DropAsync(admin, connectionString);
+            throw;
+        }
+    }
+
+    private static async Task<TimeSpan> FillAsync(string connectionString, int players, int seed)
+    {
+        // Millions of rows take longer than a command's default half minute to copy on a busy machine.
+        await using var database = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 0 }.ConnectionString);
         await PostgresSchema.InitialiseAsync(database, TimeProvider.System, CancellationToken.None);
         var random = new Random(seed);
         var started = Stopwatch.GetTimestamp();
@@ -41,6 +55,16 @@ internal static class PostgresSeeder
             await using var order = new NpgsqlCommand($"SELECT setval('statistics_reached_order', {Math.Max(1, players)}); ANALYZE", connection);
             await order.ExecuteNonQueryAsync();
         }
-        return (connectionString, Stopwatch.GetElapsedTime(started));
+        return Stopwatch.GetElapsedTime(started);
+    }
+
+    /// <summary>Drops the schema <see cref="SeedAsync"/> made, so that runs do not pile up rows in a shared database.</summary>
+    public static async Task DropAsync(string admin, string seeded)
+    {
+        var schema = new NpgsqlConnectionStringBuilder(seeded).SearchPath;
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", connection);
+        await drop.ExecuteNonQueryAsync();
     }
 }

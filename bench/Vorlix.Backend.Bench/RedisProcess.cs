@@ -8,23 +8,27 @@ namespace Vorlix.Backend.Bench;
 internal sealed class RedisProcess : IDisposable
 {
     private readonly int port;
+    private readonly string? cores;
     private Process process;
 
-    private RedisProcess(int port)
+    private RedisProcess(int port, string? cores)
     {
-        this.port = port;
-        process = Launch(port);
+        (this.port, this.cores) = (port, cores);
+        process = Launch(port, cores);
     }
 
     public string Configuration => $"127.0.0.1:{port}";
 
-    public static async Task<RedisProcess> StartAsync()
+    public int ProcessId => process.Id;
+
+    /// <param name="cores">The processors it may run on (through taskset); null: any.</param>
+    public static async Task<RedisProcess> StartAsync(string? cores = null)
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        var redis = new RedisProcess(port);
+        var redis = new RedisProcess(port, cores);
         await redis.WaitUntilListeningAsync();
         return redis;
     }
@@ -33,7 +37,7 @@ internal sealed class RedisProcess : IDisposable
     public async Task RestartAsync()
     {
         Stop();
-        process = Launch(port);
+        process = Launch(port, cores);
         await WaitUntilListeningAsync();
     }
 
@@ -46,11 +50,8 @@ internal sealed class RedisProcess : IDisposable
         process.Dispose();
     }
 
-    private static Process Launch(int port) => Process.Start(new ProcessStartInfo("redis-server")
-    {
-        ArgumentList = { "--port", $"{port}", "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" },
-        RedirectStandardOutput = true,
-    })!;
+    private static Process Launch(int port, string? cores) =>
+        Pinning.Start("redis-server", ["--port", $"{port}", "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"], cores);
 
     private async Task WaitUntilListeningAsync()
     {

@@ -116,25 +116,27 @@ public static class BackendApp
         services.AddBackendMetrics();
         // Made by factories, so that the container disposes them with the server.
         services.AddSingleton(provider => OpenStore(plan, clock, provider));
-        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options));
+        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options), clock);
         services.AddSingleton(catalogue);
+        services.AddSingleton(new LastGoodTopLists(clock));
         if (plan.Redis is null)
         {
-            services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue.Names));
+            services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue));
             services.AddHostedService<AdminEventWatch>();
         }
         else
         {
             services.AddSingleton<ILeaderboardIndex>(provider => RedisLeaderboardIndex.ConnectAsync(
-                plan.Redis, options.RedisKeyPrefix, catalogue.Names, provider.ThinnedLogger<RedisLeaderboardIndex>()).GetAwaiter().GetResult());
+                plan.Redis, options.RedisKeyPrefix, catalogue, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>(), clock).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
         services.AddSingleton(new TitleData(options.TitleData, options.Pages ? plan.PublicUrl : null));
         services.AddSingleton(options);
         services.AddSingleton(new RunSeeds(options.FixedRunSeed));
+        services.AddSingleton(provider => new DailySeeds(provider.GetRequiredService<ServerKey>().Bytes, options.FixedRunSeed));
         services.AddSingleton(RunVerifier.Load(options));
-        services.AddSingleton(provider => new SessionTickets(
-            TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>()), options.SessionLifetime, clock));
+        services.AddSingleton(provider => new ServerKey(TicketKey.Load(options.TicketKey, plan.DataFolder, provider.GetRequiredService<ILogger<SessionTickets>>())));
+        services.AddSingleton(provider => new SessionTickets(provider.GetRequiredService<ServerKey>().Bytes, options.SessionLifetime, clock));
         // The core alone: the full set would also keep data-protection keys in the user's home folder.
         services.AddAuthenticationCore(authentication => authentication.DefaultScheme = SessionAuthentication.SchemeName);
         services.AddWebEncoders();
@@ -199,6 +201,7 @@ public static class BackendApp
         players.MapPlayerEndpoints();
         players.MapLeaderboardEndpoints();
         players.MapRunEndpoints();
+        players.MapDailyEndpoints();
         if (app.Services.GetRequiredService<BackendOptions>().Pages) app.MapPublicPages();
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Statistics;
 
@@ -107,11 +108,16 @@ public sealed record BackendOptions
     [ConfigurationKeyName("player_window")]
     public TimeSpan PlayerWindow { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The statistics players may submit, each with how a new value combines with the stored one.</summary>
+    /// <summary>
+    /// The statistics players may submit, each with how a new value combines with the stored one and whether its board
+    /// resets. Verified runs raise the three declared here; configured entries add to them or replace them.
+    /// </summary>
     [ConfigurationKeyName("statistics")]
-    public Dictionary<string, StatisticAggregation> Statistics { get; init; } = new(StringComparer.Ordinal)
+    public Dictionary<string, StatisticSetting> Statistics { get; init; } = new(StringComparer.Ordinal)
     {
-        [HighScoreStatistic] = StatisticAggregation.Max,
+        [HighScoreStatistic] = new(StatisticAggregation.Max),
+        [StatisticNames.WeeklyHighScore] = new(StatisticAggregation.Max, StatisticReset.Weekly),
+        [StatisticNames.DailyHighScore] = new(StatisticAggregation.Max, StatisticReset.Daily),
     };
 
     /// <summary>

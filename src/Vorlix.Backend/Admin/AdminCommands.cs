@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Vorlix.Backend.Hosting;
 using Vorlix.Backend.Leaderboards;
+using Vorlix.Backend.Runs;
 using Vorlix.Backend.Storage;
 using Vorlix.Backend.Storage.Sqlite;
 using Vorlix.Backend.Validation;
@@ -76,7 +77,9 @@ internal static class AdminCommands
         if (players.Count == 0) throw new BackendStartupException($"no player is called '{text}' or has that id");
         foreach (var player in players)
         {
-            var scores = string.Join(' ', player.Scores.Select(static s => $"{s.Statistic}={s.Score.Value}"));
+            var scores = string.Join(' ', player.Scores.Select(static s => s.Board.IsVersioned
+                ? $"{s.Statistic}@{s.Version}={s.Score.Value}"
+                : $"{s.Statistic}={s.Score.Value}"));
             await output.WriteLineAsync($"{player.PlayerId}\t{player.DisplayName ?? "(no name)"}\t{(player.Banned ? "banned" : "active")}\t{scores}");
         }
         return CommandLine.Success;
@@ -108,7 +111,7 @@ internal static class AdminCommands
 
     private static async Task<int> RemoveRunAsync(AdminSession session, string runId, TextWriter output)
     {
-        var playerId = await session.Store.RemoveRunAndRescoreAsync(runId, BackendOptions.HighScoreStatistic, CancellationToken.None)
+        var playerId = await session.Store.RemoveRunAndRescoreAsync(runId, RunBoards.Rescored(session.Catalogue), CancellationToken.None)
             ?? throw new BackendStartupException($"no run has the id '{runId}'");
         if (session.SharedIndex is { } shared)
         {
@@ -116,7 +119,8 @@ internal static class AdminCommands
             await RestoreAsync(session, shared, playerId);
         }
         var best = (await session.Store.ReadPlayerAsync(playerId, CancellationToken.None))?.Scores
-            .Where(static s => s.Statistic == BackendOptions.HighScoreStatistic).Select(static s => s.Score.Value.ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
+            .Where(static s => s.Statistic == BackendOptions.HighScoreStatistic && !s.Board.IsVersioned)
+            .Select(static s => s.Score.Value.ToString(CultureInfo.InvariantCulture)).FirstOrDefault();
         await output.WriteLineAsync($"run {runId} of {playerId} is removed; their best is now {best ?? "none"}");
         return CommandLine.Success;
     }
@@ -124,8 +128,8 @@ internal static class AdminCommands
     private static async Task RestoreAsync(AdminSession session, ILeaderboardIndex shared, string playerId)
     {
         var player = await session.Store.ReadPlayerAsync(playerId, CancellationToken.None);
-        foreach (var score in player!.Scores.Where(score => session.Catalogue.Contains(score.Statistic)))
-            await shared.RecordAsync(score.Statistic, score.Score, CancellationToken.None);
+        foreach (var score in player!.Scores.Where(score => session.Catalogue.IsKept(score.Board)))
+            await shared.RecordAsync(score.Board, score.Score, CancellationToken.None);
         if (player.DisplayName is { } name) await shared.SetDisplayNameAsync(new PlayerName(playerId, name), CancellationToken.None);
     }
 

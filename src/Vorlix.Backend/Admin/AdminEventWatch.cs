@@ -78,7 +78,7 @@ internal sealed class AdminEventWatch(
     {
         if (player.DisplayName is { } name) await index.SetDisplayNameAsync(new PlayerName(player.PlayerId, name), cancellationToken);
         if (player.Banned) return;
-        foreach (var score in player.Scores.Where(score => catalogue.Contains(score.Statistic)))
-            await index.RecordAsync(score.Statistic, score.Score, cancellationToken);
+        foreach (var score in player.Scores.Where(score => catalogue.IsKept(score.Board)))
+            await index.RecordAsync(score.Board, score.Score, cancellationToken);
     }
 }

@@ -32,7 +32,7 @@ internal sealed class AdminSession : IAsyncDisposable
     /// <exception cref="BackendStartupException">The database cannot be used; an embedded one that does not exist yet is not created.</exception>
     public static async Task<AdminSession> OpenAsync(BackendOptions options, StartupPlan plan)
     {
-        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options));
+        var catalogue = new StatisticCatalogue(options.Statistics, StartupPlan.ClientStatisticNames(options), TimeProvider.System);
         IBackendStore store;
         if (plan.Postgres is null)
         {
@@ -42,7 +42,7 @@ internal sealed class AdminSession : IAsyncDisposable
         else store = await PostgresBackendStore.OpenAsync(plan.Postgres, TimeProvider.System, NullLogger.Instance, CancellationToken.None);
         try
         {
-            var index = plan.Redis is null ? null : await RedisLeaderboardIndex.ConnectAsync(plan.Redis, options.RedisKeyPrefix, catalogue.Names, NullLogger.Instance);
+            var index = plan.Redis is null ? null : await RedisLeaderboardIndex.ConnectAsync(plan.Redis, options.RedisKeyPrefix, catalogue, NullLogger.Instance);
             return new AdminSession(plan, store, index, catalogue);
         }
         catch

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Security.Claims;
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Observability;
@@ -22,26 +24,66 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadRangeAsync(
-        string statistic, int? start, int? max, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
+        string statistic, int? start, int? max, int? version, HttpContext context, ILeaderboardIndex index, LastGoodTopLists lastGood,
+        StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var (first, count) = (start ?? 0, max ?? DefaultTop);
         if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
-        var page = await index.ReadRangeAsync(statistic, first, count, cancellationToken);
+        if (BoardOf(catalogue, statistic, version, out var board) is { } refusal) return refusal;
+        var request = $"{context.Request.Path}{context.Request.QueryString}";
+        LeaderboardResponse page;
+        try
+        {
+            page = await index.ReadRangeAsync(board, first, count, cancellationToken);
+        }
+        catch (LeaderboardUnavailableException) when (lastGood.TryGet(request, out var kept, out var age))
+        {
+            // The list players were just shown, said to be that old, rather than none while Redis comes back.
+            context.Response.Headers.Age = ((long)age.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+            metrics.LeaderboardRead();
+            return TypedResults.Ok(WithPeriod(catalogue, board, kept));
+        }
+        lastGood.Keep(request, page);
         metrics.LeaderboardRead();
-        return TypedResults.Ok(page);
+        return TypedResults.Ok(WithPeriod(catalogue, board, page));
     }
 
     private static async Task<IResult> ReadAroundPlayerAsync(
-        string statistic, int? max, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
+        string statistic, int? max, int? version, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
         CancellationToken cancellationToken)
     {
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
         var count = max ?? DefaultAround;
         if (RequestRules.MaxEntries(count) is { } problem) return Problems.BadRequest(problem);
-        var around = await index.ReadAroundPlayerAsync(statistic, PlayerOf(user), count, cancellationToken);
+        if (BoardOf(catalogue, statistic, version, out var board) is { } refusal) return refusal;
+        var around = await index.ReadAroundPlayerAsync(board, PlayerOf(user), count, cancellationToken);
         metrics.LeaderboardRead();
-        return TypedResults.Ok(around);
+        return TypedResults.Ok(WithPeriod(catalogue, board, around));
+    }
+
+    /// <summary>The board a read asks for: the current one unless a kept earlier version is named; otherwise why not.</summary>
+    private static IResult? BoardOf(StatisticCatalogue catalogue, string statistic, int? version, out BoardKey board)
+    {
+        board = catalogue.CurrentBoard(statistic);
+        if (version is not { } asked) return null;
+        var current = board.Version;
+        if (!board.IsVersioned) return Problems.BadRequest($"The leaderboard '{statistic}' never resets, so it has no versions; leave out {BackendRoutes.VersionParameter}.");
+        if (asked < 1) return Problems.BadRequest($"{BackendRoutes.VersionParameter} must be 1 or more: the first period of '{statistic}' is version 1.");
+        board = board with { Version = asked };
+        if (asked > current)
+            return Problems.Result(StatusCodes.Status404NotFound, $"Version {asked} of '{statistic}' has not begun; the current one is {current}.");
+        if (!catalogue.IsKept(board))
+            return Problems.Result(StatusCodes.Status404NotFound,
+                $"Version {asked} of '{statistic}' is no longer kept: the leaderboards keep the current version {current} and the {StatisticPeriods.KeptPastVersions} before it.");
+        return null;
+    }
+
+    private static LeaderboardResponse WithPeriod(StatisticCatalogue catalogue, BoardKey board, LeaderboardResponse answer)
+    {
+        if (!board.IsVersioned) return answer;
+        var (startsAt, endsAt) = catalogue.PeriodOf(board);
+        return answer with { Version = board.Version, StartsAt = startsAt, EndsAt = endsAt };
     }
 
     private static IResult UnknownStatistic(string statistic) =>

@@ -54,13 +54,14 @@ internal static class PlayerEndpoints
     {
         if (RequestRules.Statistics(request.Statistics, catalogue) is { } problem) return Problems.BadRequest(problem);
         if (request.Statistics.FirstOrDefault(s => !catalogue.ClientMayPost(s.Name)) is { } refused) return Problems.Result(StatusCodes.Status403Forbidden, ServerRaised(refused.Name));
-        var submissions = request.Statistics.Select(s => new StatisticSubmission(s.Name, s.Value, catalogue.AggregationOf(s.Name))).ToList();
+        var submissions = request.Statistics
+            .Select(s => new StatisticSubmission(s.Name, s.Value, catalogue.AggregationOf(s.Name), Version: catalogue.CurrentBoard(s.Name).Version)).ToList();
         // Refused up front rather than stored where the leaderboards would not show it.
         index.EnsureWritable();
         var stored = await store.UpdateStatisticsAsync(PlayerOf(user), submissions, cancellationToken);
         if (stored is null) return Problems.UnknownPlayer();
         // Committed: the index follows even if the caller has gone.
-        foreach (var statistic in stored.Where(static s => s.Changed)) await index.RecordAsync(statistic.Name, statistic.Score, CancellationToken.None);
+        foreach (var statistic in stored.Where(static s => s.Changed)) await index.RecordAsync(statistic.Board, statistic.Score, CancellationToken.None);
         return TypedResults.Ok(new StatisticsResponse(stored.Select(static s => new StatisticValue(s.Name, s.Score.Value)).ToList()));
     }
 

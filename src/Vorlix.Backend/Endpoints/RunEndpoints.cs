@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using System.Text.Json;
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
@@ -38,7 +39,7 @@ internal static class RunEndpoints
         CancellationToken cancellationToken)
     {
         var now = clock.GetUtcNow();
-        var opening = await store.OpenRunAsync(PlayerOf(user), seeds.Next(), now, now + options.RunLifetime, options.OpenRuns, cancellationToken);
+        var opening = await store.OpenRunAsync(PlayerOf(user), seeds.Next(), now, now + options.RunLifetime, options.OpenRuns, day: null, cancellationToken);
         return opening.Result switch
         {
             RunOpeningResult.Opened => TypedResults.Ok(opening.Run),
@@ -55,24 +56,28 @@ internal static class RunEndpoints
         var player = PlayerOf(user);
         var now = clock.GetUtcNow();
         var run = runId.Length > MaxRunIdLength ? null : await store.FindRunAsync(runId, cancellationToken);
-        if (run is null || run.PlayerId != player || (!run.Finished && run.ExpiresAt <= now)) return UnknownRun();
+        if (run is null || run.PlayerId != player) return UnknownRun();
         if (run.Finished) return Problems.Result(StatusCodes.Status409Conflict, FinishedRunDetail);
+        if (run.Day is { } day && day != StatisticPeriods.VersionAt(StatisticReset.Daily, now)) return LateDailyRun(day);
+        if (run.ExpiresAt <= now) return UnknownRun();
         var (verdict, refusal) = Replay(verifier, run.Seed, request.Moves);
         metrics.RunReplayed(verdict.IsValid);
         if (refusal is not null) return refusal;
 
         var finished = new FinishedRun(runId, player, verdict.Score, JsonSerializer.Serialize(request.Moves, BackendJson.Options),
             JsonSerializer.Serialize(verdict.Board, BackendJson.Options), now);
-        const string statistic = BackendOptions.HighScoreStatistic;
         index.EnsureWritable();
-        var outcome = await store.FinishRunAsync(finished, new StatisticSubmission(statistic, verdict.Score, catalogue.AggregationOf(statistic), runId),
-            cancellationToken);
+        var daily = run.Day is not null;
+        var outcome = await store.FinishRunAsync(finished, RunBoards.Submissions(catalogue, verdict.Score, runId, daily, now), cancellationToken);
         if (outcome.Result == RunFinishResult.NotFound) return UnknownRun();
         if (outcome.Result == RunFinishResult.AlreadyFinished) return Problems.Result(StatusCodes.Status409Conflict, FinishedRunDetail);
-        var best = outcome.Best!.Value;
         // Committed: the index follows even if the caller has gone.
-        if (best.Changed) await index.RecordAsync(statistic, best.Score, CancellationToken.None);
-        return TypedResults.Ok(new RunVerified(verdict.Score, best.Score.Value, await PositionAsync(index, player)));
+        foreach (var value in outcome.Values!.Where(static value => value.Changed)) await index.RecordAsync(value.Board, value.Score, CancellationToken.None);
+        var best = outcome.Values!.First(static value => value.Name == BackendOptions.HighScoreStatistic);
+        int? dailyPosition = daily && catalogue.Contains(StatisticNames.DailyHighScore)
+            ? await PositionAsync(index, catalogue.BoardAt(StatisticNames.DailyHighScore, now), player)
+            : null;
+        return TypedResults.Ok(new RunVerified(verdict.Score, best.Score.Value, await PositionAsync(index, best.Board, player), dailyPosition));
     }
 
     private static async Task<IResult> ReadAsync(string runId, IBackendStore store, CancellationToken cancellationToken)
@@ -95,11 +100,11 @@ internal static class RunEndpoints
         Problems.Result(StatusCodes.Status422UnprocessableEntity, $"Move {index} (counted from 0) is refused: {problem}. Nothing was stored.");
 
     /// <summary>The player's place after the run; -1 when the leaderboards cannot say right now, since the run is stored all the same.</summary>
-    private static async Task<int> PositionAsync(ILeaderboardIndex index, string player)
+    private static async Task<int> PositionAsync(ILeaderboardIndex index, BoardKey board, string player)
     {
         try
         {
-            var around = await index.ReadAroundPlayerAsync(BackendOptions.HighScoreStatistic, player, 1, CancellationToken.None);
+            var around = await index.ReadAroundPlayerAsync(board, player, 1, CancellationToken.None);
             return around.Entries.Count == 0 ? -1 : around.Entries[0].Position;
         }
         catch (LeaderboardUnavailableException)
@@ -109,4 +114,8 @@ internal static class RunEndpoints
     }
 
     private static IResult UnknownRun() => Problems.Result(StatusCodes.Status404NotFound, UnknownRunDetail);
+
+    private static IResult LateDailyRun(int day) => Problems.Result(StatusCodes.Status409Conflict,
+        $"This run of the day's game was for {DailySeeds.DayName(StatisticPeriods.StartOf(StatisticReset.Daily, day))}, which has ended (UTC): it counts " +
+        $"for nothing and nothing was stored. Today's game is at POST {BackendRoutes.Daily}.");
 }

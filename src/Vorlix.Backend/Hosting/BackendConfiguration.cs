@@ -15,6 +15,10 @@ internal static class BackendConfiguration
     public const string FileName = "appsettings.json";
     public const string EnvironmentPrefix = "VORLIX_BACKEND_";
 
+    private const string StatisticsKey = "statistics";
+    private const string AggregationKey = "aggregation";
+    private const string ResetKey = "reset";
+
     /// <exception cref="BackendSettingsException">A source is malformed, or a key, switch or value is unknown or of the wrong form.</exception>
     public static BackendOptions Read(IReadOnlyList<string> args, string settingsFolder, string environmentPrefix)
     {
@@ -35,7 +39,7 @@ internal static class BackendConfiguration
         }
         CheckKeys(configuration, file, environmentPrefix);
         foreach (var key in SettingKeys.All) CheckValue(configuration.GetSection(key.Name), key);
-        CheckAggregations(configuration.GetSection("statistics"));
+        CheckStatistics(configuration.GetSection(StatisticsKey));
         return configuration.Get<BackendOptions>() ?? new BackendOptions();
     }
 
@@ -71,7 +75,7 @@ internal static class BackendConfiguration
 
     private static void CheckValue(IConfigurationSection section, SettingKey key)
     {
-        if (key.IsList) return;
+        if (key.IsList || key.Name == StatisticsKey) return;
         if (key.IsSection)
         {
             if (!string.IsNullOrEmpty(section.Value)) throw new BackendSettingsException($"{key.Name} must be an object of names and values (got '{section.Value}')");
@@ -93,14 +97,32 @@ internal static class BackendConfiguration
         }
     }
 
-    private static void CheckAggregations(IConfigurationSection statistics)
+    // Each statistic is an aggregation alone ("max") or an object of an aggregation and a reset.
+    private static void CheckStatistics(IConfigurationSection statistics)
     {
-        var names = Enum.GetNames<StatisticAggregation>();
+        if (!string.IsNullOrEmpty(statistics.Value)) throw new BackendSettingsException($"{StatisticsKey} must be an object of names and settings (got '{statistics.Value}')");
         foreach (var statistic in statistics.GetChildren())
         {
-            if (!names.Contains(statistic.Value, StringComparer.OrdinalIgnoreCase))
-                throw new BackendSettingsException($"statistics:{statistic.Key} must be {Listed(names)} (got '{statistic.Value}')");
+            var path = $"{StatisticsKey}:{statistic.Key}";
+            if (statistic.Value is not null)
+            {
+                CheckNamed<StatisticAggregation>(path, statistic.Value);
+                continue;
+            }
+            foreach (var member in statistic.GetChildren())
+            {
+                if (member.Value is null) throw new BackendSettingsException($"{path}:{member.Key} must be one value, not an object");
+                if (string.Equals(member.Key, AggregationKey, StringComparison.OrdinalIgnoreCase)) CheckNamed<StatisticAggregation>($"{path}:{AggregationKey}", member.Value);
+                else if (string.Equals(member.Key, ResetKey, StringComparison.OrdinalIgnoreCase)) CheckNamed<StatisticReset>($"{path}:{ResetKey}", member.Value);
+                else throw new BackendSettingsException($"unknown setting '{path}:{member.Key}': a statistic takes {AggregationKey} and {ResetKey}");
+            }
         }
+    }
+
+    private static void CheckNamed<T>(string path, string value) where T : struct, Enum
+    {
+        var names = Enum.GetNames<T>();
+        if (!names.Contains(value, StringComparer.OrdinalIgnoreCase)) throw new BackendSettingsException($"{path} must be {Listed(names)} (got '{value}')");
     }
 
     private static string FormOf(Type type) =>

@@ -1,10 +1,12 @@
 using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Leaderboards;
 
 /// <summary>
-/// Ranks and top lists of the declared statistics, answered without scanning the database. The store stays the
+/// Ranks and top lists of the declared statistics' boards (one per statistic, or one per kept period of a statistic
+/// that resets), answered without scanning the database. The store stays the
 /// truth: the index is filled from it before the server listens and told of each write once it has committed.
 /// Positions count from 0; equal values rank by who reached the value first. Display names are kept here as
 /// well, so that a read needs no database. An index that cannot answer right now throws
@@ -29,10 +31,10 @@ internal interface ILeaderboardIndex
     Task EndRebuildAsync(CancellationToken cancellationToken);
 
     /// <summary>
-    /// Brings one statistic's board up to these scores, best first. Writes told meanwhile are kept when they are
+    /// Brings one board up to these scores, best first. Writes told meanwhile are kept when they are
     /// later than what the scores hold.
     /// </summary>
-    Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken);
+    Task ReplaceAsync(BoardKey board, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken);
 
     /// <summary>Replaces every display name.</summary>
     Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken);
@@ -41,23 +43,23 @@ internal interface ILeaderboardIndex
     /// A committed value. Two writes of one player may be told in either order: the one with the higher
     /// <see cref="RankedScore.ReachedOrder"/> wins.
     /// </summary>
-    ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken);
+    ValueTask RecordAsync(BoardKey board, RankedScore score, CancellationToken cancellationToken);
 
     /// <summary>A committed display name.</summary>
     ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken);
 
-    /// <summary>How many values one statistic's board holds; null while it cannot say (not filled, not answering).</summary>
-    Task<long?> CountAsync(string statistic, CancellationToken cancellationToken);
+    /// <summary>How many values one board holds; null while it cannot say (not filled, not answering).</summary>
+    Task<long?> CountAsync(BoardKey board, CancellationToken cancellationToken);
 
-    /// <summary>Takes the player off every board: an operator banned them.</summary>
+    /// <summary>Takes the player off every board, of every period: an operator banned them.</summary>
     ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken);
 
     /// <summary>Makes the next <see cref="BeginRebuildAsync"/> answer true: an operator asked for a rebuild.</summary>
     Task InvalidateAsync(CancellationToken cancellationToken);
 
     /// <summary>Up to <paramref name="max"/> entries from place <paramref name="start"/> on.</summary>
-    ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken);
+    ValueTask<LeaderboardResponse> ReadRangeAsync(BoardKey board, int start, int max, CancellationToken cancellationToken);
 
     /// <summary>Up to <paramref name="max"/> entries centred on the player; none when the player has no value.</summary>
-    ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken);
+    ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(BoardKey board, string playerId, int max, CancellationToken cancellationToken);
 }

@@ -9,6 +9,7 @@ namespace Vorlix.Backend.Leaderboards;
 internal static class LeaderboardRebuild
 {
     private const int AgreementAttempts = 3;
+    private const int BoardsAtOnce = 8;
     private static readonly TimeSpan AgreementPause = TimeSpan.FromMilliseconds(100);
 
     /// <summary>At start, with the server's own store, index, statistics and metrics: a shared index that disagrees with the database is rebuilt too.</summary>
@@ -29,22 +30,30 @@ internal static class LeaderboardRebuild
     public static async Task<bool> CheckAgreementAsync(
         IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, ILogger logger, CancellationToken cancellationToken)
     {
-        foreach (var statistic in catalogue.Names)
+        (BoardKey Board, long Held, long Stored)? differs = null;
+        for (var attempt = 0; attempt < AgreementAttempts; attempt++)
         {
-            var (held, stored) = (0L, 0L);
-            for (var attempt = 0; attempt < AgreementAttempts; attempt++)
-            {
-                if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
-                if (await index.CountAsync(statistic, cancellationToken) is not { } count) return false;
-                (held, stored) = (count, await store.CountRankedScoresAsync(statistic, cancellationToken));
-                if (held == stored) break;
-            }
-            if (held == stored) continue;
-            logger.LogWarning("The leaderboard {Statistic} holds {Held} values and the database {Stored}; rebuilding it from the database", statistic, held, stored);
-            await index.InvalidateAsync(cancellationToken);
-            return true;
+            if (attempt > 0) await Task.Delay(AgreementPause, cancellationToken);
+            differs = await DisagreementAsync(index, catalogue, await store.CountRankedScoresAsync(catalogue.Names.ToList(), cancellationToken), cancellationToken);
+            if (differs is null) return false;
         }
-        return false;
+        var (board, held, stored) = differs!.Value;
+        logger.LogWarning("The leaderboard {Statistic} version {Version} holds {Held} values and the database {Stored}; rebuilding it from the database",
+            board.Statistic, board.Version, held, stored);
+        await index.InvalidateAsync(cancellationToken);
+        return true;
+    }
+
+    // Null when every board agrees, or when the index cannot say: the repair looks after an index that does not answer.
+    private static async Task<(BoardKey Board, long Held, long Stored)?> DisagreementAsync(
+        ILeaderboardIndex index, StatisticCatalogue catalogue, IReadOnlyDictionary<BoardKey, long> stored, CancellationToken cancellationToken)
+    {
+        foreach (var board in catalogue.KeptBoards())
+        {
+            if (await index.CountAsync(board, cancellationToken) is not { } held) return null;
+            if (held != stored.GetValueOrDefault(board)) return (board, held, stored.GetValueOrDefault(board));
+        }
+        return null;
     }
 
     /// <returns>Whether a rebuild ran.</returns>
@@ -53,7 +62,15 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        foreach (var statistic in catalogue.Names) await index.ReplaceAsync(statistic, store.ReadRankedScoresAsync(statistic, cancellationToken), cancellationToken);
+        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all,
+        // and several boards go at once, since each still costs the index round trips alone.
+        var periods = await store.CountRankedScoresAsync(catalogue.Names.Where(name => catalogue.ResetOf(name) != StatisticReset.None).ToList(), cancellationToken);
+        await Parallel.ForEachAsync(catalogue.KeptBoards(), new ParallelOptions { MaxDegreeOfParallelism = BoardsAtOnce, CancellationToken = cancellationToken },
+            async (board, cancelled) =>
+            {
+                var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancelled) : AsyncEnumerable.Empty<RankedScore>();
+                await index.ReplaceAsync(board, scores, cancelled);
+            });
         await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);

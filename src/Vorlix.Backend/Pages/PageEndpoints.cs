@@ -4,6 +4,7 @@ using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Pages.Components;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Pages;
@@ -35,15 +36,16 @@ internal static class PageEndpoints
     /// <summary>The page for a path the server has no page for.</summary>
     public static async Task<IResult> NotFoundAsync(PageRenderer renderer, PageLinks links) => new PageResult(await Missing(renderer, links));
 
-    private static async Task<IResult> FrontAsync(ILeaderboardIndex index, PageRenderer renderer, PageLinks links, PageCache cache,
+    private static async Task<IResult> FrontAsync(ILeaderboardIndex index, StatisticCatalogue catalogue, PageRenderer renderer, PageLinks links, PageCache cache,
         CancellationToken cancellationToken) =>
         await GuardedAsync(renderer, links, () => cache.GetAsync(PageRoutes.Front, async () =>
         {
             var boards = new List<BoardTop>();
-            foreach (var board in PublicBoard.Shown)
+            foreach (var board in Declared(catalogue))
             {
-                var top = await index.ReadRangeAsync(board.Statistic, 0, TopEntries, cancellationToken);
-                boards.Add(new BoardTop(board, top.Entries, top.Total, EndsAt: null));
+                var current = catalogue.CurrentBoard(board.Statistic);
+                var top = await index.ReadRangeAsync(current, 0, TopEntries, cancellationToken);
+                boards.Add(new BoardTop(board, top.Entries, top.Total, current.IsVersioned ? catalogue.PeriodOf(current).EndsAt : null));
             }
             return await Render<FrontPage>(renderer, links, new FrontPageModel(boards));
         }));
@@ -61,20 +63,22 @@ internal static class PageEndpoints
             return await Render<RunPage>(renderer, links, model);
         }));
 
-    private static async Task<IResult> PlayerAsync(string playerId, IBackendStore store, ILeaderboardIndex index, PageRenderer renderer, PageLinks links,
-        PageCache cache, CancellationToken cancellationToken) =>
+    private static async Task<IResult> PlayerAsync(string playerId, IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue,
+        PageRenderer renderer, PageLinks links, PageCache cache, CancellationToken cancellationToken) =>
         await GuardedAsync(renderer, links, () => cache.GetAsync(PageRoutes.Player(playerId), async () =>
         {
             var player = playerId.Length > MaxIdLength ? null : await store.ReadPlayerRunsAsync(playerId, LatestRuns, cancellationToken);
             if (player is null) return await Missing(renderer, links);
             var places = new List<BoardPlace>();
-            foreach (var board in PublicBoard.Shown)
+            foreach (var board in Declared(catalogue))
             {
-                var around = await index.ReadAroundPlayerAsync(board.Statistic, playerId, 1, cancellationToken);
+                var around = await index.ReadAroundPlayerAsync(catalogue.CurrentBoard(board.Statistic), playerId, 1, cancellationToken);
                 places.Add(new BoardPlace(board, around.Entries.FirstOrDefault(), around.Total));
             }
             return await Render<PlayerPage>(renderer, links, new PlayerPageModel(playerId, PageText.Name(player.DisplayName, playerId), places, player.Latest));
         }));
+
+    private static IEnumerable<PublicBoard> Declared(StatisticCatalogue catalogue) => PublicBoard.Shown.Where(board => catalogue.Contains(board.Statistic));
 
     /// <summary>The page, or a page asking the reader to come back when the database or the leaderboards do not answer; never kept.</summary>
     private static async Task<IResult> GuardedAsync(PageRenderer renderer, PageLinks links, Func<Task<RenderedPage>> page)

@@ -1,6 +1,7 @@
 using System.Security.Claims;
 using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Logging;
@@ -8,9 +9,15 @@ using Vorlix.Backend.Logging;
 namespace Vorlix.Backend.Sessions;
 
 /// <summary>Reads "Authorization: Bearer ticket" into the caller's player id; answers 401 with the reason otherwise.</summary>
+/// <remarks>
+/// A handler is made for every request, and the framework's would ask the logger factory for its logger each time,
+/// under the factory's lock: every concurrent request queued on it. This one logs through a logger made once, and
+/// the framework's own lines, informational only, are left out.
+/// </remarks>
 internal sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory loggers, UrlEncoder encoder, SessionTickets tickets, RepeatedWarnings warnings)
-    : AuthenticationHandler<AuthenticationSchemeOptions>(options, loggers, encoder)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILogger<SessionAuthentication> logger, UrlEncoder encoder, SessionTickets tickets,
+    RepeatedWarnings warnings)
+    : AuthenticationHandler<AuthenticationSchemeOptions>(options, NullLoggerFactory.Instance, encoder)
 {
     public const string SchemeName = "SessionTicket";
     public const string PlayerIdClaim = "player";
@@ -41,7 +48,7 @@ internal sealed class SessionAuthentication(
     private AuthenticateResult Refuse()
     {
         if (warnings.ShouldLog("unreadable session ticket", out var leftOut))
-            Logger.LogWarning("Refused a session ticket that cannot be read, from {Address} ({LeftOut} more since the last such line)",
+            logger.LogWarning("Refused a session ticket that cannot be read, from {Address} ({LeftOut} more since the last such line)",
                 Context.Connection.RemoteIpAddress, leftOut);
         return AuthenticateResult.Fail(InvalidDetail);
     }

@@ -1,4 +1,5 @@
 using Vorlix.Backend.Contracts.Player;
+using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend.Storage;
 
@@ -27,26 +28,31 @@ internal interface IBackendStore : IAsyncDisposable
     /// <returns>The stored value of each submission; null when the player does not exist.</returns>
     Task<IReadOnlyList<StoredStatistic>?> UpdateStatisticsAsync(string playerId, IReadOnlyList<StatisticSubmission> submissions, CancellationToken cancellationToken);
 
-    /// <summary>Every value of one statistic but those of banned players, best first: higher values, then among equal ones who reached it first.</summary>
-    IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken);
-
-    /// <summary>How many values of one statistic the leaderboards rank: those of players who are not banned.</summary>
-    Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken);
+    /// <summary>Every value of one board but those of banned players, best first: higher values, then among equal ones who reached it first.</summary>
+    IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(BoardKey board, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Issues a run with a fresh id unless the player already holds <paramref name="openLimit"/> unfinished runs that
-    /// have not expired at <paramref name="issuedAt"/>.
+    /// How many values each board of these statistics holds that the leaderboards rank (those of players who are not
+    /// banned), in one read: a board without any is left out.
     /// </summary>
-    Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken);
+    Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Issues a run with a fresh id unless the player already holds <paramref name="openLimit"/> unfinished ordinary runs
+    /// that have not expired at <paramref name="issuedAt"/>. A run of the day's game (<paramref name="day"/> set) is
+    /// always issued and never counts towards the limit.
+    /// </summary>
+    Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, int? day,
+        CancellationToken cancellationToken);
 
     /// <returns>Null when no run has this id.</returns>
     Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Stores a verified run and combines its score with the player's <paramref name="best"/> in one transaction, unless
+    /// Stores a verified run and combines its score with the player's <paramref name="values"/> in one transaction, unless
     /// the run is not the player's, expired before <see cref="FinishedRun.FinishedAt"/>, or was finished already.
     /// </summary>
-    Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken);
+    Task<RunFinish> FinishRunAsync(FinishedRun run, IReadOnlyList<StatisticSubmission> values, CancellationToken cancellationToken);
 
     /// <returns>Null unless a finished run has this id.</returns>
     Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken);
@@ -75,11 +81,12 @@ internal interface IBackendStore : IAsyncDisposable
     Task<bool> SetBannedAsync(string playerId, bool banned, CancellationToken cancellationToken);
 
     /// <summary>
-    /// Deletes a run and sets its player's <paramref name="statistic"/> to the best score of their other finished runs (no
-    /// value when none is left), recorded as an <see cref="AdminEvent"/>, in one transaction.
+    /// Deletes a run and sets its player's value on each board the run counted for to the best score of their other
+    /// finished runs that count for it (no value when none is left), recorded as an <see cref="AdminEvent"/>, in one
+    /// transaction. On a board that resets, that is the runs finished in the removed run's period.
     /// </summary>
     /// <returns>The run's player; null when no run has this id.</returns>
-    Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken);
+    Task<string?> RemoveRunAndRescoreAsync(string runId, IReadOnlyList<RescoredBoard> boards, CancellationToken cancellationToken);
 
     Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken);
 

@@ -35,7 +35,10 @@ public sealed class UiEventSystem
         else MoveFocus(scene.Input);
     }
 
-    /// <summary>Tab and Shift+Tab step through the buttons, the arrows go to the nearest one that way, Enter or Space presses it.</summary>
+    /// <summary>
+    /// Tab and Shift+Tab step through the buttons, the arrows go to the nearest one that way (Left and Right not on a layer
+    /// that keeps them), Enter or Space presses it.
+    /// </summary>
     private void MoveFocus(InputState input)
     {
         if (input.WasKeyPressed(Key.Tab))
@@ -45,10 +48,12 @@ public sealed class UiEventSystem
         }
         else if (input.WasKeyPressed(Key.Up)) Focus.Move(Vector2.UnitY);
         else if (input.WasKeyPressed(Key.Down)) Focus.Move(-Vector2.UnitY);
-        else if (input.WasKeyPressed(Key.Left)) Focus.Move(-Vector2.UnitX);
-        else if (input.WasKeyPressed(Key.Right)) Focus.Move(Vector2.UnitX);
+        else if (SidewaysMovesFocus && input.WasKeyPressed(Key.Left)) Focus.Move(-Vector2.UnitX);
+        else if (SidewaysMovesFocus && input.WasKeyPressed(Key.Right)) Focus.Move(Vector2.UnitX);
         else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KpEnter) || input.WasKeyPressed(Key.Space)) Focus.Activate();
     }
+
+    private bool SidewaysMovesFocus => Layers.Topmost is not { KeepsSidewaysArrows: true };
 
     private void RoutePointer()
     {

@@ -22,6 +22,12 @@ public sealed class UiLayer : Component
     /// </summary>
     public bool FocusByTabOnly { get; set; }
 
+    /// <summary>
+    /// Left and Right belong to the layer's own component while it is on top (a row of tabs), so they do not move the
+    /// focus; Tab still does.
+    /// </summary>
+    public bool KeepsSidewaysArrows { get; set; }
+
     /// <summary>Whether the layer counts as open while its object is active; by default always.</summary>
     public Func<bool>? IsOpen { get; set; }
 

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Runs;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 using Vorlix.Platform.Backend;
 
 namespace Vorlix.Game.Backend;
@@ -30,15 +31,27 @@ public sealed partial class BackendManager
     // Scene.Quit runs the quit hooks before the host returns: the run files are on disk by then, as the preferences are.
     protected override void OnApplicationQuit() => runs.Flush();
 
+    /// <summary>The place today of the day's game on the final score screen, counted from 0, once the server has verified it.</summary>
+    public int? DailyPlace { get; private set; }
+
+    /// <summary>Why the server did not count the game on the final score screen (a day's game sent after its day); null while it has not said.</summary>
+    public string? RefusalOnScreen { get; private set; }
+
+    /// <summary>Raised when the server has answered the game on the final score screen, either way.</summary>
+    public event Action? AnsweredOnScreen;
+
     /// <summary>Whether the game now on the final score screen stays here: played without a run, or kept off the record.</summary>
-    public bool GameStaysOnThisDevice => !RunManager.Instance.IsOnRecord || runs.Current is not { IsLocal: false };
+    public bool GameStaysOnThisDevice => !RunManager.Instance.IsOnRecord || (!DailyGame.Instance.IsPlaying && runs.Current is not { IsLocal: false });
 
     /// <summary>Queues the finished game's record, then sends what waits; a game played on this device alone stays here.</summary>
     private void OnRunFinished(FinishedRun run)
     {
         RunLink = null;
+        DailyPlace = null;
+        RefusalOnScreen = null;
         gameOnScreen = run.Moves;
-        runs.Finish(run.Seed, run.Moves, run.Score);
+        if (DailyGame.Instance.Current is { } daily) runs.FinishDaily(daily.RunId, run.Seed, run.Moves, run.Score);
+        else runs.Finish(run.Seed, run.Moves, run.Score);
         SendRuns();
     }
 
@@ -59,6 +72,7 @@ public sealed partial class BackendManager
                 runs.Answered(game);
                 onleaderboardupdate(answer);
                 OfferLink(game);
+                if (IsOnScreen(game)) TellScreen(answer.DailyPosition, refusal: null);
                 SendRuns();
             },
             error =>
@@ -68,6 +82,7 @@ public sealed partial class BackendManager
                 {
                     runs.Answered(game);
                     logger.LogWarning("The server did not take the run of a game that scored {Score}: {Report}", game.Score, error.GenerateErrorReport());
+                    if (IsOnScreen(game)) TellScreen(place: null, error.Message);
                     SendRuns();
                     return;
                 }
@@ -98,9 +113,18 @@ public sealed partial class BackendManager
             });
     }
 
+    private bool IsOnScreen(FinishedGame game) => ReferenceEquals(game.Moves, gameOnScreen);
+
+    private void TellScreen(int? place, string? refusal)
+    {
+        DailyPlace = place;
+        RefusalOnScreen = refusal;
+        AnsweredOnScreen?.Invoke();
+    }
+
     private void OfferLink(FinishedGame game)
     {
-        if (publicUrl is null || !ReferenceEquals(game.Moves, gameOnScreen)) return;
+        if (publicUrl is null || !IsOnScreen(game)) return;
         RunLink = publicUrl + PageRoutes.Run(game.RunId!);
         RunLinkReady?.Invoke();
     }
@@ -109,6 +133,7 @@ public sealed partial class BackendManager
     {
         logger.LogInformation("success");
         logger.LogInformation("Run verified: score {Score}, best {Best}, place {Place}", answer.Score, answer.Best, answer.Position + 1);
+        if (answer.DailyPosition is { } today) logger.LogInformation("Place on today's board: {Place}", today + 1);
     }
 
     /// <summary>

@@ -173,6 +173,7 @@ public sealed partial class BackendManager : Component
         RequestRuns();
         SyncUserData();
         GetUserRank();
+        ReadServerDay();
         gettitledata();
     }
 

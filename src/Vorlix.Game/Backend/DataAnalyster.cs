@@ -4,6 +4,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.Serialization;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 
 namespace Vorlix.Game.Backend;
 
@@ -63,6 +64,8 @@ public sealed class DataAnalyster : Component
         gameData.totalSpinUseCount = GetInt(Constants.SPIN_USE_COUNT, 0);
         gameData.totalContinueGameUseCount = GetInt(Constants.CONTINUE_GAME_COUNT, 0);
         gameData.averageScore = GetFloat(Constants.AVERAGE_SCORE, 0f);
+        gameData.dailyStreak = GetInt(Constants.DAILY_STREAK, 0);
+        gameData.dailyStreakDay = GetString(Constants.DAILY_STREAK_DAY, "");
     }
 
     public string GetGameData()
@@ -88,6 +91,16 @@ public sealed class DataAnalyster : Component
         SetInt(Constants.SPIN_USE_COUNT, record.totalSpinUseCount);
         SetInt(Constants.CONTINUE_GAME_COUNT, record.totalContinueGameUseCount);
         SetFloat(Constants.AVERAGE_SCORE, record.averageScore);
+        SetStreak(DailyStreak.Read(record.dailyStreak, record.dailyStreakDay));
+    }
+
+    /// <summary>The daily streak as kept in the preferences; a damaged one reads as none.</summary>
+    public DailyStreak GetStreak() => DailyStreak.Read(GetInt(Constants.DAILY_STREAK, 0), GetString(Constants.DAILY_STREAK_DAY, ""));
+
+    public void SetStreak(DailyStreak streak)
+    {
+        SetInt(Constants.DAILY_STREAK, streak.Days);
+        SetString(Constants.DAILY_STREAK_DAY, streak.LastDayText);
     }
 
     public void SetInt(string Key, int value) => prefs.SetInt(Key, value);

@@ -103,12 +103,21 @@ public sealed class RunBook
     {
         var run = Current is { } current && current.Seed == seed ? current : new GameRun(seed, null, IsLocal: false);
         if (run.IsLocal) return;
+        Enqueue(new FinishedGame(run.Seed, run.RunId, moves, score, new DateTimeOffset(clock.Now)));
+    }
+
+    /// <summary>Queues a finished game of the day's board under its own run; the ordinary game's run stays <see cref="Current"/>.</summary>
+    public void FinishDaily(string runId, long seed, IReadOnlyList<RunMove> moves, int score) =>
+        Enqueue(new FinishedGame(seed, runId, moves, score, new DateTimeOffset(clock.Now)));
+
+    private void Enqueue(FinishedGame game)
+    {
         if (queue.Count >= QueueLimit)
         {
             logger.LogWarning("The run queue is full; the oldest finished game (score {Score}) is given up", queue[0].Score);
             queue.RemoveAt(0);
         }
-        queue.Add(new FinishedGame(run.Seed, run.RunId, moves, score, new DateTimeOffset(clock.Now)));
+        queue.Add(game);
         SaveQueue();
     }
 

@@ -11,4 +11,7 @@ public sealed class VorlixGameData
     public int totalSpinUseCount;
     public int totalContinueGameUseCount;
     public float averageScore;
+    // Added later, at the end: a record written before them reads them as no streak.
+    public int dailyStreak;
+    public string dailyStreakDay = "";
 }

@@ -1,3 +1,4 @@
+using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Player;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;
@@ -11,14 +12,33 @@ internal static class BackendScreensBuilder
     // The focused name field lies above the home screen: it takes the keys, and Escape lets go of it.
     private const int FieldAboveScreen = 5;
 
+    /// <summary>The tabs in order, by element: all time, this ISO week, today (UTC).</summary>
+    private static readonly (string Element, string Statistic)[] Tabs =
+    [
+        ("TabAllTime", StatisticNames.HighScore),
+        ("TabWeek", StatisticNames.WeeklyHighScore),
+        ("TabToday", StatisticNames.DailyHighScore),
+    ];
+
     public static LeaderBoardView BuildLeaderboard(SceneBuilder builder, out ScreenObjects screen)
     {
         screen = ScreenBuilder.Build(builder, "leaderboard", "Leaderboard Screen");
         var view = screen.Root.AddComponent<LeaderBoardView>();
         view.internetMessage = screen.Text("Message");
         screen.OnClick("Close", view.OnCloseClick);
-        screen.Layer(view.OnBackKey);
+        foreach (var (element, statistic) in Tabs) AddTab(screen, view, element, statistic);
+        view.layer = screen.Layer(view.OnBackKey);
+        // Left and Right switch the tabs; Tab moves the focus.
+        view.layer.KeepsSidewaysArrows = true;
         return view;
+    }
+
+    private static void AddTab(ScreenObjects screen, LeaderBoardView view, string element, string statistic)
+    {
+        var index = view.tabs.Count;
+        var button = screen.Button(element);
+        view.tabs.Add(new LeaderboardTab { Statistic = statistic, Selected = Child(button.GameObject, "Selected") });
+        button.Clicked += () => view.OnTabClick(index);
     }
 
     public static BackendManager BuildManager(GameObject managers, ScreenObjects home, ScreenObjects leaderboard)
@@ -56,5 +76,5 @@ internal static class BackendScreensBuilder
     }
 
     private static GameObject Child(GameObject row, string name) =>
-        row.FindChild(name) ?? throw new Assets.AssetException($"screens.json: leaderboard row '{row.Name}' has no element '{name}'.");
+        row.FindChild(name) ?? throw new Assets.AssetException($"screens.json: leaderboard element '{row.Name}' has no element '{name}'.");
 }

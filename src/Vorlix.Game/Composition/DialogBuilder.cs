@@ -29,6 +29,7 @@ internal static class DialogBuilder
         view.continuesText = screen.Text("Continues");
         view.spinsText = screen.Text("Spins");
         view.boostersUsedText = screen.Text("BoostersUsed");
+        view.dailyStreakText = screen.Text("DailyStreak");
         return view;
     }
 

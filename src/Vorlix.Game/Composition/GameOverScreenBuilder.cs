@@ -12,6 +12,8 @@ internal static class GameOverScreenBuilder
         view.currentScoreText = screen.Text("CurrentScore");
         view.highScoreText = screen.Text("HighScore");
         view.localNote = screen.Object("LocalNote");
+        view.dailyDayText = screen.Text("DailyDay");
+        view.dailyPlaceText = screen.Text("DailyPlace");
         view.copyLinkButton = screen.Object("CopyLink");
         screen.OnClick("CopyLink", view.OnCopyLinkClick);
         view.notice = screen.Object("Notice").AddComponent<NoticeToast>();

@@ -22,6 +22,7 @@ internal static class GamePlayScreenBuilder
         view.SoundOnObject = screen.Object("SoundOn");
         view.SoundOffObject = screen.Object("SoundOff");
         view.dummyButton = screen.Object("Dummy");
+        view.dailyNote = screen.Object("DailyNote");
         view.notice = screen.Object("KeyNotice").AddComponent<NoticeToast>();
         view.notice.label = screen.Text("KeyNoticeText");
         screen.OnClick("Menu", view.OnSettingClick);

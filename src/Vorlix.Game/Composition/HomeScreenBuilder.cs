@@ -15,14 +15,16 @@ internal static class HomeScreenBuilder
         home.SoundOffObject = screen.Object("SoundOff");
         home.notice = screen.Object("Notice").AddComponent<NoticeToast>();
         home.notice.label = screen.Text("NoticeText");
+        home.streakText = screen.Text("Streak");
         screen.OnClick("Play", home.OnPlayClick);
+        screen.OnClick("Today", home.OnTodayClick);
         screen.OnClick("Settings", home.OnSettingClick);
         screen.OnClick("Spin", home.OnSpinClick);
         screen.OnClick("Leaderboard", home.OnLeaderBoardClick);
         screen.OnClick("Sound", home.OnSoundButtonClick);
         screen.OnClick("Share", home.OnShareButtonClick);
         screen.OnClick("Statistics", home.OnStatisticsClick);
-        screen.Layer(home.OnBackKey);
+        home.layer = screen.Layer(home.OnBackKey);
         return home;
     }
 }

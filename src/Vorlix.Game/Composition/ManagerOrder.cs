@@ -4,6 +4,7 @@ using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Boosters;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 using Vorlix.Game.Options;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
@@ -44,6 +45,8 @@ internal static class ManagerOrder
         typeof(BoosterManager),
         typeof(SpinWheelManager),
         typeof(UiManager),
+        // Before the backend client: a day's game quit mid-way is queued before the run files are flushed.
+        typeof(DailyGame),
         typeof(BackendManager),
     ];
 

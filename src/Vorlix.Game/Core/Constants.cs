@@ -29,6 +29,9 @@ public static class Constants
     public const string GAME_DATA_VERSION = "GameDataVersion";
     public const string INTERSTITIAL_ADS_SHOW_COUNT = "InterstitialAdsShowCount";
     public const string CAN_BANNER_AD_SHOW = "CanBannerAdShow";
+    /// <summary>The daily streak: how many UTC days in a row, and the last of them as "yyyy-MM-dd".</summary>
+    public const string DAILY_STREAK = "DailyStreak";
+    public const string DAILY_STREAK_DAY = "DailyStreakDay";
 
     public static class TimeConstants
     {

@@ -1,7 +1,9 @@
+using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
+using Vorlix.Game.Daily;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Pieces;
 
@@ -25,31 +27,37 @@ public sealed class GameManager : Component
         SoundManager.Instance.PlayBackgroundMusic();
     }
 
-    /// <summary>Starts a game from the home screen; dealing ends with the tray's fit and game-over check.</summary>
-    public void Init()
+    /// <summary>
+    /// Starts a game from the home screen; dealing ends with the tray's fit and game-over check. The day's game
+    /// (<paramref name="daily"/>) starts on an empty board with its own seed and leaves the saved board where it is.
+    /// </summary>
+    public void Init(DailyIssued? daily = null)
     {
         SoundManager.Instance.PlayGameStart();
         isGameOver = false;
         EnableInput();
         grid.GameObject.SetActive(true);
         grid.SetCell();
-        if (Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
+        DailyGame.Instance.Play(daily);
+        if (daily is null && Scene.Services.Get<PreferenceStore>().HasKey(GridAndHolderData.SAVEDATA_KEY)
             && GridAndHolderData.Instance.GetGameData() is { } savedBoard)
         {
             RunManager.Instance.ResumeRun(savedBoard);
             grid.SetBlockFromData(savedBoard);
         }
-        else RunManager.Instance.BeginRun();
+        else RunManager.Instance.BeginRun(daily?.Seed);
         PolyominoHolder.Instance.SetPolyominoInSlot();
     }
 
     /// <summary>
     /// Leaving a game: the board is emptied and hidden, and the tray's pieces go. A lost game left without its final
-    /// score screen (the continue offer closed) has ended all the same, and so has its run.
+    /// score screen (the continue offer closed) has ended all the same, and so has its run; so has the day's game,
+    /// which is never kept for later.
     /// </summary>
     public void PutBoardAway()
     {
-        if (isGameOver) RunManager.Instance.FinishRun();
+        if (isGameOver || DailyGame.Instance.IsPlaying) RunManager.Instance.FinishRun();
+        DailyGame.Instance.Leave();
         BoosterManager.Instance.CancelActiveBooster();
         grid.ResetAllCells();
         PolyominoHolder.Instance.ClearAllPolyomino();
@@ -69,10 +77,11 @@ public sealed class GameManager : Component
         StartAfresh();
     }
 
-    /// <summary>A new game from the final score screen, in a run of its own.</summary>
-    public void StartNextGame()
+    /// <summary>A new game from the final score screen, in a run of its own: another of the day's games when <paramref name="daily"/> is given.</summary>
+    public void StartNextGame(DailyIssued? daily = null)
     {
-        RunManager.Instance.BeginRun();
+        DailyGame.Instance.Play(daily);
+        RunManager.Instance.BeginRun(daily?.Seed);
         StartAfresh();
     }
 

@@ -9,6 +9,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Engine.UI;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Boosters;
+using Vorlix.Game.Daily;
 using Vorlix.Game.Persistence;
 using Vorlix.Game.Screens;
 
@@ -33,6 +34,8 @@ public sealed class GamePlayView : Component
     public GameObject SoundOnObject = null!;
     public GameObject SoundOffObject = null!;
     public GameObject dummyButton = null!;
+    /// <summary>The menu's line that says Home ends the day's game; shown only in one.</summary>
+    public GameObject dailyNote = null!;
     /// <summary>A short line under the board, the answer to a key that could not pick a piece.</summary>
     public NoticeToast notice = null!;
     public int highScore;
@@ -145,6 +148,7 @@ public sealed class GamePlayView : Component
         SoundManager.Instance.PlayButtonClickSFX();
     }
 
+    /// <summary>Home keeps an ordinary game's board for the next Play; the day's game is ended and sent instead.</summary>
     public void HomeClick()
     {
         isSettingClicked = false;
@@ -175,6 +179,7 @@ public sealed class GamePlayView : Component
     {
         // A hide still pending from a quick close must not take the reopened panel away.
         StopRoutine(menuHide);
+        dailyNote.SetActive(DailyGame.Instance.IsPlaying);
         dummyButton.SetActive(true);
         settingButtonPanel.SetActive(true);
         settingButtonPanelAnim.Play("InAnimation");

@@ -50,8 +50,11 @@ public sealed class RunManager : Component
     /// <summary>A seed of this device's own, for a game that no setting gives one.</summary>
     public static long LocalSeed() => System.Random.Shared.NextInt64(RunSeed.Max + 1);
 
-    /// <summary>A new run on an empty board, its opening deal made for the game to show.</summary>
-    public void BeginRun() => Adopt(RunState.Start(catalogue, nextSeed(), RunLimits.Default.BoosterLimit), onRecord: true);
+    /// <summary>
+    /// A new run on an empty board, its opening deal made for the game to show: on <paramref name="seed"/> when the server
+    /// named it (the day's game), otherwise on the next seed.
+    /// </summary>
+    public void BeginRun(long? seed = null) => Adopt(RunState.Start(catalogue, seed ?? nextSeed(), RunLimits.Default.BoosterLimit), onRecord: true);
 
     /// <summary>
     /// The saved board taken up again: its record replayed and a resume made, or, when the record is missing,

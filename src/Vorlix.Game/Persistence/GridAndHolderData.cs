@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 
 namespace Vorlix.Game.Persistence;
 
@@ -36,8 +37,10 @@ public sealed class GridAndHolderData : Component
         if (UiManager.Instance.gamePlayView.GameObject.ActiveSelf) SetGameData();
     }
 
+    /// <summary>Saves the board, or forgets it once its game has finished. The day's game is never saved, nor does it touch the ordinary game's board.</summary>
     public void SetGameData()
     {
+        if (DailyGame.Instance.IsPlaying) return;
         prefs.DeleteKey(SAVEDATA_KEY);
         RunManager.Instance.DeleteRecord();
         if (!IsGameSaved) return;

@@ -4,6 +4,7 @@ using Vorlix.Engine.Scene;
 using Vorlix.Game.Audio;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
+using Vorlix.Game.Daily;
 
 namespace Vorlix.Game.Screens;
 
@@ -16,6 +17,7 @@ public sealed class StatisticsView : Component
     public TextLabel continuesText = null!;
     public TextLabel spinsText = null!;
     public TextLabel boostersUsedText = null!;
+    public TextLabel dailyStreakText = null!;
 
     protected override void OnEnable()
     {
@@ -28,6 +30,7 @@ public sealed class StatisticsView : Component
         boostersUsedText.Text = Whole(record.GetInt(Constants.ONE_BLOCK_BOOSTER_USE_COUNT, 0)
             + record.GetInt(Constants.BIG_BOMB_BLOCK_BOOSTER_USE_COUNT, 0)
             + record.GetInt(Constants.RAINBOW_BLOCK_BOOSTER_USE_COUNT, 0));
+        dailyStreakText.Text = Whole(DailyGame.Instance.StreakDays);
     }
 
     public void OnCloseClick()

@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
@@ -60,6 +61,10 @@ public sealed class BackendClient : IDisposable
     /// <summary>Asks for a run: a seed and a one-time id under which the game's record is later submitted.</summary>
     public void RequestRun(Action<RunIssued> onSuccess, Action<BackendError> onError) =>
         Send<object, RunIssued>(HttpMethod.Post, BackendRoutes.Runs, null, onSuccess, onError);
+
+    /// <summary>Opens a run of the day's game: the seed every player gets this UTC day, as the server counts days.</summary>
+    public void RequestDaily(Action<DailyIssued> onSuccess, Action<BackendError> onError) =>
+        Send<object, DailyIssued>(HttpMethod.Post, BackendRoutes.Daily, null, onSuccess, onError);
 
     /// <summary>Sends a finished run's moves; the server replays them and answers the score it computed.</summary>
     public void SubmitRun(string runId, RunSubmission submission, Action<RunVerified> onSuccess, Action<BackendError> onError) =>

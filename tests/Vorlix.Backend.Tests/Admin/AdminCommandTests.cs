@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Time.Testing;
 using Vorlix.Backend.Admin;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
@@ -71,6 +72,48 @@ public sealed class AdminCommandTests
         Assert.Equal(("honest-run", 400), (board.Entries.Single().RunId, board.Entries.Single().Value));
         Assert.Equal(0, empty.Total);
         await Assert.ThrowsAsync<BackendStartupException>(() => RunAsync(backend, "remove-run", "honest-run"));
+    }
+
+    [Fact]
+    public async Task ARemovedRunRescoresThePeriodItWasPlayedInAndABanLeavesEveryPeriod()
+    {
+        // Sunday the 20th (day 354, week 51), then Monday the 21st (day 355, week 52).
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 20, 9, 0, 0, TimeSpan.Zero));
+        await using var backend = await RunningBackend.StartAsync(clock: clock);
+        var player = await backend.Calls.NewPlayerAsync("periods-device", "Periods");
+        var rival = await backend.Calls.NewPlayerAsync("rival-periods-device", "Rival");
+        var (best, lower) = (await backend.Calls.OpenDailyAsync(player.SessionTicket), await backend.Calls.OpenDailyAsync(player.SessionTicket));
+        var bestScore = (await backend.Calls.VerifyRunAsync(player.SessionTicket, best.RunId, LegalRecords.Placements(best.Seed, 12))).Score;
+        var lowerScore = (await backend.Calls.VerifyRunAsync(player.SessionTicket, lower.RunId, LegalRecords.Placements(lower.Seed, 2))).Score;
+        var rivalRun = await backend.Calls.OpenDailyAsync(rival.SessionTicket);
+        await backend.Calls.VerifyRunAsync(rival.SessionTicket, rivalRun.RunId, LegalRecords.Placements(rivalRun.Seed, 1));
+        clock.Advance(TimeSpan.FromDays(1));
+        var ticket = (await backend.Calls.LogInAsync("periods-device")).SessionTicket;
+        var monday = await backend.Calls.OpenDailyAsync(ticket);
+        var mondayScore = (await backend.Calls.VerifyRunAsync(ticket, monday.RunId, LegalRecords.Placements(monday.Seed, 4))).Score;
+        Assert.True(bestScore > Math.Max(lowerScore, mondayScore), $"{bestScore} is not the best of {lowerScore} and {mondayScore}");
+
+        await RunAsync(backend, "remove-run", best.RunId);
+
+        int? Held(LeaderboardResponse board) => board.Entries.SingleOrDefault(e => e.PlayerId == player.PlayerId)?.Value;
+        var sunday = await BoardOnceAsync(backend, ticket, board => Held(board) == lowerScore, StatisticNames.DailyHighScore, 354);
+        Assert.Equal((lower.RunId, lowerScore), (sunday.Entries.Single(e => e.PlayerId == player.PlayerId).RunId, lowerScore));
+        Assert.Equal(lowerScore, Held(await BoardOnceAsync(backend, ticket, board => Held(board) == lowerScore, StatisticNames.WeeklyHighScore, 51)));
+        Assert.Equal(mondayScore, Held(await BoardOnceAsync(backend, ticket, board => Held(board) == mondayScore, StatisticNames.WeeklyHighScore)));
+        Assert.Equal(Math.Max(lowerScore, mondayScore), Held(await BoardOnceAsync(backend, ticket, board => Held(board) < bestScore)));
+
+        await RunAsync(backend, "ban", player.PlayerId);
+        // A server keeps a page it read from Redis for a second of its clock, which only the test moves.
+        clock.Advance(TimeSpan.FromSeconds(2));
+
+        var rivalTicket = (await backend.Calls.LogInAsync("rival-periods-device")).SessionTicket;
+        foreach (var (statistic, version) in new (string, int?)[]
+                 {
+                     (StatisticNames.DailyHighScore, 354), (StatisticNames.DailyHighScore, null), (StatisticNames.WeeklyHighScore, 51),
+                     (StatisticNames.WeeklyHighScore, null), (BackendCalls.HighScore, null),
+                 })
+            Assert.Null(Held(await BoardOnceAsync(backend, rivalTicket, board => Held(board) is null, statistic, version)));
+        Assert.Equal(rival.PlayerId, (await backend.Calls.TopAsync(rivalTicket, statistic: StatisticNames.DailyHighScore, version: 354)).Entries.Single().PlayerId);
     }
 
     // Runs as the server stores them once verified, written straight into the embedded database.
@@ -145,12 +188,13 @@ public sealed class AdminCommandTests
     }
 
     /// <summary>The board as soon as it shows what the command changed; running servers follow within a second.</summary>
-    private static async Task<LeaderboardResponse> BoardOnceAsync(RunningBackend backend, string ticket, Func<LeaderboardResponse, bool> changed)
+    private static async Task<LeaderboardResponse> BoardOnceAsync(RunningBackend backend, string ticket, Func<LeaderboardResponse, bool> changed,
+        string statistic = BackendCalls.HighScore, int? version = null)
     {
         var deadline = DateTime.UtcNow + RunningBackend.Patience;
         while (true)
         {
-            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ticket);
+            using var response = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(statistic, 0, 20, version), ticket);
             if (response.IsSuccessStatusCode)
             {
                 var board = (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(Vorlix.Backend.Contracts.Serialization.BackendJson.Options))!;

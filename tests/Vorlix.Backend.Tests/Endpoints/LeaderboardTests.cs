@@ -120,7 +120,7 @@ public sealed class LeaderboardTests
     {
         await using var backend = await RunningBackend.StartAsync(o =>
         {
-            o.Statistics["DECLARED"] = aggregation;
+            o.Statistics["DECLARED"] = new(aggregation);
             return o with { ClientStatistics = $"{BackendCalls.HighScore},DECLARED" };
         });
         var player = await backend.Calls.LogInAsync("aggregating-device");

@@ -36,10 +36,32 @@ public sealed class BackendConfigurationTests : IDisposable
             folder.Path, environmentPrefix);
 
         Assert.Equivalent(new Dictionary<string, string> { ["AdCount"] = "5", ["CanBannerAdShow"] = "0", ["News"] = "hello" }, options.TitleData);
-        Assert.Equivalent(new Dictionary<string, StatisticAggregation> { ["USER_HIGHSCORE"] = StatisticAggregation.Max, ["GAMES_PLAYED"] = StatisticAggregation.Sum },
-            options.Statistics);
+        Assert.Equivalent(new Dictionary<string, StatisticSetting>
+        {
+            ["USER_HIGHSCORE"] = new(StatisticAggregation.Max),
+            ["WEEKLY_HIGHSCORE"] = new(StatisticAggregation.Max, StatisticReset.Weekly),
+            ["DAILY_HIGHSCORE"] = new(StatisticAggregation.Max, StatisticReset.Daily),
+            ["GAMES_PLAYED"] = new(StatisticAggregation.Sum),
+        }, options.Statistics);
         Assert.Equal(("http://127.0.0.1:1;http://127.0.0.1:2", 500, TimeSpan.FromSeconds(30), TimeSpan.FromHours(2)),
             (options.Urls, options.PlayerLimit, options.LoginWindow, options.SessionLifetime));
+    }
+
+    [Fact]
+    public void AStatisticIsAnObjectWithAResetOrItsAggregationAloneInAnyLayer()
+    {
+        File.WriteAllText(folder.File(BackendConfiguration.FileName),
+            """{ "statistics": { "COINS": { "aggregation": "sum", "reset": "weekly" }, "DAILY_HIGHSCORE": { "aggregation": "last", "reset": "daily" } } }""");
+        SetVariable("STATISTICS__GAMES", "sum");
+        SetVariable("STATISTICS__STREAK__RESET", "daily");
+
+        var statistics = BackendConfiguration.Read([], folder.Path, environmentPrefix).Statistics;
+
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Sum, StatisticReset.Weekly), statistics["COINS"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Last, StatisticReset.Daily), statistics["DAILY_HIGHSCORE"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Sum), statistics["GAMES"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Max, StatisticReset.Daily), statistics["STREAK"]);
+        Assert.Equal(new StatisticSetting(StatisticAggregation.Max, StatisticReset.Weekly), statistics["WEEKLY_HIGHSCORE"]);
     }
 
     [Fact]
@@ -75,6 +97,12 @@ public sealed class BackendConfigurationTests : IDisposable
     [InlineData("", """{ "player_limit": { "value": 5 } }""", null, "player_limit must be one value")]
     [InlineData("", """{ "statistics": { "GAMES": "average" } }""", null, "statistics:GAMES must be one of max, sum, last (got 'average')")]
     [InlineData("", """{ "statistics": { "GAMES": "2" } }""", null, "statistics:GAMES must be one of")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregation": "sum", "reset": "monthly" } } }""", null,
+        "statistics:GAMES:reset must be one of none, daily, weekly (got 'monthly')")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregation": "mean" } } }""", null, "statistics:GAMES:aggregation must be one of max, sum, last")]
+    [InlineData("", """{ "statistics": { "GAMES": { "aggregate": "sum" } } }""", null, "unknown setting 'statistics:GAMES:aggregate'")]
+    [InlineData("", """{ "statistics": { "GAMES": { "reset": { "every": "day" } } } }""", null, "statistics:GAMES:reset must be one value")]
+    [InlineData("", """{ "statistics": "max" }""", null, "statistics must be an object")]
     [InlineData("", """{ "title_data": "News" }""", null, "title_data must be an object")]
     [InlineData("", """{ "title_data": { "News": { "text": "hi" } } }""", null, "title_data:News must be one value")]
     [InlineData("", null, "PLYER_LIMIT", "unknown setting VORLIX_TEST_BACKEND_")]
@@ -98,7 +126,7 @@ public sealed class BackendConfigurationTests : IDisposable
 
         var options = BackendConfiguration.Read(args, folder.Path, environmentPrefix);
 
-        Assert.Equal(("x", "hello", StatisticAggregation.Last), (options.TitleData["Any_Key"], options.TitleData["News"], options.Statistics["lower_case"]));
+        Assert.Equal(("x", "hello", new StatisticSetting(StatisticAggregation.Last)), (options.TitleData["Any_Key"], options.TitleData["News"], options.Statistics["lower_case"]));
     }
 
     public void Dispose()

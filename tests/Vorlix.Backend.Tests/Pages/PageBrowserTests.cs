@@ -19,20 +19,27 @@ public sealed class PageBrowserTests(SeededSite seeded) : IClassFixture<SeededSi
 
         Assert.Equal("Leaderboards · Vorlix Blocks", browser.Title);
         Assert.Equal("en", browser.One("html").GetAttribute("lang"));
-        Assert.Equal("All time", browser.One("h2").Text);
-        Assert.Equal(["Place", "Player", "Score"], browser.All("table.ranking thead th").Select(static th => th.Text));
-        var rows = browser.All("table.ranking tbody tr").Select(static row => row.FindElements(OpenQA.Selenium.By.TagName("td")).Select(static td => td.Text).ToList()).ToList();
+        Assert.Equal(["All time", "This week", "Today"], browser.All("h2").Select(static h2 => h2.Text));
+        Assert.Equal(["Place", "Player", "Score"], browser.All("#board-all-time ~ table.ranking thead th").Select(static th => th.Text));
+        var rows = Rows(browser, "all-time");
         var expected = Site.Players.Select((p, i) => new List<string> { (i + 1).ToString(CultureInfo.InvariantCulture), DisplayNameFilter.Apply(p.Name), p.Best.ToString("N0", CultureInfo.InvariantCulture) });
         Assert.Equal(expected, rows);
+        // The seeded runs are ordinary ones: they count this week, and the day's board waits for a daily run.
+        Assert.Equal(expected, Rows(browser, "this-week"));
+        Assert.StartsWith("Ends ", browser.One("#board-this-week ~ .period").Text, StringComparison.Ordinal);
+        Assert.Equal("No scores yet: the first verified run takes first place.", browser.One("#board-today ~ .empty").Text);
         Assert.Contains(rows, static row => row[1] == PageSite.ScriptName);
         Assert.Contains(rows, static row => row[1] == "Maria" && row[0] == "1");
         Assert.Empty(browser.All("script"));
 
         var best = Site.Players[0];
-        var links = browser.All("table.ranking tbody tr")[0].FindElements(OpenQA.Selenium.By.TagName("a"));
+        var links = browser.All("#board-all-time ~ table.ranking tbody tr")[0].FindElements(OpenQA.Selenium.By.TagName("a"));
         Assert.Equal(Site.Address($"/players/{best.PlayerId}").ToString(), links[0].GetAttribute("href"));
         Assert.Equal(Site.Address($"/runs/{best.Runs[^1].RunId}").ToString(), links[1].GetAttribute("href"));
     }
+
+    private static List<List<string>> Rows(HeadlessBrowser browser, string board) =>
+        browser.All($"#board-{board} ~ table.ranking tbody tr").Select(static row => row.FindElements(OpenQA.Selenium.By.TagName("td")).Select(static td => td.Text).ToList()).ToList();
 
     [BrowserFact]
     public void ARunPageShowsItsScoreAndItsFinalBoardCellByCellInTheGamesColours()

@@ -20,8 +20,9 @@ public sealed class PlayerPageTests
 
         Assert.Equal("Runner Up · Vorlix Blocks", browser.Title);
         Assert.Equal(player.Best.ToString("N0", CultureInfo.InvariantCulture), browser.One(".facts dd").Text);
-        Assert.Equal(["All time", ranked, player.Best.ToString("N0", CultureInfo.InvariantCulture)],
-            browser.One("table.places tbody tr").FindElements(By.CssSelector("th, td")).Select(static cell => cell.Text));
+        var best = player.Best.ToString("N0", CultureInfo.InvariantCulture);
+        Assert.Equal([["All time", ranked, best], ["This week", ranked, best], ["Today", "Not ranked", "–"]],
+            browser.All("table.places tbody tr").Select(static row => row.FindElements(By.CssSelector("th, td")).Select(static cell => cell.Text).ToList()));
         var latest = browser.All("table.runs tbody tr a");
         var expected = Enumerable.Reverse(player.Runs).Take(10).ToList();
         Assert.Equal(expected.Select(static run => run.Score.ToString("N0", CultureInfo.InvariantCulture)), latest.Select(static link => link.Text));

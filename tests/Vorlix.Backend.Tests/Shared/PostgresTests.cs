@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using Npgsql;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Storage.Postgres;
 using Vorlix.Backend.Tests.Support;
 
 namespace Vorlix.Backend.Tests.Shared;
@@ -21,7 +22,33 @@ public sealed class PostgresTests
         await using var connection = await OpenAsync(options.Database!);
         Assert.Equal(["admin_events", "players", "runs", "schema_migrations", "statistics", "user_data"],
             await StringsAsync(connection, "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema() ORDER BY 1"));
-        Assert.Equal(["2", "3", "4", "5"], await StringsAsync(connection, "SELECT version::text FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["2", "3", "4", "5", "6"], await StringsAsync(connection, "SELECT version::text FROM schema_migrations ORDER BY version"));
+    }
+
+    [SharedServicesFact]
+    public async Task ADatabaseOfTheStepBeforeBoardsHadVersionsKeepsItsValuesOnTheAllTimeBoard()
+    {
+        using var folder = new TempFolder();
+        var options = BackendShape.WithPostgres(RunningBackend.OptionsFor(folder));
+        await using (var connection = await OpenAsync(options.Database!))
+        {
+            await ExecuteAsync(connection, PostgresMigrations.CreateHistory);
+            foreach (var step in PostgresMigrations.All.Where(static step => step.Version <= 5))
+                await ExecuteAsync(connection, $"{step.Sql}; INSERT INTO schema_migrations VALUES ({step.Version}, 'before', now())");
+            await ExecuteAsync(connection, """
+                INSERT INTO players (id, device_id, display_name, created_at) VALUES ('p1', 'old-device-1', 'Old Timer', now());
+                INSERT INTO statistics (player_id, name, value, reached_order) VALUES ('p1', 'USER_HIGHSCORE', 77, 1)
+                """);
+        }
+
+        await using var host = await RunningBackend.StartHostAsync(options);
+        using var client = new HttpClient { Timeout = RunningBackend.Patience };
+        var calls = new BackendCalls(client, host.BaseAddress);
+        var ticket = (await calls.LogInAsync("old-device-1", createAccount: false)).SessionTicket;
+
+        Assert.Equal([("Old Timer", 77)], (await calls.TopAsync(ticket)).Entries.Select(static e => (e.DisplayName!, e.Value)));
+        await using var migrated = await OpenAsync(options.Database!);
+        Assert.Equal(["USER_HIGHSCORE 0 77"], await StringsAsync(migrated, "SELECT name || ' ' || version || ' ' || value FROM statistics"));
     }
 
     [SharedServicesFact]
@@ -93,6 +120,12 @@ public sealed class PostgresTests
         var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();
         return connection;
+    }
+
+    private static async Task ExecuteAsync(NpgsqlConnection connection, string sql)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     private static async Task<List<string>> StringsAsync(NpgsqlConnection connection, string sql)

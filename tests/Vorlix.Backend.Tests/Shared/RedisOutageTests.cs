@@ -28,8 +28,17 @@ public sealed class RedisOutageTests
 
         redis.Stop();
 
+        // The top list players were just shown answers on, said to be old; a rank, which it cannot tell, does not.
         using (var top = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), ann.SessionTicket))
-            await Problem.AssertAsync(top, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        {
+            Assert.Equal(HttpStatusCode.OK, top.StatusCode);
+            Assert.NotNull(top.Headers.Age);
+            Assert.Equal(before.Entries, (await top.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!.Entries);
+        }
+        using (var other = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 10), ann.SessionTicket))
+            await Problem.AssertAsync(other, HttpStatusCode.ServiceUnavailable, "leaderboards");
+        using (var rank = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.LeaderboardAroundPlayer(BackendCalls.HighScore, 1), ann.SessionTicket))
+            await Problem.AssertAsync(rank, HttpStatusCode.ServiceUnavailable, "leaderboards");
         using (var submit = await backend.Calls.SendAsync(HttpMethod.Put, BackendRoutes.Statistics, bob.SessionTicket, """{"statistics":[{"name":"USER_HIGHSCORE","value":90}]}"""))
             await Problem.AssertAsync(submit, HttpStatusCode.ServiceUnavailable, "leaderboards");
         Assert.Equal(("unavailable", "ok", "unavailable"), await HealthParts.ReadAsync(backend));

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend.Leaderboards.Redis;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 using Vorlix.Backend.Tests.Support;
 
@@ -13,7 +14,8 @@ public sealed class RedisRefillTests
     [SharedServicesFact]
     public async Task ARefillKeepsTheWritesToldWhileItRanWhenTheyAreLaterThanTheDatabasesRead()
     {
-        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, $"test:{Guid.NewGuid():N}:", [Board], NullLogger.Instance);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, $"test:{Guid.NewGuid():N}:",
+            new StatisticCatalogue(new Dictionary<string, StatisticSetting> { [Board] = new(StatisticAggregation.Max) }, [], TimeProvider.System), NullLogger.Instance);
         Assert.True(await index.BeginRebuildAsync(default));
 
         await index.ReplaceAsync(Board, ScoresTellingWritesAsync(index), default);
@@ -24,6 +26,43 @@ public sealed class RedisRefillTests
         Assert.Equal([("late", "Late name", 900), ("old", null, 500), ("early", "From the database", 300), ("new", null, 10)],
             top.Entries.Select(static e => (e.PlayerId, e.DisplayName, e.Value)));
         Assert.Equal(4, top.Total);
+    }
+
+    [SharedServicesFact]
+    public async Task ABoardOfAPeriodExpiresOnceItIsPastTheKeptHistoryWhetherWrittenOrRefilledAndAllTimeNever()
+    {
+        var prefix = $"test:{Guid.NewGuid():N}:";
+        var catalogue = new StatisticCatalogue(new Dictionary<string, StatisticSetting>
+        {
+            [Board] = new(StatisticAggregation.Max),
+            ["TODAY"] = new(StatisticAggregation.Max, StatisticReset.Daily),
+        }, [], TimeProvider.System);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, prefix, catalogue, NullLogger.Instance);
+        var today = catalogue.CurrentBoard("TODAY");
+        var yesterday = today with { Version = today.Version - 1 };
+        await index.RecordAsync(Board, new RankedScore("p", 5, 1), default);
+        await index.RecordAsync(today, new RankedScore("p", 5, 2), default);
+        await index.ReplaceAsync(yesterday, ScoresAsync(new RankedScore("p", 4, 3)), default);
+
+        await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(BackendShape.Redis!);
+        var keys = redis.GetDatabase();
+        Assert.Null(await keys.KeyExpireTimeAsync($"{prefix}board:{Board}"));
+        foreach (var board in new[] { today, yesterday })
+        {
+            // Kept for the 60 days after it and one more, so that a board being read never vanishes.
+            var lapses = StatisticPeriods.EndOf(StatisticReset.Daily, board.Version) + TimeSpan.FromDays(61);
+            foreach (var kind in new[] { "board", "members", "runs" })
+                if (await keys.KeyExistsAsync($"{prefix}{kind}:TODAY:{board.Version}"))
+                    Assert.Equal(lapses.UtcDateTime, await keys.KeyExpireTimeAsync($"{prefix}{kind}:TODAY:{board.Version}"));
+            Assert.Equal(1, await keys.SortedSetLengthAsync($"{prefix}board:TODAY:{board.Version}"));
+        }
+        await keys.KeyDeleteAsync([$"{prefix}board:{Board}", $"{prefix}members:{Board}"]);
+    }
+
+    private static async IAsyncEnumerable<RankedScore> ScoresAsync(params RankedScore[] scores)
+    {
+        foreach (var score in scores) yield return score;
+        await Task.CompletedTask;
     }
 
     // The database's read, during which the players' own writes reach the index: one later than the read, one earlier.

@@ -37,7 +37,7 @@ public sealed class SchemaTests : IDisposable
         using var connection = new SqliteConnectionFactory(path).Open();
         Assert.Equal(["admin_events", "players", "runs", "schema_migrations", "sqlite_sequence", "statistics", "user_data"], Strings(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name"));
         Assert.Equal(["wal"], Strings(connection, "PRAGMA journal_mode"));
-        Assert.Equal(["1", "2", "3", "4", "5"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
+        Assert.Equal(["1", "2", "3", "4", "5", "6"], Strings(connection, "SELECT version FROM schema_migrations ORDER BY version"));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class SchemaTests : IDisposable
         using var connection = new SqliteConnectionFactory(DatabasePath).Open();
         Assert.Equal(["p1:", "p2:Ann"], Strings(connection, "SELECT id || ':' || COALESCE(display_name, '') FROM players ORDER BY id"));
         Assert.Equal(["1"], Strings(connection, "SELECT COUNT(*) FROM user_data WHERE player_id = 'p2'"));
-        Assert.Equal(["40"], Strings(connection, "SELECT value FROM statistics WHERE player_id = 'p2'"));
+        Assert.Equal(["40 0"], Strings(connection, "SELECT value || ' ' || version FROM statistics WHERE player_id = 'p2'"));
         Assert.Equal(["0"], Strings(connection, "SELECT COUNT(*) FROM pragma_foreign_key_check"));
     }
 
@@ -81,13 +81,17 @@ public sealed class SchemaTests : IDisposable
         "INSERT INTO user_data VALUES ('p1', 'level', '1', 't')",
         "INSERT INTO user_data VALUES ('p1', 'level', '2', 't')")]
     [InlineData("one value per statistic",
-        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1, NULL)",
-        "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 20, 2, NULL)")]
-    [InlineData("statistics are whole numbers", "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 'high', 1, NULL)")]
+        "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('p1', 'USER_HIGHSCORE', 10, 1, NULL)",
+        "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('p1', 'USER_HIGHSCORE', 20, 2, NULL)")]
+    [InlineData("one value per period of a statistic",
+        "INSERT INTO statistics (player_id, name, value, reached_order, version) VALUES ('p1', 'DAILY_HIGHSCORE', 10, 1, 3)",
+        "INSERT INTO statistics (player_id, name, value, reached_order, version) VALUES ('p1', 'DAILY_HIGHSCORE', 10, 2, 4)",
+        "INSERT INTO statistics (player_id, name, value, reached_order, version) VALUES ('p1', 'DAILY_HIGHSCORE', 20, 3, 3)")]
+    [InlineData("statistics are whole numbers", "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('p1', 'USER_HIGHSCORE', 'high', 1, NULL)")]
     [InlineData("user data belongs to a player", "INSERT INTO user_data VALUES ('nobody', 'level', '1', 't')")]
-    [InlineData("statistics belong to a player", "INSERT INTO statistics VALUES ('nobody', 'USER_HIGHSCORE', 1, 1, NULL)")]
+    [InlineData("statistics belong to a player", "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('nobody', 'USER_HIGHSCORE', 1, 1, NULL)")]
     [InlineData("runs belong to a player", "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ('r1', 'nobody', 7, 't', 't')")]
-    [InlineData("a statistic names a run that exists", "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 1, 1, 'no-such-run')")]
+    [InlineData("a statistic names a run that exists", "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('p1', 'USER_HIGHSCORE', 1, 1, 'no-such-run')")]
     public void TheSchemaRejects(string rule, params string[] statements)
     {
         var database = new SqliteConnectionFactory(DatabasePath);
@@ -110,7 +114,7 @@ public sealed class SchemaTests : IDisposable
         Execute(connection, SeedPlayer);
         Execute(connection, "INSERT INTO user_data VALUES ('p1', 'level', '1', 't')");
         Execute(connection, "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ('r1', 'p1', 7, 't', 't')");
-        Execute(connection, "INSERT INTO statistics VALUES ('p1', 'USER_HIGHSCORE', 10, 1, 'r1')");
+        Execute(connection, "INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ('p1', 'USER_HIGHSCORE', 10, 1, 'r1')");
 
         Execute(connection, "DELETE FROM players WHERE id = 'p1'");
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
@@ -43,15 +44,15 @@ internal sealed class BackendCalls(HttpClient client, Uri baseAddress)
         return await ReadAsync<StatisticsResponse>(response);
     }
 
-    public async Task<LeaderboardResponse> TopAsync(string ticket, int start = 0, int max = 20, string statistic = HighScore)
+    public async Task<LeaderboardResponse> TopAsync(string ticket, int start = 0, int max = 20, string statistic = HighScore, int? version = null)
     {
-        using var response = await SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(statistic, start, max), ticket);
+        using var response = await SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(statistic, start, max, version), ticket);
         return await ReadAsync<LeaderboardResponse>(response);
     }
 
-    public async Task<LeaderboardResponse> AroundAsync(string ticket, int max = 1, string statistic = HighScore)
+    public async Task<LeaderboardResponse> AroundAsync(string ticket, int max = 1, string statistic = HighScore, int? version = null)
     {
-        using var response = await SendAsync(HttpMethod.Get, BackendRoutes.LeaderboardAroundPlayer(statistic, max), ticket);
+        using var response = await SendAsync(HttpMethod.Get, BackendRoutes.LeaderboardAroundPlayer(statistic, max, version), ticket);
         return await ReadAsync<LeaderboardResponse>(response);
     }
 
@@ -77,6 +78,12 @@ internal sealed class BackendCalls(HttpClient client, Uri baseAddress)
     {
         using var response = await SendAsync(HttpMethod.Post, BackendRoutes.Runs, ticket);
         return await ReadAsync<RunIssued>(response);
+    }
+
+    public async Task<DailyIssued> OpenDailyAsync(string ticket)
+    {
+        using var response = await SendAsync(HttpMethod.Post, BackendRoutes.Daily, ticket);
+        return await ReadAsync<DailyIssued>(response);
     }
 
     public Task<HttpResponseMessage> SubmitRunAsync(string ticket, string runId, IReadOnlyList<RunMove> moves) =>

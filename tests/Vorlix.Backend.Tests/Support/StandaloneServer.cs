@@ -29,15 +29,22 @@ internal sealed class StandaloneServer : IAsyncDisposable
 
     /// <param name="shared">Null: the embedded shape. Otherwise the database, Redis and ticket key, passed as an operator would.</param>
     /// <param name="options">More command-line options.</param>
-    public static async Task<StandaloneServer> StartAsync(string dataFolder, BackendOptions? shared = null, params string[] options)
+    public static Task<StandaloneServer> StartAsync(string dataFolder, BackendOptions? shared = null, params string[] options) =>
+        StartUnderAsync([], dataFolder, shared, options);
+
+    /// <summary>The server started by another program, such as <c>faketime</c>, given as its command and arguments.</summary>
+    public static async Task<StandaloneServer> StartUnderAsync(IReadOnlyList<string> launcher, string dataFolder, BackendOptions? shared = null,
+        params string[] options)
     {
         var url = $"http://127.0.0.1:{LoopbackPort.Free()}";
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(launcher.Count > 0 ? launcher[0] : DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (launcher.Count > 0)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url, "--data-dir", dataFolder },
-        };
+            foreach (var argument in launcher.Skip(1)) start.ArgumentList.Add(argument);
+            start.ArgumentList.Add(DotnetHost());
+        }
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "vorlix-backend.dll"), "--urls", url, "--data-dir", dataFolder })
+            start.ArgumentList.Add(argument);
         if (shared is not null)
         {
             foreach (var argument in new[] { "--database", shared.Database!, "--redis", shared.Redis!, "--redis-key-prefix", shared.RedisKeyPrefix })

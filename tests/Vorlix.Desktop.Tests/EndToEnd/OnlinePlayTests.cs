@@ -41,7 +41,7 @@ public sealed class OnlinePlayTests
         var alice = Assert.Single(await server.TopAsync(), static e => e.DisplayName == "Alice");
         Assert.Equal((others, best), (alice.Position, alice.Value));
         var (rowsFromTop, ownRow) = others >= 19 ? (19, 19) : (others + 1, others);
-        DesktopRunTests.AssertLogged(data, $"Leaderboard filled: {rowsFromTop} rows from the top list, own place {others + 1}");
+        DesktopRunTests.AssertLogged(data, $"Leaderboard filled: USER_HIGHSCORE, {rowsFromTop} rows from the top list, own place {others + 1}");
         for (var row = 0; row < 20; row++)
             Assert.True(IsFramed(lastFrame, row) == (row == ownRow), $"row {row + 1} is {(row == ownRow ? "not " : "")}framed in the last frame");
         // The overlay is gone: the first row's own background shows.

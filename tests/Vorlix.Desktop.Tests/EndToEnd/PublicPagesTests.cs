@@ -61,9 +61,17 @@ public sealed partial class PublicPagesTests
         Keep(data.File("end.png"));
     }
 
-    /// <summary>Each row of the ranking as the reader sees it: the name and the score, best first.</summary>
-    private static IEnumerable<(string Name, int Score)> RankedRows(string dom) => RowPattern().Matches(dom).Select(static m =>
+    /// <summary>Each row of the All time ranking as the reader sees it: the name and the score, best first.</summary>
+    private static IEnumerable<(string Name, int Score)> RankedRows(string dom) => RowPattern().Matches(AllTime(dom)).Select(static m =>
         (WebUtility.HtmlDecode(m.Groups["name"].Value), int.Parse(m.Groups["score"].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture)));
+
+    // The front page's first board; This week and Today follow it, each in a section of its own.
+    private static string AllTime(string dom)
+    {
+        var start = dom.IndexOf("id=\"board-all-time\"", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the front page has no All time board");
+        return dom[start..dom.IndexOf("</section>", start, StringComparison.Ordinal)];
+    }
 
     /// <summary>Where <c>VORLIX_PAGE_SCREENSHOTS</c> names a folder, the pictures stay there for a person to look at.</summary>
     private static void Keep(string picture)

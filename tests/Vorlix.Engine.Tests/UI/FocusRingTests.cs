@@ -110,6 +110,23 @@ public sealed class FocusRingTests
     }
 
     [Theory]
+    [InlineData(Key.Left, "Middle")]
+    [InlineData(Key.Right, "Middle")]
+    [InlineData(Key.Up, "Play")]
+    [InlineData(Key.Tab, "Right")]
+    public void A_layer_that_keeps_the_sideways_arrows_moves_its_focus_with_the_others_only(Key key, string expected)
+    {
+        dialog.KeepsSidewaysArrows = true;
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Tab);
+
+        Press(key);
+
+        Assert.Equal(expected, Focused);
+    }
+
+    [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.KpEnter)]
     [InlineData(Key.Space)]

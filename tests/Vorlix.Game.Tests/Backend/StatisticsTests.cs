@@ -104,7 +104,22 @@ public sealed class StatisticsTests
 
         Assert.Equal(
             "{\"gameDataVersion\":0.001,\"bigBommUseCount\":2,\"rainbowBlockUseCount\":0,\"oneBlockBoosterUseCount\":5,"
-            + "\"totalNoGamePlayed\":12,\"totalSpinUseCount\":1,\"totalContinueGameUseCount\":3,\"averageScore\":845.5}",
+            + "\"totalNoGamePlayed\":12,\"totalSpinUseCount\":1,\"totalContinueGameUseCount\":3,\"averageScore\":845.5,"
+            + "\"dailyStreak\":0,\"dailyStreakDay\":\"\"}",
             text);
+    }
+
+    [Theory]
+    // A record written before the streak was kept reads as no streak.
+    [InlineData("{\"totalNoGamePlayed\":5}", 0, "")]
+    [InlineData("{\"totalNoGamePlayed\":5,\"dailyStreak\":6,\"dailyStreakDay\":\"2026-12-24\"}", 6, "2026-12-24")]
+    [InlineData("{\"totalNoGamePlayed\":5,\"dailyStreak\":6,\"dailyStreakDay\":null}", 0, "")]
+    public void TheStreakComesBackFromTheRecordAndAnOlderRecordReadsAsNone(string record, int days, string lastDay)
+    {
+        using var game = new GameHarness(static prefs => prefs.SetInt(Constants.DAILY_STREAK, 2));
+
+        DataAnalyster.Instance.LoadData(record);
+
+        Assert.Equal((days, lastDay), (game.Preferences.GetInt(Constants.DAILY_STREAK, -1), game.Preferences.GetString(Constants.DAILY_STREAK_DAY, "?")));
     }
 }

@@ -22,7 +22,7 @@ public sealed class VerifiedRunTests
         var played = runs.Pool[0];
 
         game.StartGame();
-        PlaceFirstFits(game, Placements);
+        game.PlaceFirstFits(Placements);
         game.Lose();
         game.PumpUntil(() => game.Logged("Run verified: ") > 0);
 
@@ -47,7 +47,7 @@ public sealed class VerifiedRunTests
         var played = game.Scene.Services.Get<RunBook>().Pool[0];
 
         game.StartGame();
-        PlaceFirstFits(game, 3);
+        game.PlaceFirstFits(3);
         game.Lose();
         game.PumpUntil(() => game.Logged("Run verified: ") > 0);
         game.Step();
@@ -66,7 +66,7 @@ public sealed class VerifiedRunTests
         using var game = new GameHarness(playsSeed: false);
 
         game.StartGame();
-        PlaceFirstFits(game, 2);
+        game.PlaceFirstFits(2);
         game.Lose();
 
         var runs = game.Scene.Services.Get<RunBook>();
@@ -76,34 +76,5 @@ public sealed class VerifiedRunTests
         Assert.True(UiManager.Instance.gameOverView.localNote.ActiveInHierarchy);
         Assert.False(UiManager.Instance.gameOverView.copyLinkButton.ActiveSelf);
         Assert.Empty(runs.Queue);
-    }
-
-    /// <summary>Places the first tray piece that fits where it first fits, through the pointer, a number of times.</summary>
-    private static void PlaceFirstFits(GameHarness game, int placements)
-    {
-        for (var placed = 0; placed < placements; placed++)
-        {
-            game.StepUntil(static () => InputManager.Instance.inputState);
-            var (slot, row, column) = FirstFit(game);
-            game.PlaceAt(slot, row, column);
-        }
-        game.StepUntil(static () => InputManager.Instance.inputState);
-    }
-
-    private static (int Slot, int Row, int Column) FirstFit(GameHarness game)
-    {
-        var slots = PolyominoHolder.Instance.polyominoSlots;
-        for (var slot = 0; slot < slots.Count; slot++)
-        {
-            if (slots[slot].polyomino is not SimplePolyomino { isployominoPlaceable: true } piece) continue;
-            foreach (var cell in game.Board().cells)
-            {
-                piece.dropCell = cell;
-                var fits = RuleManager.Instance.IsPlaceAvailable(piece);
-                piece.dropCell = null;
-                if (fits) return (slot, cell.rowIndex, cell.colIndex);
-            }
-        }
-        throw new InvalidOperationException("no piece of the tray fits");
     }
 }

@@ -11,7 +11,7 @@ public sealed class ManagerOrderTests
         "SoundManager", "DataManager", "GridAndHolderData", "DataAnalyster", "AdsControler", "PrimaryAdManager",
         "SecondaryBannerAds", "SecondaryAdSdk", "SecondaryRewardedAds", "SecondaryInterstitialAds", "SecondaryAdManager",
         "RunManager", "GameManager", "RuleManager", "PolyominoGenerator", "InputManager", "PlayerOptions", "CameraManager", "ScoreAnimationHandler",
-        "BoosterManager", "SpinWheelManager", "UiManager", "BackendManager",
+        "BoosterManager", "SpinWheelManager", "UiManager", "DailyGame", "BackendManager",
     ];
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vorlix.Backend;
+using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
 using Vorlix.Backend.Contracts.Player;
@@ -90,13 +91,26 @@ public sealed class BackendServer : IAsyncDisposable
     }
 
     /// <summary>The top list, read as any player reads it.</summary>
-    public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(int max = 100)
+    public Task<IReadOnlyList<LeaderboardEntry>> TopAsync(int max = 100) => TopAsync(HighScore, max);
+
+    /// <summary>The top list of a statistic's current board (today's, this week's), read as any player reads it.</summary>
+    public async Task<IReadOnlyList<LeaderboardEntry>> TopAsync(string statistic, int max = 100)
     {
         var ticket = (await LoginAsync("leaderboard-reader-01")).SessionTicket;
-        using var request = Request(HttpMethod.Get, BackendRoutes.Leaderboard(HighScore, 0, max), ticket);
+        using var request = Request(HttpMethod.Get, BackendRoutes.Leaderboard(statistic, 0, max), ticket);
         using var response = await http.SendAsync(request);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!.Entries;
+    }
+
+    /// <summary>A run of the day's game for the device's player.</summary>
+    public async Task<DailyIssued> OpenDailyAsync(string deviceId)
+    {
+        var ticket = (await LoginAsync(deviceId)).SessionTicket;
+        using var request = Request(HttpMethod.Post, BackendRoutes.Daily, ticket);
+        using var response = await http.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<DailyIssued>(BackendJson.Options))!;
     }
 
     /// <summary>A new run for the device's player.</summary>

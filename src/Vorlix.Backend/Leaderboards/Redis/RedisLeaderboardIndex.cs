@@ -2,6 +2,8 @@ using System.Globalization;
 using StackExchange.Redis;
 using StackExchange.Redis.KeyspaceIsolation;
 using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Logging;
+using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
 
 namespace Vorlix.Backend.Leaderboards.Redis;
@@ -11,6 +13,8 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 /// run id of the Redis process that was filled from the database. A Redis that comes back empty lacks it, and one that
 /// restarts from a snapshot on disk holds an old run id, so in both cases reads are refused until one server has
 /// rebuilt the index. A committed write that Redis missed makes this server rebuild it once Redis answers.
+/// A board of a statistic that resets has keys of its own per version, which expire once they are past the kept
+/// history (and a period more, so that a board being read never vanishes): old periods need no job to clear them.
 /// </summary>
 internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposable
 {
@@ -19,6 +23,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private const int DefaultTimeoutMilliseconds = 2000;
     private const int ReconnectMilliseconds = 500;
     private static readonly TimeSpan RebuildLockTime = TimeSpan.FromSeconds(30);
+    // The copies a rebuild fills outlive its lock a little, and vanish when a server dies while filling them.
+    private static readonly TimeSpan CopyLifetime = 2 * RebuildLockTime;
     private static readonly RedisKey Ready = "ready";
     private static readonly RedisKey RebuildLock = "rebuilding";
     private static readonly RedisKey Names = "names";
@@ -26,6 +32,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private readonly ConnectionMultiplexer connection;
     private readonly IDatabase redis;
     private readonly ILogger logger;
+    private readonly RepeatedWarnings warnings;
     private readonly string rebuildToken = Guid.NewGuid().ToString("N");
     private int lostWrites;
 
@@ -34,16 +41,20 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     private volatile string? runId;
     private string? rebuildingFor;
 
-    private readonly IReadOnlyList<string> statistics;
+    private readonly StatisticCatalogue catalogue;
     private readonly TopListCache pages;
+    private readonly TimeProvider clock;
+    private long lockRenewedAt;
 
-    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, IEnumerable<string> statistics, TimeProvider clock, ILogger logger)
+    private RedisLeaderboardIndex(ConnectionMultiplexer connection, string keyPrefix, StatisticCatalogue catalogue, TimeProvider clock, ILogger logger)
     {
-        this.statistics = statistics.ToList();
+        this.catalogue = catalogue;
+        this.clock = clock;
         pages = new TopListCache(clock);
         this.connection = connection;
         redis = connection.GetDatabase().WithKeyPrefix(keyPrefix);
         this.logger = logger;
+        warnings = new RepeatedWarnings(clock);
         connection.ConnectionFailed += (_, _) =>
         {
             runId = null;
@@ -54,7 +65,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     /// <summary>Connects, or keeps trying in the background when Redis is down: the server starts either way.</summary>
     /// <exception cref="BackendStartupException">The configuration is malformed.</exception>
     public static async Task<RedisLeaderboardIndex> ConnectAsync(
-        string configuration, string keyPrefix, IEnumerable<string> statistics, ILogger logger, TimeProvider? clock = null)
+        string configuration, string keyPrefix, StatisticCatalogue catalogue, ILogger logger, TimeProvider? clock = null)
     {
         ConfigurationOptions options;
         try
@@ -72,7 +83,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         // Unless the configuration says otherwise: a Redis that is down or slow answers 503 within seconds.
         if (!configuration.Contains("asyncTimeout", StringComparison.OrdinalIgnoreCase)) options.AsyncTimeout = DefaultTimeoutMilliseconds;
         if (!configuration.Contains("connectTimeout", StringComparison.OrdinalIgnoreCase)) options.ConnectTimeout = DefaultTimeoutMilliseconds;
-        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, statistics, clock ?? TimeProvider.System, logger);
+        return new RedisLeaderboardIndex(await ConnectionMultiplexer.ConnectAsync(options), keyPrefix, catalogue, clock ?? TimeProvider.System, logger);
     }
 
     public async ValueTask<bool> IsAvailableAsync(CancellationToken cancellationToken)
@@ -84,7 +95,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         }
         catch (Exception ex) when (ex is RedisException or TimeoutException)
         {
-            logger.LogWarning(ex, "Redis does not answer");
+            if (ShouldWarn("probe", ex, out var cause, out var leftOut))
+                logger.LogWarning("Redis does not answer because {Cause} ({LeftOut} more since the last such line)", cause, leftOut);
             return false;
         }
     }
@@ -102,6 +114,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         if (!repairing && held == current) return false;
         // Another server is rebuilding, perhaps from a read older than the write this one lost: try again later.
         if (!await redis.LockTakeAsync(RebuildLock, rebuildToken, RebuildLockTime)) return false;
+        lockRenewedAt = clock.GetTimestamp();
         if (repairing || held is not null)
         {
             // Emptied, as after a restart: the refill keeps what the boards hold when it ends, the writes told meanwhile.
@@ -113,17 +126,18 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return true;
     });
 
-    public Task EndRebuildAsync(CancellationToken cancellationToken) => GuardAsync(async () =>
+    // Should Redis have restarted meanwhile, this run id is already old and the next check rebuilds again. Should the
+    // lock have lapsed and another server taken it, that server marks the boards when its own rebuild is in.
+    public async Task EndRebuildAsync(CancellationToken cancellationToken)
     {
-        // Should Redis have restarted meanwhile, this run id is already old and the next check rebuilds again.
-        await redis.StringSetAsync(Ready, rebuildingFor);
-        await redis.LockReleaseAsync(RebuildLock, rebuildToken);
-        return true;
-    });
+        var finished = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.FinishRebuild, [Ready, RebuildLock], [rebuildingFor, rebuildToken]));
+        if ((int)finished == 0) throw TakenOver();
+    }
 
-    // Filled with plain commands into keys of its own, then swapped in by one script that keeps the writes told
-    // meanwhile: Redis spends a command per thousand rows rather than a script step per row.
-    public async Task ReplaceAsync(string statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
+    // Filled with plain commands into keys of this server's own, then swapped in by one script that keeps the writes
+    // told meanwhile: Redis spends a command per thousand rows rather than a script step per row, and a rebuild that
+    // outlived its lock cannot mix its rows with another server's.
+    public async Task ReplaceAsync(BoardKey statistic, IAsyncEnumerable<RankedScore> scores, CancellationToken cancellationToken)
     {
         var (board, members, runs) = (RebuildKey(BoardKey(statistic)), RebuildKey(MembersKey(statistic)), RebuildKey(RunsKey(statistic)));
         await GuardAsync(() => redis.KeyDeleteAsync([board, members, runs]));
@@ -140,11 +154,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             var added = redis.SortedSetAddAsync(board, ranked);
             var named = behind.Count > 0 ? redis.HashSetAsync(runs, behind.ToArray()) : Task.CompletedTask;
             await redis.HashSetAsync(members, owned);
-            await named;
+            await Task.WhenAll(named, ExpireCopiesAsync(board, members, runs));
             return await added;
         }), cancellationToken);
-        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInBoard,
-            [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs]));
+        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs], ExpiryOf(statistic));
     }
 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
@@ -153,15 +166,24 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         await GuardAsync(() => redis.KeyDeleteAsync(filled));
         await FillAsync(names, batch => GuardAsync(async () =>
         {
-            await redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray());
+            await Task.WhenAll(redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray()), ExpireCopiesAsync(filled));
             return 0L;
         }), cancellationToken);
-        await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.SwapInNames, [Names, filled]));
+        await SwapInAsync(RedisScripts.SwapInNames, [Names, filled]);
     }
 
-    public async ValueTask RecordAsync(string statistic, RankedScore score, CancellationToken cancellationToken)
+    private Task ExpireCopiesAsync(params RedisKey[] copies) => Task.WhenAll(copies.Select(copy => redis.KeyExpireAsync(copy, CopyLifetime)));
+
+    // The copies, the last keys given, go in unless another server holds the lock: then its rebuild stands, and they go.
+    private async Task SwapInAsync(string script, RedisKey[] keys, params RedisValue[] values)
     {
-        var values = new List<RedisValue>(ScoreArguments);
+        var swapped = await GuardAsync(() => redis.ScriptEvaluateAsync(script, [RebuildLock, .. keys], [rebuildToken, .. values]));
+        if ((int)swapped == 0) throw TakenOver();
+    }
+
+    public async ValueTask RecordAsync(BoardKey statistic, RankedScore score, CancellationToken cancellationToken)
+    {
+        var values = new List<RedisValue>(1 + ScoreArguments) { ExpiryOf(statistic) };
         AddScore(values, score);
         await AfterCommitAsync(() => RecordBatchAsync(statistic, values));
     }
@@ -169,7 +191,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public ValueTask SetDisplayNameAsync(PlayerName name, CancellationToken cancellationToken) =>
         AfterCommitAsync(() => redis.HashSetAsync(Names, name.PlayerId, name.DisplayName));
 
-    public async Task<long?> CountAsync(string statistic, CancellationToken cancellationToken)
+    public async Task<long?> CountAsync(BoardKey statistic, CancellationToken cancellationToken)
     {
         try
         {
@@ -185,7 +207,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     public async ValueTask RemovePlayerAsync(string playerId, CancellationToken cancellationToken)
     {
         var keys = new List<RedisKey> { Names };
-        foreach (var statistic in statistics) keys.AddRange([BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)]);
+        foreach (var statistic in catalogue.KeptBoards()) keys.AddRange([BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)]);
         await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.RemovePlayer, keys.ToArray(), [playerId]));
         pages.Clear();
     }
@@ -199,10 +221,10 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     private RedisKey[] IndexKeys() =>
-        [Ready, Names, .. statistics.SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
+        [Ready, Names, .. catalogue.KeptBoards().SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
-    public async ValueTask<LeaderboardResponse> ReadRangeAsync(string statistic, int start, int max, CancellationToken cancellationToken)
+    public async ValueTask<LeaderboardResponse> ReadRangeAsync(BoardKey statistic, int start, int max, CancellationToken cancellationToken)
     {
         var mark = await ReadyMarkAsync();
         if (pages.TryGet(statistic, start, max, out var kept)) return kept;
@@ -212,7 +234,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     // Without a script: Redis spends a third of the time on a page this way.
-    private async Task<LeaderboardResponse> ReadPageAsync(string statistic, int start, int max, string mark)
+    private async Task<LeaderboardResponse> ReadPageAsync(BoardKey statistic, int start, int max, string mark)
     {
         var board = BoardKey(statistic);
         var (ready, total, found) = await GuardAsync(async () =>
@@ -235,7 +257,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         return new LeaderboardResponse(entries, (int)total);
     }
 
-    public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(string statistic, string playerId, int max, CancellationToken cancellationToken)
+    public async ValueTask<LeaderboardResponse> ReadAroundPlayerAsync(BoardKey statistic, string playerId, int max, CancellationToken cancellationToken)
     {
         var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
@@ -279,13 +301,14 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     // Batches go out while the database is still being read, several at once: a rebuild costs Redis's work, not round trips.
-    private static async Task FillAsync<T>(IAsyncEnumerable<T> rows, Func<List<T>, Task<long>> send, CancellationToken cancellationToken)
+    private async Task FillAsync<T>(IAsyncEnumerable<T> rows, Func<List<T>, Task<long>> send, CancellationToken cancellationToken)
     {
         var sending = new Queue<Task<long>>();
         var batch = new List<T>(BatchSize);
         await foreach (var row in rows.WithCancellation(cancellationToken))
         {
             batch.Add(row);
+            await RenewLockWhenDueAsync();
             if (batch.Count < BatchSize) continue;
             sending.Enqueue(send(batch));
             batch = new List<T>(BatchSize);
@@ -295,7 +318,16 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         while (sending.Count > 0) await sending.Dequeue();
     }
 
-    private Task<bool> RecordBatchAsync(string statistic, List<RedisValue> values) =>
+    // A rebuild may take longer than the lock lasts (a large database, a slow one): held on for it, a third of the way.
+    // Should the lock still lapse, the copies are this server's own and the swap refuses them once another holds it.
+    private async ValueTask RenewLockWhenDueAsync()
+    {
+        if (clock.GetElapsedTime(lockRenewedAt) < RebuildLockTime / 3) return;
+        lockRenewedAt = clock.GetTimestamp();
+        await GuardAsync(() => redis.LockExtendAsync(RebuildLock, rebuildToken, RebuildLockTime));
+    }
+
+    private Task<bool> RecordBatchAsync(BoardKey statistic, List<RedisValue> values) =>
         GuardAsync(async () => (await redis.ScriptEvaluateAsync(RedisScripts.Record,
             [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic)], values.ToArray())).IsNull);
 
@@ -311,11 +343,22 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
         catch (Exception ex) when (ex is RedisException or TimeoutException or LeaderboardUnavailableException)
         {
             Volatile.Write(ref lostWrites, 1);
-            logger.LogWarning(ex, "Redis missed a committed leaderboard write; the leaderboards are rebuilt once it answers");
+            if (ShouldWarn("write", ex, out var cause, out var leftOut))
+                logger.LogWarning("Redis missed a committed leaderboard write because {Cause}; the leaderboards are rebuilt once it answers ({LeftOut} more since the last such line)",
+                    cause, leftOut);
         }
     }
 
+    // While Redis is away every write and probe fails alike: one line a minute per cause, with the count left out.
+    private bool ShouldWarn(string call, Exception fault, out string cause, out int leftOut)
+    {
+        cause = RedisFaults.CauseOf(fault);
+        return warnings.ShouldLog($"{call}: {cause}", out leftOut);
+    }
+
     private static LeaderboardUnavailableException Rebuilding() => new("the leaderboards are being rebuilt from the database", rebuilding: true);
+
+    private static LeaderboardUnavailableException TakenOver() => new("another server took over the rebuild of the leaderboards", rebuilding: true);
 
     // The arguments of one score in the record script: player, value, member, run id.
     private const int ScoreArguments = 4;
@@ -330,13 +373,26 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
 
     private static string? EmptyAsNull(string? text) => string.IsNullOrEmpty(text) ? null : text;
 
-    private static RedisKey BoardKey(string statistic) => $"board:{statistic}";
+    // A statistic that never resets keeps the keys it always had; a name holds no ':', which configuration keys cannot.
+    private static RedisKey BoardKey(BoardKey board) => $"board:{Suffix(board)}";
 
-    private static RedisKey MembersKey(string statistic) => $"members:{statistic}";
+    private static RedisKey MembersKey(BoardKey board) => $"members:{Suffix(board)}";
 
-    private static RedisKey RunsKey(string statistic) => $"runs:{statistic}";
+    private static RedisKey RunsKey(BoardKey board) => $"runs:{Suffix(board)}";
 
-    private static RedisKey RebuildKey(RedisKey key) => $"rebuild:{key}";
+    private static string Suffix(BoardKey board) =>
+        board.IsVersioned ? string.Create(CultureInfo.InvariantCulture, $"{board.Statistic}:{board.Version}") : board.Statistic;
+
+    // Unix seconds, or 0 for a board that stays.
+    private long ExpiryOf(BoardKey board)
+    {
+        if (!board.IsVersioned) return 0;
+        var reset = catalogue.ResetOf(board.Statistic);
+        var lapses = StatisticPeriods.EndOf(reset, board.Version) + StatisticPeriods.LengthOf(reset) * (StatisticPeriods.KeptPastVersions + 1);
+        return lapses.ToUnixTimeSeconds();
+    }
+
+    private RedisKey RebuildKey(RedisKey key) => $"rebuild:{rebuildToken}:{key}";
 
     private static async Task<T> GuardAsync<T>(Func<Task<T>> call)
     {

@@ -7,11 +7,11 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 internal static class RedisScripts
 {
     /// <summary>
-    /// KEYS: board, members, runs. ARGV: (player, value, member, run id or '') repeated. A player's later write wins, and
-    /// with it the run behind the value.
+    /// KEYS: board, members, runs. ARGV: when the three expire (Unix seconds; 0: never), then (player, value, member, run
+    /// id or '') repeated. A player's later write wins, and with it the run behind the value.
     /// </summary>
     public const string Record = """
-        for i = 1, #ARGV, 4 do
+        for i = 2, #ARGV, 4 do
           local player, member, run = ARGV[i], ARGV[i + 2], ARGV[i + 3]
           local held = redis.call('HGET', KEYS[2], player)
           if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
@@ -20,6 +20,9 @@ internal static class RedisScripts
             redis.call('HSET', KEYS[2], player, member)
             if run == '' then redis.call('HDEL', KEYS[3], player) else redis.call('HSET', KEYS[3], player, run) end
           end
+        end
+        if ARGV[1] ~= '0' then
+          for i = 1, 3 do redis.call('EXPIREAT', KEYS[i], ARGV[1]) end
         end
         return 0
         """;
@@ -42,34 +45,65 @@ internal static class RedisScripts
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
     /// <summary>
-    /// KEYS: board, members, runs, and the refilled copies of the three. Moves the writes told to the board during the
-    /// refill into the copies where they are later, then puts the copies in the board's place.
+    /// KEYS: rebuild lock, board, members, runs, and the refilled copies of the three. ARGV: the rebuild's lock token,
+    /// when the board expires (Unix seconds; 0: never). 0, the copies dropped, when another rebuild holds the lock;
+    /// otherwise 1: moves the writes told to the board during the refill into the copies where they are later, then puts
+    /// the copies in the board's place.
     /// </summary>
     public const string SwapInBoard = """
-        local told = redis.call('HGETALL', KEYS[2])
+        local owner = redis.call('GET', KEYS[1])
+        if owner and owner ~= ARGV[1] then
+          redis.call('DEL', KEYS[5], KEYS[6], KEYS[7])
+          return 0
+        end
+        local told = redis.call('HGETALL', KEYS[3])
         for i = 1, #told, 2 do
           local player, member = told[i], told[i + 1]
-          local held = redis.call('HGET', KEYS[5], player)
+          local held = redis.call('HGET', KEYS[6], player)
           if not held or string.sub(member, 1, 16) < string.sub(held, 1, 16) then
-            if held then redis.call('ZREM', KEYS[4], held) end
-            redis.call('ZADD', KEYS[4], redis.call('ZSCORE', KEYS[1], member), member)
-            redis.call('HSET', KEYS[5], player, member)
-            local run = redis.call('HGET', KEYS[3], player)
-            if run then redis.call('HSET', KEYS[6], player, run) else redis.call('HDEL', KEYS[6], player) end
+            if held then redis.call('ZREM', KEYS[5], held) end
+            redis.call('ZADD', KEYS[5], redis.call('ZSCORE', KEYS[2], member), member)
+            redis.call('HSET', KEYS[6], player, member)
+            local run = redis.call('HGET', KEYS[4], player)
+            if run then redis.call('HSET', KEYS[7], player, run) else redis.call('HDEL', KEYS[7], player) end
           end
         end
-        for i = 4, 6 do
+        for i = 5, 7 do
           if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 3]) else redis.call('DEL', KEYS[i - 3]) end
+          if ARGV[2] ~= '0' then redis.call('EXPIREAT', KEYS[i - 3], ARGV[2]) else redis.call('PERSIST', KEYS[i - 3]) end
         end
-        return 0
+        return 1
         """;
 
-    /// <summary>KEYS: names, and its refilled copy. Names set during the refill are newer than the database's read, so they win.</summary>
+    /// <summary>
+    /// KEYS: rebuild lock, names, and its refilled copy. ARGV: the rebuild's lock token. As <see cref="SwapInBoard"/>;
+    /// names set during the refill are newer than the database's read, so they win.
+    /// </summary>
     public const string SwapInNames = """
-        local told = redis.call('HGETALL', KEYS[1])
-        for i = 1, #told, 2 do redis.call('HSET', KEYS[2], told[i], told[i + 1]) end
-        if redis.call('EXISTS', KEYS[2]) == 1 then redis.call('RENAME', KEYS[2], KEYS[1]) end
-        return 0
+        local owner = redis.call('GET', KEYS[1])
+        if owner and owner ~= ARGV[1] then
+          redis.call('DEL', KEYS[3])
+          return 0
+        end
+        local told = redis.call('HGETALL', KEYS[2])
+        for i = 1, #told, 2 do redis.call('HSET', KEYS[3], told[i], told[i + 1]) end
+        if redis.call('EXISTS', KEYS[3]) == 1 then
+          redis.call('RENAME', KEYS[3], KEYS[2])
+          redis.call('PERSIST', KEYS[2])
+        end
+        return 1
+        """;
+
+    /// <summary>
+    /// KEYS: ready, rebuild lock. ARGV: ready mark, the rebuild's lock token. 0 when another rebuild holds the lock,
+    /// which marks the boards itself; otherwise sets the mark, lets the lock go and answers 1.
+    /// </summary>
+    public const string FinishRebuild = """
+        local owner = redis.call('GET', KEYS[2])
+        if owner and owner ~= ARGV[2] then return 0 end
+        redis.call('SET', KEYS[1], ARGV[1])
+        if owner then redis.call('DEL', KEYS[2]) end
+        return 1
         """;
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Vorlix.Backend.Contracts.Leaderboards;
+using Vorlix.Backend.Statistics;
 
 namespace Vorlix.Backend.Leaderboards.Redis;
 
@@ -14,11 +15,11 @@ internal sealed class TopListCache(TimeProvider clock)
     // Pages are few (the game asks for one); a client walking through many only empties the cache.
     private const int MaxPages = 64;
 
-    private readonly ConcurrentDictionary<(string Statistic, int Start, int Max), (LeaderboardResponse Page, long ReadAt)> pages = new();
+    private readonly ConcurrentDictionary<(BoardKey Board, int Start, int Max), (LeaderboardResponse Page, long ReadAt)> pages = new();
 
-    public bool TryGet(string statistic, int start, int max, out LeaderboardResponse page)
+    public bool TryGet(BoardKey board, int start, int max, out LeaderboardResponse page)
     {
-        if (pages.TryGetValue((statistic, start, max), out var held) && clock.GetElapsedTime(held.ReadAt) < MaxAge)
+        if (pages.TryGetValue((board, start, max), out var held) && clock.GetElapsedTime(held.ReadAt) < MaxAge)
         {
             page = held.Page;
             return true;
@@ -27,10 +28,10 @@ internal sealed class TopListCache(TimeProvider clock)
         return false;
     }
 
-    public void Keep(string statistic, int start, int max, LeaderboardResponse page)
+    public void Keep(BoardKey board, int start, int max, LeaderboardResponse page)
     {
         if (pages.Count >= MaxPages) pages.Clear();
-        pages[(statistic, start, max)] = (page, clock.GetTimestamp());
+        pages[(board, start, max)] = (page, clock.GetTimestamp());
     }
 
     /// <summary>Forgets every page: the boards changed by more than a write, or cannot be trusted.</summary>

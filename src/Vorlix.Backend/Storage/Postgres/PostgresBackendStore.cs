@@ -125,26 +125,23 @@ internal sealed class PostgresBackendStore : IBackendStore
             return stored;
         }, cancellationToken);
 
-    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(BoardKey board, CancellationToken cancellationToken) =>
         ReadAllAsync($"""
             SELECT player_id, value, reached_order, run_id FROM statistics
-            WHERE name = $1 AND {NotBanned}
+            WHERE name = $1 AND version = $2 AND {NotBanned}
             ORDER BY value DESC, reached_order, player_id
             """,
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.IsDBNull(3) ? null : reader.GetString(3)),
-            cancellationToken, statistic);
+            cancellationToken, board.Statistic, board.Version);
 
-    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken) =>
+    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, int? day,
+        CancellationToken cancellationToken) =>
         InPlayerTransactionAsync(playerId, new RunOpening(RunOpeningResult.UnknownPlayer), async connection =>
         {
-            await using (var count = Command(connection,
-                             "SELECT COUNT(*) FROM runs WHERE player_id = $1 AND finished_at IS NULL AND expires_at > $2", playerId, issuedAt))
-            {
-                if ((long)(await count.ExecuteScalarAsync(cancellationToken))! >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
-            }
+            if (day is null && await OpenRunsAsync(connection, playerId, issuedAt, cancellationToken) >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
             var runId = RandomNumberGenerator.GetHexString(RunIdLength, lowercase: true);
-            await using var insert = Command(connection,
-                "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ($1, $2, $3, $4, $5)", runId, playerId, seed, issuedAt, expiresAt);
+            await using var insert = Command(connection, "INSERT INTO runs (id, player_id, seed, issued_at, expires_at, day) VALUES ($1, $2, $3, $4, $5, $6)",
+                runId, playerId, seed, issuedAt, expiresAt, (object?)day ?? DBNull.Value);
             await insert.ExecuteNonQueryAsync(cancellationToken);
             return new RunOpening(RunOpeningResult.Opened, new RunIssued(runId, seed, expiresAt));
         }, cancellationToken);
@@ -152,7 +149,7 @@ internal sealed class PostgresBackendStore : IBackendStore
     public Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
         UsingAsync(connection => FindRunAsync(connection, runId, lockRow: false, cancellationToken), cancellationToken);
 
-    public Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken) =>
+    public Task<RunFinish> FinishRunAsync(FinishedRun run, IReadOnlyList<StatisticSubmission> values, CancellationToken cancellationToken) =>
         InPlayerTransactionAsync(run.PlayerId, new RunFinish(RunFinishResult.NotFound), async connection =>
         {
             var stored = await FindRunAsync(connection, run.RunId, lockRow: true, cancellationToken);
@@ -162,7 +159,9 @@ internal sealed class PostgresBackendStore : IBackendStore
             await using (var update = Command(connection, "UPDATE runs SET finished_at = $1, score = $2, moves = $3, board = $4 WHERE id = $5",
                              run.FinishedAt, run.Score, run.MovesJson, run.BoardJson, run.RunId))
                 await update.ExecuteNonQueryAsync(cancellationToken);
-            return new RunFinish(RunFinishResult.Finished, await AggregateAsync(connection, run.PlayerId, best, cancellationToken));
+            var combined = new List<StoredStatistic>(values.Count);
+            foreach (var value in values) combined.Add(await AggregateAsync(connection, run.PlayerId, value, cancellationToken));
+            return new RunFinish(RunFinishResult.Finished, combined);
         }, cancellationToken);
 
     public Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken) =>
@@ -207,11 +206,16 @@ internal sealed class PostgresBackendStore : IBackendStore
             return await command.ExecuteNonQueryAsync(cancellationToken) == 1;
         }, cancellationToken);
 
-    public Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
-        UsingAsync(async connection =>
+    public Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken) =>
+        UsingAsync<IReadOnlyDictionary<BoardKey, long>>(async connection =>
         {
-            await using var command = Command(connection, $"SELECT COUNT(*) FROM statistics WHERE name = $1 AND {NotBanned}", statistic);
-            return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
+            await using var command = Command(connection, $"SELECT name, version, COUNT(*) FROM statistics WHERE name = ANY($1) AND {NotBanned} GROUP BY name, version",
+                // One text[] parameter: a bare string[] would pass as the params array itself.
+                (object)statistics.ToArray());
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            var counts = new Dictionary<BoardKey, long>();
+            while (await reader.ReadAsync(cancellationToken)) counts[new BoardKey(reader.GetString(0), reader.GetInt32(1))] = reader.GetInt64(2);
+            return counts;
         }, cancellationToken);
 
     public IAsyncEnumerable<PlayerName> ReadDisplayNamesAsync(CancellationToken cancellationToken) =>
@@ -249,31 +253,51 @@ internal sealed class PostgresBackendStore : IBackendStore
             return true;
         }, cancellationToken);
 
-    public Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken) =>
+    public Task<string?> RemoveRunAndRescoreAsync(string runId, IReadOnlyList<RescoredBoard> boards, CancellationToken cancellationToken) =>
         UsingAsync<string?>(async connection =>
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
             string playerId;
-            await using (var delete = Command(connection, "DELETE FROM runs WHERE id = $1 RETURNING player_id", runId))
+            RemovedRun removed;
+            await using (var delete = Command(connection, "DELETE FROM runs WHERE id = $1 RETURNING player_id, finished_at, day", runId))
+            await using (var reader = await delete.ExecuteReaderAsync(cancellationToken))
             {
-                if (await delete.ExecuteScalarAsync(cancellationToken) is not string owner) return null;
-                playerId = owner;
+                if (!await reader.ReadAsync(cancellationToken)) return null;
+                playerId = reader.GetString(0);
+                removed = new RemovedRun(reader.IsDBNull(1) ? null : reader.GetFieldValue<DateTimeOffset>(1), !reader.IsDBNull(2));
             }
-            await using (var rescore = Command(connection, """
-                WITH best AS (
-                    SELECT id, score FROM runs WHERE player_id = $1 AND finished_at IS NOT NULL ORDER BY score DESC, finished_at LIMIT 1
-                ), gone AS (
-                    DELETE FROM statistics WHERE player_id = $1 AND name = $2 AND NOT EXISTS (SELECT 1 FROM best)
-                )
-                INSERT INTO statistics (player_id, name, value, reached_order, run_id)
-                SELECT $1, $2, score, nextval('statistics_reached_order'), id FROM best
-                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
-                """, playerId, statistic))
-                await rescore.ExecuteNonQueryAsync(cancellationToken);
+            foreach (var board in boards)
+                if (removed.PeriodFor(board) is { } period) await RescoreAsync(connection, playerId, board, period, cancellationToken);
             await InsertAdminEventAsync(connection, AdminEventKind.Rescore, playerId, cancellationToken);
             await transaction.CommitAsync(cancellationToken);
             return playerId;
         }, cancellationToken);
+
+    // The best of the player's other runs that count for the board, or no value.
+    private static async Task RescoreAsync(NpgsqlConnection connection, string playerId, RescoredBoard board, RescorePeriod period, CancellationToken cancellationToken)
+    {
+        await using var rescore = Command(connection, $"""
+            WITH best AS (
+                SELECT id, score FROM runs WHERE player_id = $1 AND finished_at IS NOT NULL
+                {(board.DailyRunsOnly ? "AND day IS NOT NULL" : "")}
+                AND ($4::timestamptz IS NULL OR (finished_at >= $4 AND finished_at < $5))
+                ORDER BY score DESC, finished_at LIMIT 1
+            ), gone AS (
+                DELETE FROM statistics WHERE player_id = $1 AND name = $2 AND version = $3 AND NOT EXISTS (SELECT 1 FROM best)
+            )
+            INSERT INTO statistics (player_id, name, version, value, reached_order, run_id)
+            SELECT $1, $2, $3, score, nextval('statistics_reached_order'), id FROM best
+            ON CONFLICT (player_id, name, version) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
+            """, playerId, board.Statistic, period.Version, (object?)period.From ?? DBNull.Value, (object?)period.To ?? DBNull.Value);
+        await rescore.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    private static async Task<long> OpenRunsAsync(NpgsqlConnection connection, string playerId, DateTimeOffset at, CancellationToken cancellationToken)
+    {
+        await using var count = Command(connection,
+            "SELECT COUNT(*) FROM runs WHERE player_id = $1 AND finished_at IS NULL AND expires_at > $2 AND day IS NULL", playerId, at);
+        return (long)(await count.ExecuteScalarAsync(cancellationToken))!;
+    }
 
     public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken) =>
         UsingAsync(async connection =>
@@ -314,11 +338,13 @@ internal sealed class PostgresBackendStore : IBackendStore
             if (!await reader.ReadAsync(cancellationToken)) return null;
             (name, banned) = (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetBoolean(1));
         }
-        await using var scores = Command(connection, "SELECT name, value, reached_order, run_id FROM statistics WHERE player_id = $1 ORDER BY name", playerId);
+        await using var scores = Command(connection,
+            "SELECT name, value, reached_order, run_id, version FROM statistics WHERE player_id = $1 ORDER BY name, version", playerId);
         await using var rows = await scores.ExecuteReaderAsync(cancellationToken);
         var held = new List<PlayerScore>();
         while (await rows.ReadAsync(cancellationToken))
-            held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2), rows.IsDBNull(3) ? null : rows.GetString(3))));
+            held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2), rows.IsDBNull(3) ? null : rows.GetString(3)),
+                rows.GetInt32(4)));
         return new PlayerRecord(playerId, name, banned, held);
     }
 
@@ -336,24 +362,25 @@ internal sealed class PostgresBackendStore : IBackendStore
     {
         int? current = null;
         long order = 0;
-        await using (var read = Command(connection, "SELECT value, reached_order FROM statistics WHERE player_id = $1 AND name = $2", playerId, submission.Name))
+        await using (var read = Command(connection, "SELECT value, reached_order FROM statistics WHERE player_id = $1 AND name = $2 AND version = $3",
+                         playerId, submission.Name, submission.Version))
         await using (var reader = await read.ExecuteReaderAsync(cancellationToken))
         {
             if (await reader.ReadAsync(cancellationToken)) (current, order) = (reader.GetInt32(0), reader.GetInt64(1));
         }
         var combined = submission.Aggregation.Combine(current, submission.Value);
         // An unchanged value keeps its order: the player reached it back then.
-        if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false);
+        if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false, submission.Version);
 
         // A value that a run did not raise (a sum, or a client's post) names no run.
         var runId = combined == submission.Value ? submission.RunId : null;
         await using var write = Command(connection, """
-            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($1, $2, $3, nextval('statistics_reached_order'), $4)
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
+            INSERT INTO statistics (player_id, name, version, value, reached_order, run_id) VALUES ($1, $2, $5, $3, nextval('statistics_reached_order'), $4)
+            ON CONFLICT (player_id, name, version) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
             RETURNING reached_order
-            """, playerId, submission.Name, combined, (object?)runId ?? DBNull.Value);
+            """, playerId, submission.Name, combined, (object?)runId ?? DBNull.Value, submission.Version);
         order = (long)(await write.ExecuteScalarAsync(cancellationToken))!;
-        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true);
+        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true, submission.Version);
     }
 
     private static async Task<PlayerAccount?> FindByDeviceAsync(NpgsqlConnection connection, string deviceId, bool newlyCreated, CancellationToken cancellationToken)
@@ -366,11 +393,12 @@ internal sealed class PostgresBackendStore : IBackendStore
 
     private static async Task<StoredRun?> FindRunAsync(NpgsqlConnection connection, string runId, bool lockRow, CancellationToken cancellationToken)
     {
-        var sql = "SELECT player_id, seed, expires_at, finished_at IS NOT NULL FROM runs WHERE id = $1" + (lockRow ? " FOR UPDATE" : "");
+        var sql = "SELECT player_id, seed, expires_at, finished_at IS NOT NULL, day FROM runs WHERE id = $1" + (lockRow ? " FOR UPDATE" : "");
         await using var command = Command(connection, sql, runId);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken)) return null;
-        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), reader.GetFieldValue<DateTimeOffset>(2), reader.GetBoolean(3));
+        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), reader.GetFieldValue<DateTimeOffset>(2), reader.GetBoolean(3),
+            reader.IsDBNull(4) ? null : reader.GetInt32(4));
     }
 
     private static async Task<HashSet<string>> StringsAsync(NpgsqlConnection connection, string sql, CancellationToken cancellationToken, params object[] values)

@@ -71,6 +71,18 @@ internal static class PostgresMigrations
         new(5, "finished runs by player", """
             CREATE INDEX runs_finished_by_player ON runs (player_id, finished_at DESC) WHERE finished_at IS NOT NULL;
             """),
+
+        // Boards that reset keep a value per period (version); 0 is the one board of a statistic that never resets.
+        // A run of the day's game names its day's version, and never counts towards the open runs.
+        new(6, "versions of a statistic, runs of the day's game", """
+            ALTER TABLE statistics ADD COLUMN version INTEGER NOT NULL DEFAULT 0;
+            ALTER TABLE statistics DROP CONSTRAINT statistics_pkey;
+            ALTER TABLE statistics ADD PRIMARY KEY (player_id, name, version);
+            DROP INDEX statistics_by_rank;
+            CREATE INDEX statistics_by_rank ON statistics (name, version, value DESC, reached_order);
+
+            ALTER TABLE runs ADD COLUMN day INTEGER;
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;

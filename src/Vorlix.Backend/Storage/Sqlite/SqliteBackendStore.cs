@@ -18,6 +18,11 @@ internal sealed class SqliteBackendStore : IBackendStore
     private const int PlayerIdLength = 32;
     private const int RunIdLength = 32;
 
+    private const string Upsert = """
+        INSERT INTO statistics (player_id, name, version, value, reached_order, run_id) VALUES ($player, $name, $version, $value, $order, $run)
+        ON CONFLICT (player_id, name, version) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
+        """;
+
     // The values the leaderboards rank.
     private const string NotBanned = "player_id NOT IN (SELECT id FROM players WHERE banned = 1)";
 
@@ -122,42 +127,44 @@ internal sealed class SqliteBackendStore : IBackendStore
             return submissions.Select(submission => Aggregate(connection, transaction, playerId, submission)).ToList();
         }, cancellationToken);
 
-    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
+    public IAsyncEnumerable<RankedScore> ReadRankedScoresAsync(BoardKey board, CancellationToken cancellationToken) =>
         ReadAllAsync(
             $"""
             SELECT player_id, value, reached_order, run_id FROM statistics
-            WHERE name = $name AND {NotBanned}
+            WHERE name = $name AND version = $version AND {NotBanned}
             ORDER BY value DESC, reached_order, player_id
             """,
-            command => command.Parameters.AddWithValue("$name", statistic),
+            command => BindBoard(command, board),
             static reader => new RankedScore(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2), reader.IsDBNull(3) ? null : reader.GetString(3)),
             cancellationToken);
 
-    public Task<long> CountRankedScoresAsync(string statistic, CancellationToken cancellationToken) =>
-        Task.FromResult(Read(connection =>
+    public Task<IReadOnlyDictionary<BoardKey, long>> CountRankedScoresAsync(IReadOnlyList<string> statistics, CancellationToken cancellationToken) =>
+        Task.FromResult(Read<IReadOnlyDictionary<BoardKey, long>>(connection =>
         {
-            using var command = Command(connection, null, $"SELECT COUNT(*) FROM statistics WHERE name = $name AND {NotBanned}");
-            command.Parameters.AddWithValue("$name", statistic);
-            return (long)command.ExecuteScalar()!;
+            var names = string.Join(", ", statistics.Select(static (_, i) => $"$name{i}"));
+            using var command = Command(connection, null, $"SELECT name, version, COUNT(*) FROM statistics WHERE name IN ({names}) AND {NotBanned} GROUP BY name, version");
+            for (var i = 0; i < statistics.Count; i++) command.Parameters.AddWithValue($"$name{i}", statistics[i]);
+            using var reader = command.ExecuteReader();
+            var counts = new Dictionary<BoardKey, long>();
+            while (reader.Read()) counts[new BoardKey(reader.GetString(0), reader.GetInt32(1))] = reader.GetInt64(2);
+            return counts;
         }));
 
-    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, CancellationToken cancellationToken) =>
+    public Task<RunOpening> OpenRunAsync(string playerId, long seed, DateTimeOffset issuedAt, DateTimeOffset expiresAt, int openLimit, int? day,
+        CancellationToken cancellationToken) =>
         writes.RunAsync((connection, transaction) =>
         {
             if (!PlayerExists(connection, transaction, playerId)) return new RunOpening(RunOpeningResult.UnknownPlayer);
-            using var count = Command(connection, transaction,
-                "SELECT COUNT(*) FROM runs WHERE player_id = $player AND finished_at IS NULL AND expires_at > $now");
-            count.Parameters.AddWithValue("$player", playerId);
-            count.Parameters.AddWithValue("$now", SqliteText.Time(issuedAt));
-            if ((long)count.ExecuteScalar()! >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
+            if (day is null && OpenRuns(connection, transaction, playerId, issuedAt) >= openLimit) return new RunOpening(RunOpeningResult.TooManyOpen);
             var runId = RandomNumberGenerator.GetHexString(RunIdLength, lowercase: true);
             using var insert = Command(connection, transaction,
-                "INSERT INTO runs (id, player_id, seed, issued_at, expires_at) VALUES ($run, $player, $seed, $issued, $expires)");
+                "INSERT INTO runs (id, player_id, seed, issued_at, expires_at, day) VALUES ($run, $player, $seed, $issued, $expires, $day)");
             insert.Parameters.AddWithValue("$run", runId);
             insert.Parameters.AddWithValue("$player", playerId);
             insert.Parameters.AddWithValue("$seed", seed);
             insert.Parameters.AddWithValue("$issued", SqliteText.Time(issuedAt));
             insert.Parameters.AddWithValue("$expires", SqliteText.Time(expiresAt));
+            insert.Parameters.AddWithValue("$day", (object?)day ?? DBNull.Value);
             insert.ExecuteNonQuery();
             return new RunOpening(RunOpeningResult.Opened, new RunIssued(runId, seed, expiresAt));
         }, cancellationToken);
@@ -165,7 +172,7 @@ internal sealed class SqliteBackendStore : IBackendStore
     public Task<StoredRun?> FindRunAsync(string runId, CancellationToken cancellationToken) =>
         Task.FromResult(Read(connection => FindRun(connection, null, runId)));
 
-    public Task<RunFinish> FinishRunAsync(FinishedRun run, StatisticSubmission best, CancellationToken cancellationToken) =>
+    public Task<RunFinish> FinishRunAsync(FinishedRun run, IReadOnlyList<StatisticSubmission> values, CancellationToken cancellationToken) =>
         writes.RunAsync((connection, transaction) =>
         {
             var stored = FindRun(connection, transaction, run.RunId);
@@ -180,7 +187,7 @@ internal sealed class SqliteBackendStore : IBackendStore
             update.Parameters.AddWithValue("$board", run.BoardJson);
             update.Parameters.AddWithValue("$run", run.RunId);
             update.ExecuteNonQuery();
-            return new RunFinish(RunFinishResult.Finished, Aggregate(connection, transaction, run.PlayerId, best));
+            return new RunFinish(RunFinishResult.Finished, values.Select(value => Aggregate(connection, transaction, run.PlayerId, value)).ToList());
         }, cancellationToken);
 
     public Task<FinishedRunRow?> ReadFinishedRunAsync(string runId, CancellationToken cancellationToken) =>
@@ -265,28 +272,56 @@ internal sealed class SqliteBackendStore : IBackendStore
         }, cancellationToken);
     }
 
-    public Task<string?> RemoveRunAndRescoreAsync(string runId, string statistic, CancellationToken cancellationToken)
+    public Task<string?> RemoveRunAndRescoreAsync(string runId, IReadOnlyList<RescoredBoard> boards, CancellationToken cancellationToken)
     {
         var at = SqliteText.Time(clock.GetUtcNow());
         return writes.RunAsync<string?>((connection, transaction) =>
         {
-            using var find = Command(connection, transaction, "SELECT player_id FROM runs WHERE id = $run");
+            using var find = Command(connection, transaction, "SELECT player_id, finished_at, day FROM runs WHERE id = $run");
             find.Parameters.AddWithValue("$run", runId);
-            if (find.ExecuteScalar() is not string playerId) return null;
+            string playerId;
+            RemovedRun removed;
+            using (var reader = find.ExecuteReader())
+            {
+                if (!reader.Read()) return null;
+                playerId = reader.GetString(0);
+                removed = new RemovedRun(reader.IsDBNull(1) ? null : SqliteText.ParseTime(reader.GetString(1)), !reader.IsDBNull(2));
+            }
             using var delete = Command(connection, transaction, "DELETE FROM runs WHERE id = $run");
             delete.Parameters.AddWithValue("$run", runId);
             delete.ExecuteNonQuery();
-            using var rest = Command(connection, transaction,
-                "SELECT id, score FROM runs WHERE player_id = $player AND finished_at IS NOT NULL ORDER BY score DESC, finished_at LIMIT 1");
-            rest.Parameters.AddWithValue("$player", playerId);
-            using (var reader = rest.ExecuteReader())
-            {
-                if (reader.Read()) SetScore(connection, transaction, playerId, statistic, reader.GetInt32(1), reader.GetString(0));
-                else DeleteScore(connection, transaction, playerId, statistic);
-            }
+            foreach (var board in boards)
+                if (removed.PeriodFor(board) is { } period) Rescore(connection, transaction, playerId, board, period);
             InsertAdminEvent(connection, transaction, AdminEventKind.Rescore, playerId, at);
             return playerId;
         }, cancellationToken);
+    }
+
+    // The best of the player's other runs that count for the board, or no value.
+    private void Rescore(SqliteConnection connection, SqliteTransaction transaction, string playerId, RescoredBoard board, RescorePeriod period)
+    {
+        using var rest = Command(connection, transaction, $"""
+            SELECT id, score FROM runs WHERE player_id = $player AND finished_at IS NOT NULL
+            {(board.DailyRunsOnly ? "AND day IS NOT NULL" : "")}
+            {(period.From is null ? "" : "AND finished_at >= $from AND finished_at < $to")}
+            ORDER BY score DESC, finished_at LIMIT 1
+            """);
+        rest.Parameters.AddWithValue("$player", playerId);
+        if (period.From is { } from) rest.Parameters.AddWithValue("$from", SqliteText.Time(from));
+        if (period.To is { } to) rest.Parameters.AddWithValue("$to", SqliteText.Time(to));
+        var key = new BoardKey(board.Statistic, period.Version);
+        using var reader = rest.ExecuteReader();
+        if (reader.Read()) SetScore(connection, transaction, playerId, key, reader.GetInt32(1), reader.GetString(0));
+        else DeleteScore(connection, transaction, playerId, key);
+    }
+
+    private static long OpenRuns(SqliteConnection connection, SqliteTransaction transaction, string playerId, DateTimeOffset at)
+    {
+        using var count = Command(connection, transaction,
+            "SELECT COUNT(*) FROM runs WHERE player_id = $player AND finished_at IS NULL AND expires_at > $now AND day IS NULL");
+        count.Parameters.AddWithValue("$player", playerId);
+        count.Parameters.AddWithValue("$now", SqliteText.Time(at));
+        return (long)count.ExecuteScalar()!;
     }
 
     public Task AppendAdminEventAsync(AdminEventKind kind, string? playerId, CancellationToken cancellationToken)
@@ -327,34 +362,33 @@ internal sealed class SqliteBackendStore : IBackendStore
             if (!reader.Read()) return null;
             (name, banned) = (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetBoolean(1));
         }
-        using var scores = Command(connection, null, "SELECT name, value, reached_order, run_id FROM statistics WHERE player_id = $player ORDER BY name");
+        using var scores = Command(connection, null,
+            "SELECT name, value, reached_order, run_id, version FROM statistics WHERE player_id = $player ORDER BY name, version");
         scores.Parameters.AddWithValue("$player", playerId);
         using var rows = scores.ExecuteReader();
         var held = new List<PlayerScore>();
         while (rows.Read())
-            held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2), rows.IsDBNull(3) ? null : rows.GetString(3))));
+            held.Add(new PlayerScore(rows.GetString(0), new RankedScore(playerId, rows.GetInt32(1), rows.GetInt64(2), rows.IsDBNull(3) ? null : rows.GetString(3)),
+                rows.GetInt32(4)));
         return new PlayerRecord(playerId, name, banned, held);
     }
 
-    private void SetScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, string statistic, int value, string runId)
+    private void SetScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, BoardKey board, int value, string runId)
     {
-        using var command = Command(connection, transaction, """
-            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($player, $name, $value, $order, $run)
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
-            """);
+        using var command = Command(connection, transaction, Upsert);
         command.Parameters.AddWithValue("$player", playerId);
-        command.Parameters.AddWithValue("$name", statistic);
+        BindBoard(command, board);
         command.Parameters.AddWithValue("$value", value);
         command.Parameters.AddWithValue("$order", ++lastReachedOrder);
         command.Parameters.AddWithValue("$run", runId);
         command.ExecuteNonQuery();
     }
 
-    private static void DeleteScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, string statistic)
+    private static void DeleteScore(SqliteConnection connection, SqliteTransaction transaction, string playerId, BoardKey board)
     {
-        using var command = Command(connection, transaction, "DELETE FROM statistics WHERE player_id = $player AND name = $name");
+        using var command = Command(connection, transaction, "DELETE FROM statistics WHERE player_id = $player AND name = $name AND version = $version");
         command.Parameters.AddWithValue("$player", playerId);
-        command.Parameters.AddWithValue("$name", statistic);
+        BindBoard(command, board);
         command.ExecuteNonQuery();
     }
 
@@ -369,9 +403,10 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     private StoredStatistic Aggregate(SqliteConnection connection, SqliteTransaction transaction, string playerId, StatisticSubmission submission)
     {
-        using var read = Command(connection, transaction, "SELECT value, reached_order FROM statistics WHERE player_id = $player AND name = $name");
+        using var read = Command(connection, transaction,
+            "SELECT value, reached_order FROM statistics WHERE player_id = $player AND name = $name AND version = $version");
         read.Parameters.AddWithValue("$player", playerId);
-        read.Parameters.AddWithValue("$name", submission.Name);
+        BindBoard(read, submission.Board);
         int? current = null;
         long order = 0;
         using (var reader = read.ExecuteReader())
@@ -384,22 +419,19 @@ internal sealed class SqliteBackendStore : IBackendStore
         }
         var combined = submission.Aggregation.Combine(current, submission.Value);
         // An unchanged value keeps its order: the player reached it back then.
-        if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false);
+        if (combined == current) return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order), Changed: false, submission.Version);
 
         order = ++lastReachedOrder;
         // A value that a run did not raise (a sum, or a client's post) names no run.
         var runId = combined == submission.Value ? submission.RunId : null;
-        using var write = Command(connection, transaction, """
-            INSERT INTO statistics (player_id, name, value, reached_order, run_id) VALUES ($player, $name, $value, $order, $run)
-            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, reached_order = excluded.reached_order, run_id = excluded.run_id
-            """);
+        using var write = Command(connection, transaction, Upsert);
         write.Parameters.AddWithValue("$player", playerId);
-        write.Parameters.AddWithValue("$name", submission.Name);
+        BindBoard(write, submission.Board);
         write.Parameters.AddWithValue("$value", combined);
         write.Parameters.AddWithValue("$order", order);
         write.Parameters.AddWithValue("$run", (object?)runId ?? DBNull.Value);
         write.ExecuteNonQuery();
-        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true);
+        return new StoredStatistic(submission.Name, new RankedScore(playerId, combined, order, runId), Changed: true, submission.Version);
     }
 
     private PlayerAccount CreateOrFind(SqliteConnection connection, SqliteTransaction transaction, string deviceId)
@@ -427,11 +459,12 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     private static StoredRun? FindRun(SqliteConnection connection, SqliteTransaction? transaction, string runId)
     {
-        using var command = Command(connection, transaction, "SELECT player_id, seed, expires_at, finished_at IS NOT NULL FROM runs WHERE id = $run");
+        using var command = Command(connection, transaction, "SELECT player_id, seed, expires_at, finished_at IS NOT NULL, day FROM runs WHERE id = $run");
         command.Parameters.AddWithValue("$run", runId);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
-        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), SqliteText.ParseTime(reader.GetString(2)), reader.GetBoolean(3));
+        return new StoredRun(runId, reader.GetString(0), reader.GetInt64(1), SqliteText.ParseTime(reader.GetString(2)), reader.GetBoolean(3),
+            reader.IsDBNull(4) ? null : reader.GetInt32(4));
     }
 
     // A banned player's old ticket writes nothing.
@@ -509,6 +542,12 @@ internal sealed class SqliteBackendStore : IBackendStore
             cancellationToken.ThrowIfCancellationRequested();
             yield return row(reader);
         }
+    }
+
+    private static void BindBoard(SqliteCommand command, BoardKey board)
+    {
+        command.Parameters.AddWithValue("$name", board.Statistic);
+        command.Parameters.AddWithValue("$version", board.Version);
     }
 
     private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql) =>

@@ -100,6 +100,27 @@ internal static class SqliteMigrations
         new(5, "finished runs by player", """
             CREATE INDEX runs_finished_by_player ON runs (player_id, finished_at DESC) WHERE finished_at IS NOT NULL;
             """),
+
+        // Boards that reset keep a value per period (version); 0 is the one board of a statistic that never resets.
+        // A run of the day's game names its day's version, and never counts towards the open runs.
+        new(6, "versions of a statistic, runs of the day's game", """
+            CREATE TABLE statistics_new (
+                player_id TEXT NOT NULL REFERENCES players (id) ON DELETE CASCADE,
+                name TEXT NOT NULL,
+                value INTEGER NOT NULL,
+                reached_order INTEGER NOT NULL DEFAULT 0,
+                run_id TEXT REFERENCES runs (id) ON DELETE SET NULL,
+                version INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (player_id, name, version)
+            ) STRICT, WITHOUT ROWID;
+            INSERT INTO statistics_new (player_id, name, value, reached_order, run_id, version)
+                SELECT player_id, name, value, reached_order, run_id, 0 FROM statistics;
+            DROP TABLE statistics;
+            ALTER TABLE statistics_new RENAME TO statistics;
+            CREATE INDEX statistics_by_rank ON statistics (name, version, value DESC, reached_order);
+
+            ALTER TABLE runs ADD COLUMN day INTEGER;
+            """),
     ];
 
     public static int LatestVersion => All[^1].Version;
