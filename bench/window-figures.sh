@@ -5,6 +5,8 @@
 # (default 10) each, read from the game's --stats report. Runs under DISPLAY, or on a virtual display when unset.
 # Start-up is also given as the median of PAIRS (default 10) ratios, each of a game start and a bare window start
 # run one after the other, for the build `dotnet run` makes and, with RELEASE=path/to/unpacked/vorlix, a release build.
+# The quiet screens are also measured settled (see settled below), and a frame that clears three rows and three
+# columns comes from bench/Vorlix.Bench's window scenario, beside the same board at rest drawn every frame.
 #   bash bench/window-figures.sh
 #   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
 set -euo pipefail
@@ -17,7 +19,9 @@ frames=$((seconds * 60))
 
 dotnet build -c Release -m:2 -v q -nologo src/Vorlix.Desktop >/dev/null
 dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench.BareWindow >/dev/null
+dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench >/dev/null
 game=src/Vorlix.Desktop/bin/Release/net10.0/vorlix
+clearing=bench/Vorlix.Bench/bin/Release/net10.0/Vorlix.Bench
 bare=bench/Vorlix.Bench.BareWindow/bin/Release/net10.0/bare-window
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -29,7 +33,27 @@ awk -v frames="$frames" 'BEGIN {
   for (f = 41; f < frames; f++) { a = 6.2831853 * (f - 41) / 240; printf "%d move %.0f %.0f\n", f, 270 + 150 * cos(a), 450 + 150 * sin(a) }
   printf "%d end\n", frames }' >"$work/dragging.txt"
 
+# Settled: the processor share of the whole process from its SETTLE-th second (default 8) on, for SECONDS, read from
+# /proc: by then the embedded server has started and the JIT has settled, which the game's own figure, taken from its
+# 120th frame, still counts. Run as: settled COMMAND... (the command must run for SETTLE + SECONDS seconds at least).
+settle=${SETTLE_SECONDS:-8}
+settled() {
+  "$@" >/dev/null 2>&1 &
+  local pid=$! ticks=$(getconf CLK_TCK) before after
+  sleep "$settle"
+  before=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
+  sleep "$seconds"
+  after=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
+  wait "$pid" || true
+  awk -v d=$((after - before)) -v t="$ticks" -v s="$seconds" 'BEGIN { printf "%.2f\n", d * 100 / t / s }'
+}
+long=$(((settle + seconds + 2) * 60))
+printf '%d end\n' "$long" >"$work/home-long.txt"
+printf '11 down 270 558\n12 up 270 558\n%d end\n' "$long" >"$work/waiting-long.txt"
+
 play() { "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
+# The same, as the process itself, for settled's process id.
+playing() { exec "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 # The number after a label in a report line: figure LABEL REGEX-OF-LINE
 figure() { grep -E "$2" | sed -E "s/.*$1 ([0-9.]+).*/\1/" | head -n 1; }
@@ -69,6 +93,11 @@ of() { local pick=$1 name=$2; for i in $(seq "$runs"); do $pick <"$work/$name.$i
 
 row "unchanged home screen, % of one core (10)" "$(of steady_core home)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
 row "game waiting for input, % of one core (10)" "$(of steady_core waiting)" "$(of steady_core idle)" "bare window drawn once, then reading input"
+settled_of() { for i in $(seq "$runs"); do settled "$@"; done | median; }
+row "  the same, settled, whole process (1)" "$(settled_of playing --input-script "$work/home-long.txt")" \
+  "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+row "  game waiting, settled, whole process (1)" "$(settled_of playing --input-script "$work/waiting-long.txt")" \
+  "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
 row "  (a kept picture shown every frame instead)" "" "$(of steady_core present)" "bare window showing one texture at 60 fps"
 row "bytes per frame, home screen (0)" "$(of steady_bytes home) ($(of allocating home))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "bytes per frame, game waiting (0)" "$(of steady_bytes waiting) ($(of allocating waiting))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
@@ -77,4 +106,11 @@ row "frame while dragging, p50 ms (8)" "$(of p50 dragging)" "$(of p50 frame)" "b
 row "frame while dragging, p90 ms (8)" "$(of p90 dragging)" "$(of p90 frame)" "bare window redrawing 100 tiles"
 row "frame while dragging, p99 ms (8)" "$(of p99 dragging)" "$(of p99 frame)" "bare window redrawing 100 tiles"
 row "dragging a piece, % of one core" "$(of steady_core dragging)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
+for i in $(seq "$runs"); do "$clearing" window >"$work/clearing.$i"; done
+cleared() { grep -E "^Clearing 3 \+ 3 +\| $1" | awk -F'|' -v c="$2" '{ gsub(/ /, "", $c); print $c }'; }
+of_clearing() { for i in $(seq "$runs"); do cleared "$1" "$2" <"$work/clearing.$i"; done | median; }
+for figure in "frame p50" "frame p90" "frame p99" "draw calls per drawn frame, mean"; do
+  row "clearing 3 rows and 3 columns: $figure" "$(of_clearing "$figure" 3)" "$(of_clearing "$figure" 4)" "the same board at rest, drawn every frame"
+done
 echo "Bytes are the main thread's, after the first 120 frames; in brackets, how many of those frames allocated at all."
+echo "The clearing frames come from bench/Vorlix.Bench's window scenario: the frame's work, stepping to handing the picture over."

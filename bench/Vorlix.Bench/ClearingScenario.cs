@@ -50,16 +50,20 @@ public static class ClearingScenario
         return sample;
     }
 
-    private static List<DestroyCellData> RunsThroughDiagonal(Grid grid)
+    private static List<DestroyCellData> RunsThroughDiagonal(Grid grid) => RunsThroughDiagonal(grid, Enumerable.Range(0, Constants.RAW_SIZE));
+
+    /// <summary>The runs that clear the given rows and the columns of the same numbers, as a drop on the diagonal makes them.</summary>
+    public static List<DestroyCellData> RunsThroughDiagonal(Grid grid, IEnumerable<int> lines)
     {
         var cells = grid.cells2dArray;
         var runs = new List<DestroyCellData>();
-        for (var line = 0; line < Constants.RAW_SIZE; line++)
+        var chosen = lines.ToList();
+        foreach (var line in chosen)
         {
             runs.Add(Run(i => cells[line, i], line, -1));
             runs.Add(Run(i => cells[line, i], line, +1));
         }
-        for (var line = 0; line < Constants.COL_SIZE; line++)
+        foreach (var line in chosen)
         {
             runs.Add(Run(i => cells[i, line], line, -1));
             runs.Add(Run(i => cells[i, line], line, +1));

@@ -84,7 +84,8 @@ internal static class DesktopGame
         using var display = RaylibWindow.HoldDisplay();
         // Declared before everything that may call it, so that it stops last.
         using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed));
-        var fonts = Task.Run(() => FontLocator.Find(Path.Combine(AssetsFolder, "fonts")));
+        // Rasterised here, beside the window; the renderer only uploads them once the window is open.
+        var fonts = Task.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));

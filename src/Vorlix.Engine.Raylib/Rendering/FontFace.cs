@@ -21,15 +21,42 @@ internal sealed class FontFace : IDisposable
         this.owned = owned;
     }
 
-    public static FontFace Load(string? path)
+    /// <summary>The processor's half, for any thread: the face's file rasterised at every height.</summary>
+    /// <returns>Null when there is no file, or it cannot be read as a face: the face is then raylib's built-in one.</returns>
+    public static FontRaster[]? Rasterise(string? path)
     {
-        if (path is null) return BuiltIn();
-        var loaded = new List<Font>();
-        foreach (var height in RasterHeights)
+        if (path is null) return null;
+        byte[] data;
+        try
         {
-            var font = LoadFontEx(path, height, GlyphSet.Codepoints, GlyphSet.Codepoints.Length);
-            // Raylib answers a failed load with its own font, which must not be unloaded.
-            if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id) break;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var rasters = new FontRaster[RasterHeights.Length];
+        for (var i = 0; i < RasterHeights.Length; i++)
+        {
+            if (FontRaster.Rasterise(data, RasterHeights[i], GlyphSet.Codepoints) is not { } raster) return null;
+            rasters[i] = raster;
+        }
+        return rasters;
+    }
+
+    /// <summary>On the window's thread: the rasterisations handed to the graphics card, or the built-in face when any fails.</summary>
+    public static FontFace Upload(FontRaster[]? rasters)
+    {
+        if (rasters is null) return BuiltIn();
+        var loaded = new List<Font>();
+        foreach (var raster in rasters)
+        {
+            var font = raster.Upload();
+            if (!IsFontValid(font))
+            {
+                UnloadFont(font);
+                break;
+            }
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             loaded.Add(font);
         }

@@ -14,7 +14,7 @@ namespace Vorlix.Engine.Raylib.Rendering;
 /// the window presents it. Needs the open window; dispose it before the window closes.
 /// Whatever it reads to draw a frame, <see cref="FrameChangeDetector"/> must compare too, or a change to it would not show.
 /// </summary>
-public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
+public sealed class RaylibRenderer(string assetsFolder, PreparedFonts fonts, ILogger logger) : IFrameRenderer, IDisposable
 {
     private readonly TextureCache textures = new(assetsFolder, logger);
     private readonly TilePictures tiles = new();
@@ -22,7 +22,7 @@ public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogg
     private readonly Dictionary<Sprite, Sprite> unmarked = new();
     private bool showMarks;
 
-    /// <summary>Shapes, pictures, text runs and particles handed to raylib in the last frame drawn.</summary>
+    /// <summary>Shapes, pictures, text runs and particle effects (all of an effect's squares in one batch) handed to raylib in the last frame drawn.</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw(GameScene scene, DrawList drawList)
@@ -57,7 +57,7 @@ public sealed class RaylibRenderer(string assetsFolder, SystemFonts fonts, ILogg
                 text.Draw(label, view.Place(label.GameObject, new Vector2(0f, label.FontSize)), label.DrawColor);
                 break;
             case ParticleEffect effect:
-                DrawCalls += effect.LiveCount;
+                if (effect.LiveCount > 0) DrawCalls++;
                 ParticlePainter.Draw(effect, view);
                 break;
         }

@@ -67,12 +67,32 @@ internal static class ShapePainter
         DrawRectangleRoundedLinesEx(inset, Math.Clamp(innerRadius * 2f / innerShorterSide, 0f, 1f), 0, width, colour);
     }
 
+    /// <summary>
+    /// An opaque shape needs no blending with what lies below, and skipping it spares a software renderer a read of
+    /// every pixel covered: a full-window background is the largest thing a frame draws. Raylib batches draws, so
+    /// what is batched so far is drawn first, and the opaque shape is drawn on its own.
+    /// </summary>
+    private static void OpaqueFrom()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    private static void BlendedFrom()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     private static void DrawGradient(Sprite sprite, Rectangle bounds, Rgba tint)
     {
         var top = RaylibColors.From(sprite.Fill * tint);
         var bottom = RaylibColors.From(sprite.Dark * tint);
+        var opaque = top.A == 255 && bottom.A == 255;
+        if (opaque) OpaqueFrom();
         // Rounded outward so that a full-window background leaves no seam at the edges.
         DrawRectangleGradientV((int)MathF.Floor(bounds.X), (int)MathF.Floor(bounds.Y),
             (int)MathF.Ceiling(bounds.Width) + 1, (int)MathF.Ceiling(bounds.Height) + 1, top, bottom);
+        if (opaque) BlendedFrom();
     }
 }

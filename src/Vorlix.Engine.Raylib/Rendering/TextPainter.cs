@@ -8,15 +8,15 @@ using static Raylib_cs.Raylib;
 namespace Vorlix.Engine.Raylib.Rendering;
 
 /// <summary>Draws text in the system's sans-serif face; text is encoded into one reused buffer, so drawing allocates nothing.</summary>
-internal sealed class TextPainter(SystemFonts fonts) : IDisposable
+internal sealed class TextPainter(PreparedFonts fonts) : IDisposable
 {
     /// <summary>A caption is at most this share of its sprite's height, and of its width less a margin.</summary>
     private const float CaptionHeightShare = 0.5f;
     private const float CaptionWidthShare = 0.8f;
 
-    private readonly FontFace regular = FontFace.Load(fonts.Regular);
-    private readonly FontFace bold = FontFace.Load(fonts.Bold);
-    private readonly ChainTextPainter chain = new(ChainOf(fonts.Regular, fonts), ChainOf(fonts.Bold, fonts));
+    private readonly FontFace regular = FontFace.Upload(fonts.Regular);
+    private readonly FontFace bold = FontFace.Upload(fonts.Bold);
+    private readonly ChainTextPainter chain = new(fonts.RegularChain, fonts.BoldChain);
     private byte[] utf8 = new byte[256];
 
     /// <param name="placement">Centred on the label's anchor; its height is the text height in pixels.</param>
@@ -50,9 +50,6 @@ internal sealed class TextPainter(SystemFonts fonts) : IDisposable
         regular.Dispose();
         bold.Dispose();
     }
-
-    /// <summary>A style's own face, then the fallbacks for what it lacks.</summary>
-    private static IReadOnlyList<string> ChainOf(string? face, SystemFonts fonts) => (face is null ? fonts.Fallbacks : fonts.Fallbacks.Prepend(face)).ToList();
 
     /// <summary>Text anchored at the local origin: vertically centred, horizontally by alignment.</summary>
     private unsafe void DrawLine(FontFace face, string text, float pixelSize, TextAlignment alignment, Color colour)

@@ -11,7 +11,8 @@ namespace Vorlix.Engine.Raylib.Windowing;
 /// Runs the host once per window frame until the window is closed, the game asks to quit, the frame limit is reached or a
 /// finite input source (a replay) has played out. Streamed sound is fed once a frame here, whatever the game does.
 /// A frame that looks like the last one is not drawn: the window keeps showing the last picture, and only input
-/// is read. It is drawn after all when the window may have lost its picture, once a second at least, and when it is saved.
+/// is read. It is drawn after all when the window may have lost its picture, when it is saved, and, where the window
+/// system may lose the picture without saying so, once a second at least.
 /// </summary>
 public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions options, IAudioBackend? audio = null)
 {
@@ -36,7 +37,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
             options.Statistics?.BeginFrame();
             var frameSeconds = FrameSeconds();
             if (options.FollowDisplay) window.Follow(host.Scene.Services.Find<DisplayOptions>());
-            if (window.PictureMayBeLost() || Stopwatch.GetElapsedTime(lastDrawn) >= LongestWithoutRedraw) host.InvalidateFrame();
+            if (window.PictureMayBeLost() || (!window.ReportsEveryLoss && Stopwatch.GetElapsedTime(lastDrawn) >= LongestWithoutRedraw)) host.InvalidateFrame();
             host.Scene.Screen.SetSize(window.Width, window.Height);
             host.Step(frameSeconds);
             audio?.Update();

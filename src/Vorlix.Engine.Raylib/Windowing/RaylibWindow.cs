@@ -15,18 +15,24 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Of a remembered position this much must lie on the monitor, or the window opens where the system puts it.</summary>
     private const int VisibleMargin = 64;
 
+    private readonly X11Exposures? exposures;
     private bool closed;
     private bool wasFocused = true;
     private bool wasMinimized;
 
-    private RaylibWindow()
-    {
-    }
+    private RaylibWindow(X11Exposures? exposures) => this.exposures = exposures;
 
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
     public bool CloseRequested => WindowShouldClose();
     public bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Whether <see cref="PictureMayBeLost"/> hears of every loss: Windows and macOS always keep a window's picture
+    /// (their compositors cannot be switched off), and on X the server's expose events say when it was lost.
+    /// Otherwise the window may lose parts of its picture without a word.
+    /// </summary>
+    public bool ReportsEveryLoss => !OperatingSystem.IsLinux() || exposures is not null;
 
     /// <summary>Where the window is and how big, in windowed mode.</summary>
     public WindowPlacement Placement
@@ -63,7 +69,7 @@ public sealed class RaylibWindow : IDisposable
         if (iconPath is not null) ShowIcon(iconPath);
         SetWindowMinSize(MinimumSide, MinimumSide);
         if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
-        return new RaylibWindow();
+        return new RaylibWindow(X11Exposures.Watch(Title));
     }
 
     /// <summary>Follows the player's display options; full screen is borderless windowed: no mode switch, alt-tab stays cheap.</summary>
@@ -74,13 +80,15 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// True after a change that may have left the window without its picture: a new size, focus gained or
-    /// lost, a return from being minimised. Call it once a frame.
+    /// lost, a return from being minimised, or on X a part of it uncovered. Call it once a frame.
     /// </summary>
     public bool PictureMayBeLost()
     {
         var focused = IsWindowFocused();
         var minimized = IsWindowMinimized();
-        var changed = IsWindowResized() || focused != wasFocused || minimized != wasMinimized;
+        // Read every frame, so that the events do not pile up.
+        var exposed = exposures?.TakeExposed() == true;
+        var changed = exposed || IsWindowResized() || focused != wasFocused || minimized != wasMinimized;
         wasFocused = focused;
         wasMinimized = minimized;
         return changed;
@@ -90,6 +98,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (closed) return;
         closed = true;
+        exposures?.Dispose();
         CloseWindow();
     }
 

@@ -7,14 +7,17 @@ namespace Vorlix.Engine.Hosting;
 
 /// <summary>
 /// Tells whether a frame would look different from the last one drawn. It records what the renderer reads
-/// (screen size, display options, camera, and for every item in the draw list its object's world placement, its
-/// drawn colour, its button's focus and its kind's own fields) and compares that with the record of the last drawn frame, value for value, so that
+/// (screen size, display options, camera, and for every item in the draw list the transforms and opacities of its
+/// object and of every ancestor, its colour, its button's look and focus, and its kind's own fields) and compares that with the record of the last drawn frame, value for value, so that
 /// whatever made the change (input, a routine, an animator, a count-up, a screen switch) needs no flag of its own.
 /// Live particles move every frame, so a frame with any of them always counts as changed, and so does the one after the last.
 /// The two records are reused; they grow with the scene and then stop allocating.
 /// </summary>
 public sealed class FrameChangeDetector
 {
+    /// <summary>Marks the ancestors recorded in one check; shared by every detector, so no two checks use the same mark.</summary>
+    private static long lastStamp;
+
     private Record current = new();
     private Record previous = new();
     private bool hasPrevious;
@@ -50,21 +53,22 @@ public sealed class FrameChangeDetector
             record.Add(camera.Background);
         }
         var animating = false;
-        for (var i = 0; i < items.Count; i++) animating |= RecordItem(items[i], record);
+        var stamp = Interlocked.Increment(ref lastStamp);
+        for (var i = 0; i < items.Count; i++) animating |= RecordItem(items[i], record, stamp);
         return animating;
     }
 
-    private static bool RecordItem(Renderable item, Record record)
+    private static bool RecordItem(Renderable item, Record record, long stamp)
     {
         var gameObject = item.GameObject;
         record.Add(item);
-        record.Add(gameObject.Position);
-        record.Add(gameObject.LossyScale);
-        record.Add(gameObject.EulerAngles.Z);
+        RecordPlacement(gameObject, record);
+        RecordAncestors(gameObject.Parent, record, stamp);
         var button = gameObject.GetComponent<Button>();
-        record.Add(item.DrawColorWith(button));
+        record.Add(item.Color);
         if (button is not null)
         {
+            record.Add(button.StateTint);
             record.Add(button.HasFocus ? 1 : 0);
             record.Add(button.FocusColor);
         }
@@ -91,11 +95,36 @@ public sealed class FrameChangeDetector
         }
     }
 
+    /// <summary>
+    /// What an object's own transform and opacity are, and which parent it hangs from: with the same of every ancestor,
+    /// these fix where it is drawn and how opaque, as the world values would, at a fraction of the cost of working those out.
+    /// </summary>
+    private static void RecordPlacement(GameObject gameObject, Record record)
+    {
+        record.Add(gameObject.Parent);
+        record.Add(gameObject.LocalPosition);
+        record.Add(gameObject.LocalScale);
+        record.Add(gameObject.LocalEulerAngles.Z);
+        record.Add(gameObject.Alpha);
+    }
+
+    /// <summary>Each ancestor once a frame: the first item under it records it, and the walk up stops at one already recorded.</summary>
+    private static void RecordAncestors(GameObject? node, Record record, long stamp)
+    {
+        for (; node is not null && node.ChangeCheckStamp != stamp; node = node.Parent)
+        {
+            node.ChangeCheckStamp = stamp;
+            record.Add(node);
+            RecordPlacement(node, record);
+        }
+    }
+
     /// <summary>One frame's values: numbers compared by bits, texts by their characters, other objects by reference.</summary>
     private sealed class Record
     {
         private readonly List<float> numbers = new();
-        private readonly List<object?> references = new();
+        // Wrapped in a struct, so that storing one skips the type check that storing into an object array costs.
+        private readonly List<Reference> references = new();
 
         public void Clear()
         {
@@ -122,7 +151,7 @@ public sealed class FrameChangeDetector
             numbers.Add(value.A);
         }
 
-        public void Add(object? value) => references.Add(value);
+        public void Add(object? value) => references.Add(new Reference(value));
 
         public bool SameAs(Record other) => SameBits(numbers, other.numbers) && SameReferences(references, other.references);
 
@@ -134,12 +163,17 @@ public sealed class FrameChangeDetector
             return true;
         }
 
-        private static bool SameReferences(List<object?> a, List<object?> b)
+        private static bool SameReferences(List<Reference> a, List<Reference> b)
         {
             if (a.Count != b.Count) return false;
             for (var i = 0; i < a.Count; i++)
-                if (!ReferenceEquals(a[i], b[i]) && !(a[i] is string x && b[i] is string y && x == y)) return false;
+            {
+                var (x, y) = (a[i].Value, b[i].Value);
+                if (!ReferenceEquals(x, y) && !(x is string p && y is string q && p == q)) return false;
+            }
             return true;
         }
+
+        private readonly record struct Reference(object? Value);
     }
 }

@@ -6,7 +6,18 @@ namespace Vorlix.Engine.Rendering;
 /// <summary>Anything drawn: drawn in ascending <see cref="SortingOrder"/>, ties in the order components joined the scene.</summary>
 public abstract class Renderable : Component
 {
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            GameObject?.Scene?.DrawOrderChanged();
+        }
+    }
     public Rgba Color { get; set; } = Rgba.White;
 
     public bool IsVisible => IsActiveAndEnabled;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Vorlix.Engine.Routines;
 
 namespace Vorlix.Engine.Scene;
@@ -14,6 +15,7 @@ namespace Vorlix.Engine.Scene;
 /// OnDestroy once, when its object is destroyed or the scene ends.
 /// Routines and delayed calls started by a component end when it is destroyed.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -27,6 +29,8 @@ public abstract class Component
     internal bool EnabledHookFired { get; set; }
     internal bool Destroyed { get; set; }
     internal long Sequence { get; set; }
+    /// <summary>Whether its type has an Update of its own; one that has none is left out of the frame once started.</summary>
+    internal bool Updates { get; set; }
 
     /// <summary>On/off switch of the component; flipping it fires OnEnable/OnDisable when its object is active.</summary>
     public bool Enabled

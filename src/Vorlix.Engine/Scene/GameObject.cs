@@ -15,6 +15,9 @@ public sealed partial class GameObject
     /// <summary>Group opacity, multiplied down the hierarchy when drawing (animated by the animator).</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>The last frame check that recorded this object as an ancestor; see the frame change detector.</summary>
+    internal long ChangeCheckStamp { get; set; }
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component

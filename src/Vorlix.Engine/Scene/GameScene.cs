@@ -20,6 +20,13 @@ public sealed class GameScene
     private readonly List<GameObject> pendingDestroys = new();
     private long nextSequence;
     private bool drawing;
+    private readonly List<Renderable> renderables = new();
+    /// <summary>Indexes into <see cref="components"/> of those <see cref="RunUpdates"/> visits.</summary>
+    private readonly List<int> frameList = new();
+    private bool componentsDestroyed;
+    private bool renderablesUnsorted;
+    private bool frameListStale = true;
+    private bool enabledStatesChanged;
 
     public GameScene(ILoggerFactory? loggerFactory = null)
     {
@@ -45,7 +52,17 @@ public sealed class GameScene
     public bool QuitRequested { get; private set; }
     /// <summary>The components in the order they start and update each frame.</summary>
     public IReadOnlyList<Component> UpdateOrder => components;
-    internal List<Renderable> Renderables { get; } = new();
+    /// <summary>Every renderable in the scene, in drawing order; see <see cref="DrawOrderChanged"/>.</summary>
+    internal List<Renderable> Renderables
+    {
+        get
+        {
+            if (!renderablesUnsorted) return renderables;
+            renderables.Sort(Renderable.DrawOrder);
+            renderablesUnsorted = false;
+            return renderables;
+        }
+    }
     internal List<Button> Buttons { get; } = new();
 
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -70,21 +87,48 @@ public sealed class GameScene
         if (!gameObject.IsDestroyed && !pendingDestroys.Contains(gameObject)) pendingDestroys.Add(gameObject);
     }
 
-    /// <summary>Start and Update of every active component, in join order.</summary>
+    /// <summary>
+    /// Start and Update of every active component, in join order. Only those that may need the frame are visited: the
+    /// active ones not yet started or with an Update of their own. Once a component is shown, hidden or added in the
+    /// frame, the rest of it visits every component, as the short list may miss one that has just been shown.
+    /// </summary>
     public void RunUpdates()
     {
+        if (frameListStale) RebuildFrameList();
+        enabledStatesChanged = false;
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        for (var k = 0; k < frameList.Count; k++)
+        {
+            var index = frameList[k];
+            RunFrameOf(components[index]);
+            if (!enabledStatesChanged) continue;
+            for (var rest = index + 1; rest < count; rest++) RunFrameOf(components[rest]);
+            return;
+        }
+    }
+
+    private void RunFrameOf(Component component)
+    {
+        if (component.Started && !component.Updates) return;
+        if (component.Destroyed || !component.IsActiveAndEnabled) return;
+        if (!component.Started)
+        {
+            component.Started = true;
+            component.Start();
+            if (!component.Updates) frameListStale = true;
+        }
+        if (!component.Destroyed && component.IsActiveAndEnabled) component.Update();
+    }
+
+    private void RebuildFrameList()
+    {
+        frameList.Clear();
+        for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Destroyed || !component.IsActiveAndEnabled) continue;
-            if (!component.Started)
-            {
-                component.Started = true;
-                component.Start();
-            }
-            if (!component.Destroyed && component.IsActiveAndEnabled) component.Update();
+            if (!component.Destroyed && (!component.Started || component.Updates) && component.IsActiveAndEnabled) frameList.Add(i);
         }
+        frameListStale = false;
     }
 
     public void ApplyPendingDestroys()
@@ -95,7 +139,10 @@ public sealed class GameScene
             pendingDestroys.RemoveAt(pendingDestroys.Count - 1);
             DestroyNow(target);
         }
+        if (!componentsDestroyed) return;
+        componentsDestroyed = false;
         components.RemoveAll(static c => c.Destroyed);
+        frameListStale = true;
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -107,7 +154,18 @@ public sealed class GameScene
             if (!component.Destroyed) component.OnApplicationQuit();
         foreach (var child in Root.Children.ToArray()) DestroyNow(child);
         components.Clear();
+        frameListStale = true;
     }
+
+    /// <summary>A renderable joined or changed its sorting order: the list is sorted again when next read.</summary>
+    internal void DrawOrderChanged()
+    {
+        renderablesUnsorted = true;
+        DrawListVersion++;
+    }
+
+    /// <summary>Changes whenever what is drawn, or its order, may have changed: a renderable shown, hidden, added, removed or re-sorted.</summary>
+    internal long DrawListVersion { get; private set; }
 
     internal void BeginDraw() => drawing = true;
     internal void EndDraw() => drawing = false;
@@ -135,8 +193,14 @@ public sealed class GameScene
     internal void Register(Component component)
     {
         component.Sequence = nextSequence++;
+        component.Updates = UpdateOverride.Of(component.GetType());
         components.Add(component);
-        if (component is Renderable renderable) Renderables.Add(renderable);
+        frameListStale = true;
+        if (component is Renderable renderable)
+        {
+            renderables.Add(renderable);
+            DrawOrderChanged();
+        }
         if (component is BoxCollider2D collider) Physics.Add(collider);
         if (component is Button button) Buttons.Add(button);
         if (component is Camera camera) MainCamera ??= camera;
@@ -160,8 +224,16 @@ public sealed class GameScene
         var shouldBeEnabled = component.IsActiveAndEnabled;
         if (shouldBeEnabled == component.EnabledHookFired) return;
         component.EnabledHookFired = shouldBeEnabled;
+        EnabledStateChanged();
         if (shouldBeEnabled) component.OnEnable();
         else component.OnDisable();
+    }
+
+    private void EnabledStateChanged()
+    {
+        enabledStatesChanged = true;
+        frameListStale = true;
+        DrawListVersion++;
     }
 
     private void DestroyNow(GameObject gameObject)
@@ -179,14 +251,20 @@ public sealed class GameScene
         if (component.EnabledHookFired)
         {
             component.EnabledHookFired = false;
+            EnabledStateChanged();
             component.OnDisable();
         }
         component.Destroyed = true;
+        componentsDestroyed = true;
         // A component that never joined a scene (a template's) had no Awake, so it gets no OnDestroy either.
         if (component.Awoken) component.OnDestroy();
         Routines.StopAllOf(component);
         DelayedCalls.CancelAllOf(component);
-        if (component is Renderable renderable) Renderables.Remove(renderable);
+        if (component is Renderable renderable)
+        {
+            renderables.Remove(renderable);
+            DrawListVersion++;
+        }
         if (component is BoxCollider2D collider) Physics.Remove(collider);
         if (component is Button button) Buttons.Remove(button);
         if (MainCamera == component) MainCamera = null;

@@ -75,6 +75,25 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_list_kept_between_frames_follows_showing_hiding_and_disabling()
+    {
+        var panel = engine.Create("Panel");
+        Sprite("InPanel", 0, panel);
+        var tile = Sprite("Tile", 1);
+        Assert.Equal(["InPanel", "Tile"], Drawn());
+
+        panel.SetActive(false);
+        Assert.Equal(["Tile"], Drawn());
+        tile.Enabled = false;
+        panel.SetActive(true);
+        Assert.Equal(["InPanel"], Drawn());
+        tile.Enabled = true;
+        tile.GameObject.SetParent(panel);
+        panel.SetActive(false);
+        Assert.Empty(Drawn());
+    }
+
+    [Fact]
     public void The_host_hands_the_renderer_the_frame_list()
     {
         var renderer = new RecordingRenderer(engine.Log);

@@ -43,6 +43,9 @@ public sealed class UnchangedFrameTests
     {
         { "moved", static (t, _) => t.GameObject.LocalPosition = new Vector3(1f, 0f, 0f) },
         { "parent moved", static (t, _) => t.GameObject.Parent!.LocalPosition = new Vector3(0f, 2f, 0f) },
+        { "parent turned", static (t, _) => t.GameObject.Parent!.LocalEulerAngles = new Vector3(0f, 0f, 30f) },
+        { "parent faded", static (t, _) => t.GameObject.Parent!.Alpha = 0.5f },
+        { "scene root scaled", static (t, _) => t.GameObject.Parent!.Parent!.LocalScale = new Vector3(2f) },
         { "scaled", static (t, _) => t.GameObject.LocalScale = new Vector3(0.9f) },
         { "turned", static (t, _) => t.GameObject.LocalEulerAngles = new Vector3(0f, 0f, 15f) },
         { "faded", static (t, _) => t.GameObject.Alpha = 0.5f },

@@ -91,6 +91,36 @@ public sealed class ComponentLifecycleTests
     }
 
     [Fact]
+    public void A_later_component_shown_during_an_Update_starts_and_updates_in_that_frame()
+    {
+        var shower = engine.Record("A");
+        var shown = engine.Record("B");
+        shown.GameObject.SetActive(false);
+        engine.Step(2);
+        shower.OnUpdate = _ => shown.GameObject.SetActive(true);
+
+        engine.Step();
+
+        Assert.Equal([3L], engine.Log.FramesOf("B.Start"));
+        Assert.Equal([3L], engine.Log.FramesOf("B.Update"));
+    }
+
+    [Fact]
+    public void A_component_without_an_Update_of_its_own_starts_once_when_first_shown()
+    {
+        var component = engine.Create("A").AddComponent(new StartOnly());
+        component.GameObject.SetActive(false);
+        engine.Step(2);
+        component.GameObject.SetActive(true);
+        engine.Step();
+        component.GameObject.SetActive(false);
+        component.GameObject.SetActive(true);
+        engine.Step(2);
+
+        Assert.Equal([3L], component.Starts);
+    }
+
+    [Fact]
     public void Updates_run_in_join_order()
     {
         engine.Record("A");
@@ -200,5 +230,13 @@ public sealed class ComponentLifecycleTests
         engine.Scene.Instantiate(template, engine.Scene.Root);
 
         Assert.True(seen);
+    }
+
+    /// <summary>Reacts to Start only, as most components react to events only.</summary>
+    private sealed class StartOnly : Component
+    {
+        public List<long> Starts { get; } = new();
+
+        protected internal override void Start() => Starts.Add(Scene.Time.FrameCount);
     }
 }

@@ -17,10 +17,10 @@ internal sealed class ChainTextPainter : IDisposable
     private readonly Style regular;
     private readonly Style bold;
 
-    public ChainTextPainter(IReadOnlyList<string> regularFaces, IReadOnlyList<string> boldFaces)
+    public ChainTextPainter(FontChain regularFaces, FontChain boldFaces)
     {
-        regular = new Style(FontChain.Open(regularFaces));
-        bold = new Style(FontChain.Open(boldFaces));
+        regular = new Style(regularFaces);
+        bold = new Style(boldFaces);
     }
 
     public bool CanDraw => regular.Chain.Faces.Count > 0;
