@@ -25,7 +25,7 @@ internal static class DailyEndpoints
     {
         var now = clock.GetUtcNow();
         var day = StatisticPeriods.VersionAt(StatisticReset.Daily, now);
-        var name = DailySeeds.DayName(StatisticPeriods.StartOf(StatisticReset.Daily, day));
+        var name = DailySeeds.DayName(day);
         // Daily runs never count towards open_runs: the limit is there for the ordinary runs the game stocks up on.
         var opening = await store.OpenRunAsync(PlayerOf(user), seeds.SeedOf(name), now, now + options.RunLifetime, options.OpenRuns, day, cancellationToken);
         if (opening.Result != RunOpeningResult.Opened) return Problems.UnknownPlayer();

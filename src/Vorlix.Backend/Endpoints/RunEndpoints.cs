@@ -116,6 +116,6 @@ internal static class RunEndpoints
     private static IResult UnknownRun() => Problems.Result(StatusCodes.Status404NotFound, UnknownRunDetail);
 
     private static IResult LateDailyRun(int day) => Problems.Result(StatusCodes.Status409Conflict,
-        $"This run of the day's game was for {DailySeeds.DayName(StatisticPeriods.StartOf(StatisticReset.Daily, day))}, which has ended (UTC): it counts " +
+        $"This run of the day's game was for {DailySeeds.DayName(day)}, which has ended (UTC): it counts " +
         $"for nothing and nothing was stored. Today's game is at POST {BackendRoutes.Daily}.");
 }

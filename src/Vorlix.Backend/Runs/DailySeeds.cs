@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Vorlix.Backend.Statistics;
 using Vorlix.Rules.Runs;
 
 namespace Vorlix.Backend.Runs;
@@ -17,8 +18,9 @@ internal sealed class DailySeeds(byte[] key, long? fixedSeed)
     /// <param name="day">The UTC day, written as <see cref="DayName"/> gives it.</param>
     public long SeedOf(string day) => fixedSeed ?? Derived(day);
 
-    /// <summary>A day as the wire writes it: "yyyy-MM-dd".</summary>
-    public static string DayName(DateTimeOffset startOfDay) => startOfDay.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    /// <summary>The day of a daily board's version as the wire writes it: "yyyy-MM-dd".</summary>
+    public static string DayName(int day) =>
+        StatisticPeriods.StartOf(StatisticReset.Daily, day).UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private long Derived(string day)
     {
