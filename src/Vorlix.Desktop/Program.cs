@@ -1,4 +1,4 @@
 using Vorlix.Desktop.Composition;
 using Vorlix.Desktop.Startup;
 
-return Launcher.ForInstalledGame().Run(args, Console.Out, Console.Error, DesktopGame.Play);
+return Launcher.ForInstalledGame().Run(args, Console.Out, Console.Error, DesktopGame.StartReadingAssets, DesktopGame.Play);
