@@ -90,8 +90,8 @@ internal static class DesktopGame
         // Without a display the run ends here, before anything that writes starts beside the window for nothing. The
         // checked connection is handed to the window, so that the X server cannot reset itself before the window is open.
         using var display = RaylibWindow.HoldDisplay();
-        // Rasterised here, beside the window; the renderer only uploads them once the window is open.
-        var fonts = Task.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
+        // Rasterised on a thread of its own beside the window; the renderer only uploads them once the window is open.
+        var fonts = OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());

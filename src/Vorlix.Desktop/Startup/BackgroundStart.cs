@@ -11,7 +11,7 @@ internal sealed class BackgroundStart<T> : IDisposable
     private readonly Task<T> work;
 
     /// <param name="start">Runs on a worker; it hands everything it makes that must be disposed to <see cref="Keep"/>.</param>
-    public BackgroundStart(Func<BackgroundStart<T>, T> start) => work = Task.Run(() => start(this));
+    public BackgroundStart(Func<BackgroundStart<T>, T> start) => work = OwnThread.Run(() => start(this));
 
     /// <summary>Waits for the work; its own exception is thrown, not a wrapped one.</summary>
     public T Result => work.GetAwaiter().GetResult();
