@@ -9,6 +9,7 @@
 # columns comes from bench/Vorlix.Bench's window scenario, beside the same board at rest drawn every frame.
 #   bash bench/window-figures.sh
 #   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
+#   ONLY=startup bash bench/window-figures.sh      (the start-up rows alone)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
@@ -80,6 +81,7 @@ row "  the same, x the bare window, $pairs pairs (2.0)" "$(paired first_game)" "
 if [[ -n ${RELEASE:-} ]]; then
   row "  release build, x the bare window (1.5)" "$(paired first_release)" "1" "bare window, started beside each"
 fi
+[[ ${ONLY:-} != startup ]] || exit 0
 
 for screen in home waiting dragging; do
   case $screen in
