@@ -98,6 +98,10 @@ internal sealed class StandaloneServer : IAsyncDisposable
             {
                 // Not listening yet.
             }
+            catch (TaskCanceledException)
+            {
+                // Still starting on a busy machine: one slow answer is not a failure, the deadline decides.
+            }
             await Task.Delay(100);
         }
         Assert.Fail($"the server did not answer within {RunningBackend.Patience}: {Output}");
