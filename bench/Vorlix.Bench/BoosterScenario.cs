@@ -68,6 +68,7 @@ public static class BoosterScenario
         {
             var pointer = StartWithBomb(game);
             foreach (var cell in grid.cells) cell.SetBlock(ColorType.GREEN);
+            RunFixture.LayOutRunAsShown();
             Lift(game, pointer);
             pointer.Loop([game.Scene.MainCamera!.WorldToScreenPoint(grid.cells2dArray[4, 4].GameObject.Position - InputManager.Instance.offset)]);
             game.Host.RunFrames(2, BenchGame.FrameSeconds);
@@ -181,6 +182,7 @@ public static class BoosterScenario
     {
         if (!UiManager.Instance.gamePlayView.GameObject.ActiveSelf) game.StartGame();
         GameManager.Instance.grid.cells2dArray[0, 0].SetBlock(ColorType.RED);
+        RunFixture.LayOutRunAsShown();
         // Each release spends one; the stock is kept up so that every round can activate.
         BoosterManager.Instance.IncreaseBoosterCount(BoosterType.BIG_BOMB_BLOCK, 1);
         var view = UiManager.Instance.gamePlayView.boosterViews.Single(static v => v.boosterType == BoosterType.BIG_BOMB_BLOCK);

@@ -21,6 +21,7 @@ public static class TrayCheckScenario
 
         var baseline = Measure(holder);
         FillLowerHalf(GameManager.Instance.grid);
+        RunFixture.LayOutRunAsShown();
         var measured = Measure(holder);
         EnsureNothingChanged(holder);
 

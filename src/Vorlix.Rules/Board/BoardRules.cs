@@ -12,17 +12,22 @@ public static class BoardRules
 
     public static bool IsOnBoard(long row, long column) => row is >= 0 and < Size && column is >= 0 and < Size;
 
-    public static bool IsItRowFull(int row, Func<int, int, bool> isEmpty)
+    public static bool IsItRowFull(int row, Func<int, int, bool> isEmpty) => IsItRowFull(row, isEmpty, static (isEmpty, r, c) => isEmpty(r, c));
+
+    public static bool IsItColFull(int column, Func<int, int, bool> isEmpty) => IsItColFull(column, isEmpty, static (isEmpty, r, c) => isEmpty(r, c));
+
+    /// <summary>The same, asking a static <paramref name="isEmpty"/> with its state, so that a drag's preview need not allocate a closure.</summary>
+    public static bool IsItRowFull<TState>(int row, TState state, Func<TState, int, int, bool> isEmpty)
     {
         for (var column = 0; column < Size; column++)
-            if (isEmpty(row, column)) return false;
+            if (isEmpty(state, row, column)) return false;
         return true;
     }
 
-    public static bool IsItColFull(int column, Func<int, int, bool> isEmpty)
+    public static bool IsItColFull<TState>(int column, TState state, Func<TState, int, int, bool> isEmpty)
     {
         for (var row = 0; row < Size; row++)
-            if (isEmpty(row, column)) return false;
+            if (isEmpty(state, row, column)) return false;
         return true;
     }
 

@@ -51,15 +51,20 @@ public sealed class GameBoard
     }
 
     /// <summary>Whether a drop of the shape, its centre at (row, column), would fill the row: what the drop preview lights.</summary>
-    public bool WouldFillRow(Shape shape, int row, int column, int line) => BoardRules.IsItRowFull(line, (r, c) => IsEmpty(r, c) && !Covers(shape, row, column, r, c));
+    public bool WouldFillRow(Shape shape, int row, int column, int line) => BoardRules.IsItRowFull(line, (this, shape, row, column), IsEmptyAfterDrop);
 
     /// <summary>Whether a drop of the shape, its centre at (row, column), would fill the column.</summary>
-    public bool WouldFillColumn(Shape shape, int row, int column, int line) => BoardRules.IsItColFull(line, (r, c) => IsEmpty(r, c) && !Covers(shape, row, column, r, c));
+    public bool WouldFillColumn(Shape shape, int row, int column, int line) => BoardRules.IsItColFull(line, (this, shape, row, column), IsEmptyAfterDrop);
+
+    private static bool IsEmptyAfterDrop((GameBoard Board, Shape Shape, int Row, int Column) drop, int r, int c) =>
+        drop.Board.IsEmpty(r, c) && !Covers(drop.Shape, drop.Row, drop.Column, r, c);
 
     private static bool Covers(Shape shape, int row, int column, int r, int c)
     {
-        foreach (var block in shape.Blocks)
-            if (row + block.Row == r && column + block.Column == c) return true;
+        // An index loop, as in the fit: the drag's preview asks this and must not allocate.
+        var blocks = shape.Blocks;
+        for (var i = 0; i < blocks.Count; i++)
+            if (row + blocks[i].Row == r && column + blocks[i].Column == c) return true;
         return false;
     }
 
@@ -80,9 +85,16 @@ public sealed class GameBoard
     public List<Offset> CellsOf(ColorType colour)
     {
         var found = new List<Offset>();
+        CellsOf(colour, found);
+        return found;
+    }
+
+    /// <summary>The same into a list the caller keeps, emptied first: a held rainbow's preview asks it as it moves.</summary>
+    public void CellsOf(ColorType colour, List<Offset> found)
+    {
+        found.Clear();
         for (var i = 0; i < CellCount; i++)
             if (cells[i] == colour) found.Add(new Offset(i / Size, i % Size));
-        return found;
     }
 
     public void Clear() => Array.Clear(cells);

@@ -25,10 +25,24 @@ public sealed partial class RunState
     }
 
     /// <summary>The cells of each ray point over the board, in the catalogue's order, its centre at (row, column): whose row and column the bomb empties.</summary>
-    public IReadOnlyList<Offset> RayCellsOfBomb(int row, int column) =>
-        catalogue.BombRays.Select(ray => ((long)row + ray.Row, (long)column + ray.Column))
-            .Where(static cell => GameBoard.IsOnBoard(cell.Item1, cell.Item2))
-            .Select(static cell => new Offset((int)cell.Item1, (int)cell.Item2)).ToList();
+    public IReadOnlyList<Offset> RayCellsOfBomb(int row, int column)
+    {
+        var cells = new List<Offset>();
+        RayCellsOfBomb(row, column, cells);
+        return cells;
+    }
+
+    /// <summary>The same into a list the caller keeps, emptied first: a held bomb's preview asks it as it moves.</summary>
+    public void RayCellsOfBomb(int row, int column, List<Offset> cells)
+    {
+        cells.Clear();
+        var rays = catalogue.BombRays;
+        for (var i = 0; i < rays.Count; i++)
+        {
+            var (r, c) = ((long)row + rays[i].Row, (long)column + rays[i].Column);
+            if (GameBoard.IsOnBoard(r, c)) cells.Add(new Offset((int)r, (int)c));
+        }
+    }
 
     /// <summary>The row and then the column of each ray cell, each cell once.</summary>
     private List<Offset> CellsUnderBomb(int row, int column)
