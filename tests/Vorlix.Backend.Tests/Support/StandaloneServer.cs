@@ -58,7 +58,16 @@ internal sealed class StandaloneServer : IAsyncDisposable
         server.process.ErrorDataReceived += (_, line) => server.Record(line.Data);
         server.process.BeginOutputReadLine();
         server.process.BeginErrorReadLine();
-        await server.WaitUntilHealthyAsync();
+        try
+        {
+            await server.WaitUntilHealthyAsync();
+        }
+        catch
+        {
+            // A server that never became healthy would otherwise outlive the test.
+            await server.DisposeAsync();
+            throw;
+        }
         return server;
     }
 
@@ -94,9 +103,9 @@ internal sealed class StandaloneServer : IAsyncDisposable
                 using var health = await client.GetAsync(new Uri(BaseAddress, "/health"));
                 if (health.StatusCode == HttpStatusCode.OK) return;
             }
-            catch (HttpRequestException)
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
             {
-                // Not listening yet.
+                // Not listening yet, or too busy starting to answer within the client's timeout.
             }
             await Task.Delay(100);
         }
