@@ -7,9 +7,10 @@
 # run one after the other, for the build `dotnet run` makes and, with RELEASE=path/to/unpacked/vorlix, a release build.
 # The quiet screens are also measured settled (see settled below), and a frame that clears three rows and three
 # columns comes from bench/Vorlix.Bench's window scenario, beside the same board at rest drawn every frame.
-# SETTLED_ONLY=1 gives the settled rows alone.
 #   bash bench/window-figures.sh
 #   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
+#   ONLY=startup bash bench/window-figures.sh      (the start-up rows alone)
+#   ONLY=settled bash bench/window-figures.sh      (the settled rows alone)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
@@ -20,7 +21,7 @@ frames=$((seconds * 60))
 
 dotnet build -c Release -m:2 -v q -nologo src/Vorlix.Desktop >/dev/null
 dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench.BareWindow >/dev/null
-[[ ${SETTLED_ONLY:-} == 1 ]] || dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench >/dev/null
+[[ -n ${ONLY:-} ]] || dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench >/dev/null
 game=src/Vorlix.Desktop/bin/Release/net10.0/vorlix
 clearing=bench/Vorlix.Bench/bin/Release/net10.0/Vorlix.Bench
 bare=bench/Vorlix.Bench.BareWindow/bin/Release/net10.0/bare-window
@@ -84,7 +85,7 @@ settled_rows() {
 
 row "figure (goal)" "game" "baseline" "baseline is"
 row "------------------------------------------------" "----------" "---------" "-----------"
-if [[ ${SETTLED_ONLY:-} == 1 ]]; then
+if [[ ${ONLY:-} == settled ]]; then
   settled_rows
   echo "load average $(cut -d' ' -f1-3 /proc/loadavg)"
   exit 0
@@ -94,6 +95,7 @@ row "  the same, x the bare window, $pairs pairs (2.0)" "$(paired first_game)" "
 if [[ -n ${RELEASE:-} ]]; then
   row "  release build, x the bare window (1.5)" "$(paired first_release)" "1" "bare window, started beside each"
 fi
+[[ ${ONLY:-} != startup ]] || exit 0
 
 for screen in home waiting dragging; do
   case $screen in

@@ -1,4 +1,4 @@
-// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32]
+// Run optimised: dotnet run -c Release --project bench/Vorlix.Backend.Bench [-- --sizes 10000,100000,1000000] [--workers 32[,64,...]]
 // With --postgres CONNECTION it also measures the shared shape beside the embedded one, on a redis-server of its own;
 // --cores 0-7 keeps the shared shape's processes on those processors, each on its share (see CorePlan); --rounds N (5)
 // repeats its loads (0: start and restart figures alone); --only pages measures the front page alone, --only shared the shared shape alone.
@@ -23,8 +23,9 @@ var postgres = ArgumentAfter("--postgres");
 var cores = ArgumentAfter("--cores") is { } given && OperatingSystem.IsLinux() ? CorePlan.Of(given) : CorePlan.None;
 var rounds = ArgumentAfter("--rounds") is { } times ? int.Parse(times, CultureInfo.InvariantCulture) : 5;
 var only = ArgumentAfter("--only");
-var workers = ArgumentAfter("--workers") is { } count ? int.Parse(count, CultureInfo.InvariantCulture) : 32;
-var settings = new LoadSettings(Workers: workers, TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000, RunRequests: 10_000);
+// A list measures the shared shape's reads at each count in turn; the embedded shape takes the first.
+var workers = ArgumentAfter("--workers")?.Split(',').Select(static count => int.Parse(count, CultureInfo.InvariantCulture)).ToArray() ?? [32];
+var settings = new LoadSettings(Workers: workers[0], TimeLimit: TimeSpan.FromSeconds(30), LoginRequests: 20_000, ReadRequests: 100_000, UpdateRequests: 20_000, RunRequests: 10_000);
 
 var optimised = typeof(BackendApp).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled != true;
 Console.WriteLine($"{RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}");
@@ -39,7 +40,7 @@ foreach (var players in sizes)
 {
     var scenario = $"{players:N0} players";
     var embedded = only == "shared" ? null : await EmbeddedAsync(scenario, players);
-    if (postgres is not null && only != "pages") await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, players, embedded, settings, cores, rounds);
+    if (postgres is not null && only != "pages") await SharedScenario.RunAsync(table, $"{scenario}, shared", postgres, players, embedded, settings, workers, cores, rounds);
     Console.Error.WriteLine($"{scenario}: done");
 }
 table.Print(Console.Out);

@@ -22,7 +22,7 @@ internal static class SharedScenario
         new Dictionary<string, StatisticSetting> { [BackendOptions.HighScoreStatistic] = new(StatisticAggregation.Max) }, [], TimeProvider.System);
 
     public static async Task RunAsync(ResultTable table, string scenario, string postgres, int players,
-        (Latencies Rank, Latencies Top)? embedded, LoadSettings settings, CorePlan cores, int rounds)
+        (Latencies Rank, Latencies Top)? embedded, LoadSettings settings, IReadOnlyList<int> connections, CorePlan cores, int rounds)
     {
         var (database, seeding) = await PostgresSeeder.SeedAsync(postgres, players, seed: players);
         table.Note(scenario, $"seeded in {seeding.TotalSeconds:0.0} s (binary COPY)");
@@ -54,10 +54,12 @@ internal static class SharedScenario
             var tickets = await LogInAsync(first.BaseAddress, players);
             var metered = new[] { first.ProcessId, second.ProcessId, redis.ProcessId, Environment.ProcessId };
             // No rounds: start and restart figures alone, as for a size whose reads were measured at another.
-            if (rounds > 0)
+            // At each count of connections in turn: few leave the servers waiting on the load's round trips, many queue at them.
+            foreach (var workers in rounds > 0 ? connections : [])
             {
-                var figures = await MeasureRoundsAsync(new ReadLoad(tickets, settings), first.BaseAddress, second.BaseAddress, bare.BaseAddress, metered, bare.ProcessId, rounds);
-                Report(table, scenario, figures, rounds);
+                var load = new ReadLoad(tickets, settings with { Workers = workers });
+                var figures = await MeasureRoundsAsync(load, first.BaseAddress, second.BaseAddress, bare.BaseAddress, metered, bare.ProcessId, rounds, workers);
+                Report(table, $"{scenario}, {workers} connections", figures, rounds);
             }
             await MeasureRestartsAsync(table, scenario, first, redis, tickets[0]);
         }
@@ -68,7 +70,7 @@ internal static class SharedScenario
     }
 
     // Metered: the first server, the second, Redis and the load generator, in this order.
-    private static async Task<RoundFigures> MeasureRoundsAsync(ReadLoad load, Uri first, Uri second, Uri bare, int[] metered, int bareProcess, int rounds)
+    private static async Task<RoundFigures> MeasureRoundsAsync(ReadLoad load, Uri first, Uri second, Uri bare, int[] metered, int bareProcess, int rounds, int workers)
     {
         var figures = new RoundFigures();
         for (var round = 0; round < rounds; round++)
@@ -107,7 +109,7 @@ internal static class SharedScenario
             figures.Add("redis busy 2", meteredTwo.Busy(2));
             figures.Add("generator busy 2", meteredTwo.Busy(3));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {round + 1}: reads/s {one.PerSecond:0} and {two.PerSecond:0} ({two.PerSecond / one.PerSecond:0.00} x), p99 {one.P99Milliseconds:0.00} ms beside bare {floor.P99Milliseconds:0.00} ms, load {LoadAverage()}"));
+                $"{workers} connections, round {round + 1}: reads/s {one.PerSecond:0} and {two.PerSecond:0} ({two.PerSecond / one.PerSecond:0.00} x), p99 {one.P99Milliseconds:0.00} ms beside bare {floor.P99Milliseconds:0.00} ms, load {LoadAverage()}"));
         }
         return figures;
     }

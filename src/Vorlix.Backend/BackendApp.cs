@@ -122,7 +122,6 @@ public static class BackendApp
         if (plan.Redis is null)
         {
             services.AddSingleton<ILeaderboardIndex>(new InProcessLeaderboardIndex(catalogue));
-            services.AddHostedService<AdminEventWatch>();
         }
         else
         {
@@ -130,6 +129,7 @@ public static class BackendApp
                 plan.Redis, options.RedisKeyPrefix, catalogue, provider.GetRequiredService<ILogger<RedisLeaderboardIndex>>(), clock).GetAwaiter().GetResult());
             services.AddHostedService<LeaderboardRepair>();
         }
+        services.AddHostedService(provider => ActivatorUtilities.CreateInstance<AdminEventWatch>(provider, plan.Redis is null));
         services.AddSingleton(new TitleData(options.TitleData, options.Pages ? plan.PublicUrl : null));
         services.AddSingleton(options);
         services.AddSingleton(new RunSeeds(options.FixedRunSeed));

@@ -1,4 +1,5 @@
 using Vorlix.Desktop.Composition;
 using Vorlix.Desktop.Startup;
 
-return Launcher.ForInstalledGame().Run(args, Console.Out, Console.Error, DesktopGame.Play);
+ParentConsole.Attach();
+return Launcher.ForInstalledGame().Run(args, Console.Out, Console.Error, DesktopGame.StartReadingAssets, DesktopGame.Play);

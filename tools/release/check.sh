@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Checks the linux-x64 archives that build.sh made, as a player and an operator would use them:
 # tools/release/check.sh VERSION. Each runs unpacked in a temporary folder with no dotnet on the PATH.
-# Needs Xvfb, ImageMagick (convert), desktop-file-validate, appstreamcli and systemd-analyze.
+# The Windows archive, when there is one, is checked for a windowed program (nothing here can run it).
+# Needs Xvfb, ImageMagick (convert), desktop-file-validate, appstreamcli, systemd-analyze and unzip.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 version=${1:?usage: tools/release/check.sh VERSION}
@@ -88,4 +89,15 @@ sed "s|/opt/vorlix-backend/|$server/|g" "$server/vorlix-backend.service" >"$unit
 systemd-analyze verify "$unit" 2>&1 | tee "$work/verify.log"
 [[ ! -s $work/verify.log ]] || fail "systemd-analyze verify found fault with the unit"
 grep -q '^DynamicUser=yes' "$unit" || fail "the unit has no user of its own"
+windows_archive=artifacts/vorlix-blocks-$version-win-x64.zip
+if [[ -f $windows_archive ]]; then
+  echo "release check: the Windows program is a windowed one"
+  unzip -q "$windows_archive" "vorlix-blocks-$version-win-x64/vorlix.exe" -d "$work"
+  exe=$work/vorlix-blocks-$version-win-x64/vorlix.exe
+  # The PE header's place is at byte 60; its optional header's subsystem field, 24 + 68 bytes on: 2 windowed, 3 console.
+  pe=$(od -An -t u4 -j 60 -N 4 "$exe" | tr -d ' ')
+  [[ $(od -An -c -j "$pe" -N 2 "$exe" | tr -d ' ') == PE ]] || fail "vorlix.exe has no PE header"
+  subsystem=$(od -An -t u2 -j $((pe + 24 + 68)) -N 2 "$exe" | tr -d ' ')
+  [[ $subsystem == 2 ]] || fail "vorlix.exe is not a windowed program (PE subsystem $subsystem, 2 expected)"
+fi
 echo "release check: passed"

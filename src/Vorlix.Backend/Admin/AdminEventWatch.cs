@@ -6,13 +6,16 @@ using Vorlix.Backend.Storage;
 namespace Vorlix.Backend.Admin;
 
 /// <summary>
-/// Brings a server's own leaderboard index up to what admin commands changed in the database, which they tell
-/// through admin events: a ban or a rename reaches a running server within a second. The events are read when the
-/// store signals that some may have come, rather than on a quick timer, so that a server nobody uses does no work.
-/// A shared index is changed by the command itself.
+/// Brings a server up to what admin commands changed in the database, which they tell through admin events: a ban or
+/// a rename reaches a running server within a second. A server's own leaderboard index follows them; a shared one is
+/// changed by the command itself, and the server only takes a banned player, or one whose run was removed, out of
+/// the last good top lists it answers while the shared index is away. The events are read when the store signals that
+/// some may have come, rather than on a quick timer, so that a server nobody uses does no work.
 /// </summary>
+/// <param name="ownIndex">Whether the index is this server's own, which no command reaches.</param>
 internal sealed class AdminEventWatch(
-    IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, ILogger<AdminEventWatch> logger)
+    IBackendStore store, ILeaderboardIndex index, LastGoodTopLists lastGood, StatisticCatalogue catalogue, BackendMetrics metrics, bool ownIndex,
+    ILogger<AdminEventWatch> logger)
     : BackgroundService
 {
     /// <summary>Between a signal and the read, so that a burst of writes costs one read and a commit is visible when read.</summary>
@@ -74,6 +77,8 @@ internal sealed class AdminEventWatch(
     private async Task ApplyAsync(AdminEvent change, CancellationToken cancellationToken)
     {
         logger.LogInformation("Applying the admin command {Kind} {Player}", change.Kind, change.PlayerId);
+        if (change.Kind is AdminEventKind.Ban or AdminEventKind.Rescore) lastGood.Remove(change.PlayerId!);
+        if (!ownIndex) return;
         switch (change.Kind)
         {
             case AdminEventKind.Ban:

@@ -23,7 +23,8 @@ internal interface ILeaderboardIndex
 
     /// <summary>
     /// Whether the index must be filled from the store: at the first start, and whenever it lost writes. From a
-    /// true answer until <see cref="EndRebuildAsync"/>, reads are refused rather than answered incomplete.
+    /// true answer until <see cref="EndRebuildAsync"/>, reads of a board are refused rather than answered incomplete,
+    /// or, by an index that can tell, until that board and the display names are in.
     /// </summary>
     Task<bool> BeginRebuildAsync(CancellationToken cancellationToken);
 

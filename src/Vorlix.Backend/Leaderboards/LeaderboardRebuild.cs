@@ -62,20 +62,28 @@ internal static class LeaderboardRebuild
     {
         if (!await index.BeginRebuildAsync(cancellationToken)) return false;
         var started = Stopwatch.GetTimestamp();
-        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all,
-        // and several boards go at once, since each still costs the index round trips alone.
+        // Most boards of past periods are empty or small: one count of the statistics that reset says which need reading at all.
         var periods = await store.CountRankedScoresAsync(catalogue.Names.Where(name => catalogue.ResetOf(name) != StatisticReset.None).ToList(), cancellationToken);
-        await Parallel.ForEachAsync(catalogue.KeptBoards(), new ParallelOptions { MaxDegreeOfParallelism = BoardsAtOnce, CancellationToken = cancellationToken },
-            async (board, cancelled) =>
-            {
-                var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancelled) : AsyncEnumerable.Empty<RankedScore>();
-                await index.ReplaceAsync(board, scores, cancelled);
-            });
-        await index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken);
+        // The boards players read now first, all at once, then the names: a shared index answers each board as soon as
+        // it and the names are in. The past periods' follow, several at once, since each still costs the index round trips alone.
+        var current = catalogue.Names.Select(catalogue.CurrentBoard).ToHashSet();
+        await ReplaceBoardsAsync(store, index, current, periods, current.Count, cancellationToken);
+        await Task.WhenAll(
+            index.ReplaceDisplayNamesAsync(store.ReadDisplayNamesAsync(cancellationToken), cancellationToken),
+            ReplaceBoardsAsync(store, index, catalogue.KeptBoards().Where(board => !current.Contains(board)), periods, BoardsAtOnce, cancellationToken));
         await index.EndRebuildAsync(cancellationToken);
         var took = Stopwatch.GetElapsedTime(started);
         metrics.Rebuilt(took);
         logger.LogInformation("Leaderboards rebuilt from the database in {Milliseconds} ms", (long)took.TotalMilliseconds);
         return true;
     }
+
+    private static Task ReplaceBoardsAsync(IBackendStore store, ILeaderboardIndex index, IEnumerable<BoardKey> boards,
+        IReadOnlyDictionary<BoardKey, long> periods, int atOnce, CancellationToken cancellationToken) =>
+        Parallel.ForEachAsync(boards, new ParallelOptions { MaxDegreeOfParallelism = atOnce, CancellationToken = cancellationToken },
+            async (board, cancelled) =>
+            {
+                var scores = !board.IsVersioned || periods.ContainsKey(board) ? store.ReadRankedScoresAsync(board, cancelled) : AsyncEnumerable.Empty<RankedScore>();
+                await index.ReplaceAsync(board, scores, cancelled);
+            });
 }

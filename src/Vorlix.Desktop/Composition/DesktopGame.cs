@@ -17,6 +17,7 @@ using Vorlix.Engine.Rendering;
 using Vorlix.Engine.Scene;
 using Vorlix.Engine.Threading;
 using Vorlix.Engine.Time;
+using Vorlix.Game.Assets;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Composition;
 using Vorlix.Platform.Backend;
@@ -33,8 +34,15 @@ internal static class DesktopGame
 
     private static string WindowIcon { get; } = Path.Combine(AssetsFolder, "icons", "vorlix-blocks-128.png");
 
+    /// <summary>
+    /// Reads the game's data files on workers from the process's start: the first reading of JSON into each type
+    /// costs far more than the reading itself, and would otherwise hold up the scene once the window is open.
+    /// </summary>
+    public static Task<AssetCatalog> StartReadingAssets() => Task.Run(() => AssetCatalog.Load(AssetsFolder));
+
+    /// <param name="assets">From <see cref="StartReadingAssets"/>; a damaged file ends the run as the scene is built.</param>
     /// <returns>The process exit code.</returns>
-    public static int Play(StartupPlan plan)
+    public static int Play(StartupPlan plan, Task<AssetCatalog> assets)
     {
         var dataFolder = ResolveDataFolder(plan.Settings.DataDir);
         // Before anything in the folder is written, the log included.
@@ -44,7 +52,7 @@ internal static class DesktopGame
         using var signals = new QuitSignals(logger);
         try
         {
-            return Run(plan, dataFolder, loggerFactory, logger, signals);
+            return Run(plan, assets, dataFolder, loggerFactory, logger, signals);
         }
         catch (PreferenceFileException ex)
         {
@@ -71,43 +79,34 @@ internal static class DesktopGame
     }
 
     /// <summary>
-    /// Everything the first frame does not draw runs on worker threads: the embedded backend, the font lookup and the
-    /// scene's assembly start first and run beside the window, which opens on this thread meanwhile; the sound device
-    /// opens once the window is (see <see cref="RaylibAudioBackend.StartOpening"/>). The first frame then waits only
-    /// for the fonts and the scene.
+    /// Everything the first frame does not draw runs on worker threads: the fonts, and the backend, its clients and the
+    /// scene (put together once the assets are read), start first and run beside the window, which opens on this
+    /// thread as soon as the preferences say where; the sound device opens once the window is (see
+    /// <see cref="RaylibAudioBackend.StartOpening"/>). The first frame then waits only for the fonts and the scene.
     /// </summary>
-    private static int Run(StartupPlan plan, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
+    private static int Run(StartupPlan plan, Task<AssetCatalog> assets, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
     {
         var settings = plan.Settings;
-        // Without a display the run ends here, before anything starts beside the window for nothing. The checked
-        // connection is handed to the window, so that the X server cannot reset itself before the window is open.
+        // Without a display the run ends here, before anything that writes starts beside the window for nothing. The
+        // checked connection is handed to the window, so that the X server cannot reset itself before the window is open.
         using var display = RaylibWindow.HoldDisplay();
-        // Declared before everything that may call it, so that it stops last.
-        using var backend = BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed));
-        // Rasterised here, beside the window; the renderer only uploads them once the window is open.
-        var fonts = Task.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
+        // Rasterised on a thread of its own beside the window; the renderer only uploads them once the window is open.
+        var fonts = OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
         using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
         var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-        using var web = new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started));
-        using var backendClient = new BackendClient(backend.ServerAddress, dispatcher);
         var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
         var preferences = LoadPreferences(dataFolder, loggerFactory);
         var replay = plan.Script is not null;
         // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
         var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        var clock = new SystemClock();
-        var environment = new GameEnvironment(AssetsFolder, preferences, clock, loggerFactory, dispatcher, web, audio, share)
-        {
-            Backend = backendClient,
-            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
-            // A small file, read here because the environment needs it at once.
-            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
-        };
-        var sceneBuild = Task.Run(() => BuildScene(environment, settings, backend.HealthAddress, logger));
-        using var window = OpenWindow(() => RaylibWindow.Open(width, height, position, display, WindowIcon), sceneBuild);
+        var services = new HostServices(preferences, dispatcher, audio, share);
+        // Declared before the window, so that the backend stops after the window has closed, and a window that
+        // cannot open still waits for the scene's assembly to stop touching the data folder.
+        using var parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, services, dataFolder, loggerFactory, logger));
+        using var window = RaylibWindow.Open(width, height, position, display, WindowIcon);
         audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
-        var scene = sceneBuild.GetAwaiter().GetResult();
+        var scene = parts.Result;
         var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
         var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay,
@@ -143,27 +142,25 @@ internal static class DesktopGame
     private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
         new(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
 
-    /// <summary>Runs on a worker thread: the scene is plain data until the window's first frame.</summary>
-    private static GameScene BuildScene(GameEnvironment environment, DesktopSettings settings, Uri backendHealth, ILogger logger)
-    {
-        var seed = SeedRandom(settings.Seed, logger);
-        return SceneAssembler.Build(environment with { Settings = GameSettingsMapping.From(settings, backendHealth, seed) });
-    }
-
     /// <summary>
-    /// A window that cannot open ends the run, but not before the scene's assembly has stopped touching the data folder.
+    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then the scene, which
+    /// is plain data until the window's first frame.
     /// </summary>
-    private static RaylibWindow OpenWindow(Func<RaylibWindow> open, Task sceneBuild)
+    private static GameScene Assemble(BackgroundStart<GameScene> started, DesktopSettings settings, Task<AssetCatalog> assets,
+        HostServices host, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
-        try
+        var backend = started.Keep(BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed)));
+        var web = started.Keep(new WebClient(host.Dispatcher, handler: new AfterStartHandler(backend.Started)));
+        var backendClient = started.Keep(new BackendClient(backend.ServerAddress, host.Dispatcher));
+        var clock = new SystemClock();
+        var environment = new GameEnvironment(AssetsFolder, host.Preferences, clock, loggerFactory, host.Dispatcher, web, host.Audio, host.Share)
         {
-            return open();
-        }
-        catch
-        {
-            ((IAsyncResult)sceneBuild).AsyncWaitHandle.WaitOne();
-            throw;
-        }
+            Backend = backendClient,
+            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
+            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
+            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, SeedRandom(settings.Seed, logger)),
+        };
+        return SceneAssembler.Build(environment, assets.GetAwaiter().GetResult());
     }
 
     private static string ResolveDataFolder(string? requested)

@@ -9,8 +9,9 @@ internal sealed class Launcher(SettingsReader reader)
 
     public static Launcher ForInstalledGame() => new(new SettingsReader(AppContext.BaseDirectory, SettingsReader.DefaultEnvironmentPrefix));
 
+    /// <param name="early">Starts work that needs no setting, once the command line asks for a game: it runs while the settings are read, and what it returns is handed to <paramref name="play"/>.</param>
     /// <param name="play">Runs the game and returns its exit code; it may refuse a setting too (a data folder that cannot be made).</param>
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<StartupPlan, int> play)
+    public int Run<TEarly>(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<TEarly> early, Func<StartupPlan, TEarly, int> play)
     {
         // Answered before any setting is read, so that it works whatever the settings file says.
         if (args is [ProgramVersion.Switch])
@@ -18,11 +19,12 @@ internal sealed class Launcher(SettingsReader reader)
             output.WriteLine($"{ProgramName} {ProgramVersion.Text}");
             return ExitCodes.Success;
         }
+        var started = early();
         try
         {
             var settings = reader.Read(args);
             var script = settings.InputScriptPath is { } path ? InputScriptFile.Load(path) : null;
-            return play(new StartupPlan(settings, script));
+            return play(new StartupPlan(settings, script), started);
         }
         catch (SettingsException ex)
         {

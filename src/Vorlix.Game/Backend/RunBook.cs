@@ -31,6 +31,7 @@ public sealed class RunBook
         // A file edited or damaged into nulls is refused whole rather than read into records that fail later.
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        TypeInfoResolver = SavedRunJsonContext.Default,
     };
 
     private readonly JsonDocumentFile<RunPoolDocument> poolFile;

@@ -29,9 +29,11 @@ public static class SceneAssembler
 {
     private const int HeldPieceAboveScreen = 10;
 
-    public static GameScene Build(GameEnvironment environment)
+    public static GameScene Build(GameEnvironment environment) => Build(environment, AssetCatalog.Load(environment.AssetsFolder));
+
+    /// <param name="assets">The catalog of <see cref="GameEnvironment.AssetsFolder"/>, read beforehand (a host may start reading it early).</param>
+    public static GameScene Build(GameEnvironment environment, AssetCatalog assets)
     {
-        var assets = AssetCatalog.Load(environment.AssetsFolder);
         var scene = new GameScene(environment.LoggerFactory);
         RegisterServices(scene, environment, assets);
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Vorlix.Backend.Contracts.Serialization;
+using Vorlix.Game.Backend;
 using Vorlix.Engine.Persistence;
 using Vorlix.Engine.Scene;
 using Vorlix.Rules.Pieces;
@@ -100,7 +100,7 @@ public sealed class RunManager : Component
     /// <summary>Written with the saved board, so that the two always belong together.</summary>
     public void SaveRecord()
     {
-        if (Run is not null) prefs.SetString(RECORD_KEY, JsonSerializer.Serialize(new SavedRunRecord(Run.Seed, Run.Moves), BackendJson.Options));
+        if (Run is not null) prefs.SetString(RECORD_KEY, JsonSerializer.Serialize(new SavedRunRecord(Run.Seed, Run.Moves), SavedRunJsonContext.Default.SavedRunRecord));
     }
 
     public void DeleteRecord() => prefs.DeleteKey(RECORD_KEY);
@@ -133,7 +133,7 @@ public sealed class RunManager : Component
         if (!prefs.HasKey(RECORD_KEY)) return null;
         try
         {
-            return JsonSerializer.Deserialize<SavedRunRecord>(prefs.GetString(RECORD_KEY), BackendJson.Options) is { Moves: not null } saved ? saved : null;
+            return JsonSerializer.Deserialize(prefs.GetString(RECORD_KEY), SavedRunJsonContext.Default.SavedRunRecord) is { Moves: not null } saved ? saved : null;
         }
         catch (JsonException)
         {

@@ -35,7 +35,7 @@ public sealed class HealthEndpointsTests
         // Pooled connections would keep the old file readable; only new ones see the damage.
         SqliteConnection.ClearAllPools();
         var dataFolder = Path.GetDirectoryName(backend.DatabasePath)!;
-        Directory.Delete(dataFolder, recursive: true);
+        RemoveWhileServed(dataFolder);
         if (damage == Damage.FileEmptied)
         {
             // An empty file is a valid database without tables: only a probe of a real table notices.
@@ -49,6 +49,25 @@ public sealed class HealthEndpointsTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
         Assert.Equal("unavailable", (await response.Content.ReadFromJsonAsync<Health>())?.Status);
         await Problem.AssertAsync(login, HttpStatusCode.ServiceUnavailable, "database");
+    }
+
+    /// <summary>
+    /// The running server's background reads may open the database between the removal's listing and its last step,
+    /// leaving a journal file behind: removed again until the folder is gone.
+    /// </summary>
+    private static void RemoveWhileServed(string folder)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 10)
+            {
+            }
+        }
     }
 
     private sealed record Health(string Status);

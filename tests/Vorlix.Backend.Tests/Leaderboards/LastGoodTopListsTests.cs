@@ -43,4 +43,27 @@ public sealed class LastGoodTopListsTests
         Assert.Same(newer, kept);
         Assert.Equal(TimeSpan.FromMinutes(2), age);
     }
+
+    [Theory]
+    [InlineData("ann", "bob:0 cid:1", 2)]
+    [InlineData("bob", "ann:0 cid:1", 2)]
+    [InlineData("cid", "ann:0 bob:1", 2)]
+    [InlineData("dan", "ann:0 bob:1 cid:2", 3)]
+    public void ARemovedPlayerLeavesTheKeptListThoseBelowMoveUpAndTheListKeepsItsAge(string removed, string answered, long total)
+    {
+        var clock = new FakeTimeProvider();
+        var lists = new LastGoodTopLists(clock);
+        var read = new LeaderboardResponse([new(0, "ann", "Ann", 30), new(1, "bob", "Bob", 20), new(2, "cid", "Cid", 10)], 3);
+        lists.Keep(Top, read);
+        clock.Advance(TimeSpan.FromSeconds(40));
+
+        lists.Remove(removed);
+        // The cache in front hands out the list it read before the removal once more: it stays without the player.
+        lists.Keep(Top, read);
+
+        Assert.True(lists.TryGet(Top, out var kept, out var age));
+        Assert.Equal(answered, string.Join(' ', kept.Entries.Select(static e => $"{e.PlayerId}:{e.Position}")));
+        Assert.Equal(total, kept.Total);
+        Assert.Equal(TimeSpan.FromSeconds(40), age);
+    }
 }

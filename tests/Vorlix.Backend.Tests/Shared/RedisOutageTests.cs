@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Json;
 using Microsoft.Extensions.DependencyInjection;
+using Vorlix.Backend.Admin;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Serialization;
@@ -63,6 +64,42 @@ public sealed class RedisOutageTests
         var after = await backend.Calls.TopAsync(carol.SessionTicket);
         Assert.Equal([("Bob", 60), ("Ann", 50), (null, 50)], after.Entries.Select(e => (e.DisplayName, e.Value)));
         Assert.Equal(2, (await backend.Calls.AroundAsync(carol.SessionTicket)).Entries.Single().Position);
+    }
+
+    [SharedServicesTheory]
+    [InlineData("ban")]
+    [InlineData("remove-run")]
+    public async Task APlayerBannedOrWhoseRunWasRemovedWhileRedisIsDownLeavesTheLastGoodTopList(string command)
+    {
+        using var redis = PrivateRedis.Start();
+        await using var backend = await StartAsync(redis);
+        var ann = await backend.Calls.NewPlayerAsync("stale-ban-device-ann", "Ann");
+        var bob = await backend.Calls.NewPlayerAsync("stale-ban-device-bob", "Bob");
+        var annRun = await backend.Calls.OpenRunAsync(ann.SessionTicket);
+        await backend.Calls.VerifyRunAsync(ann.SessionTicket, annRun.RunId, LegalRecords.Placements(annRun.Seed, 12));
+        await backend.Calls.SubmitAsync(bob.SessionTicket, 1);
+        Assert.Equal([ann.PlayerId, bob.PlayerId], (await backend.Calls.TopAsync(bob.SessionTicket)).Entries.Select(static e => e.PlayerId));
+
+        redis.Stop();
+        // The database has it; Redis, which would take Ann off the boards, does not answer.
+        await Assert.ThrowsAsync<BackendStartupException>(() =>
+            AdminCommands.RunAsync(command, [command == "ban" ? ann.PlayerId : annRun.RunId], backend.Options, TextWriter.Null));
+
+        var waited = Stopwatch.StartNew();
+        LeaderboardResponse kept;
+        do
+        {
+            Assert.True(waited.Elapsed < RunningBackend.Patience, "the server kept answering Ann on its last good top list");
+            using var top = await backend.Calls.SendAsync(HttpMethod.Get, BackendRoutes.Leaderboard(BackendCalls.HighScore, 0, 20), bob.SessionTicket);
+            Assert.Equal(HttpStatusCode.OK, top.StatusCode);
+            Assert.NotNull(top.Headers.Age);
+            kept = (await top.Content.ReadFromJsonAsync<LeaderboardResponse>(BackendJson.Options))!;
+            await Task.Delay(50);
+        }
+        while (kept.Entries.Any(e => e.PlayerId == ann.PlayerId));
+
+        Assert.Equal([(0, bob.PlayerId)], kept.Entries.Select(static e => (e.Position, e.PlayerId)));
+        Assert.Equal(1, kept.Total);
     }
 
     [SharedServicesFact]

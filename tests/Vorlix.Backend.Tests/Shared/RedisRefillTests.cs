@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Leaderboards.Redis;
 using Vorlix.Backend.Statistics;
 using Vorlix.Backend.Storage;
@@ -26,6 +27,45 @@ public sealed class RedisRefillTests
         Assert.Equal([("late", "Late name", 900), ("old", null, 500), ("early", "From the database", 300), ("new", null, 10)],
             top.Entries.Select(static e => (e.PlayerId, e.DisplayName, e.Value)));
         Assert.Equal(4, top.Total);
+    }
+
+    [SharedServicesFact]
+    public async Task DuringARefillABoardAnswersOnceItAndTheNamesAreInAndEveryOtherOnceTheRefillEnds()
+    {
+        var catalogue = new StatisticCatalogue(new Dictionary<string, StatisticSetting>
+        {
+            [Board] = new(StatisticAggregation.Max),
+            ["TODAY"] = new(StatisticAggregation.Max, StatisticReset.Daily),
+        }, [], TimeProvider.System);
+        await using var index = await RedisLeaderboardIndex.ConnectAsync(BackendShape.Redis!, $"test:{Guid.NewGuid():N}:", catalogue, NullLogger.Instance);
+        var today = catalogue.CurrentBoard("TODAY");
+        Assert.True(await index.BeginRebuildAsync(default));
+
+        await index.ReplaceAsync(Board, ScoresAsync(new RankedScore("ann", 50, 1)), default);
+        // Without the names its entries would be nameless: not yet.
+        await AssertRefusedAsync(index, Board);
+        await index.ReplaceDisplayNamesAsync(NamesAsync(new PlayerName("ann", "Ann")), default);
+
+        Assert.Equal([("ann", "Ann", 50)], (await index.ReadRangeAsync(Board, 0, 10, default)).Entries.Select(static e => (e.PlayerId, e.DisplayName, e.Value)));
+        Assert.Equal(0, (await index.ReadAroundPlayerAsync(Board, "ann", 1, default)).Entries.Single().Position);
+        await AssertRefusedAsync(index, today);
+
+        await index.EndRebuildAsync(default);
+        // The end stands for every board, those of periods the refill never saw as well.
+        Assert.Equal(0, (await index.ReadRangeAsync(today, 0, 10, default)).Total);
+        Assert.Empty((await index.ReadAroundPlayerAsync(today with { Version = today.Version + 1 }, "ann", 1, default)).Entries);
+    }
+
+    private static async Task AssertRefusedAsync(RedisLeaderboardIndex index, BoardKey board)
+    {
+        Assert.True((await Assert.ThrowsAsync<LeaderboardUnavailableException>(() => index.ReadRangeAsync(board, 0, 10, default).AsTask())).Rebuilding);
+        Assert.True((await Assert.ThrowsAsync<LeaderboardUnavailableException>(() => index.ReadAroundPlayerAsync(board, "ann", 1, default).AsTask())).Rebuilding);
+    }
+
+    private static async IAsyncEnumerable<PlayerName> NamesAsync(params PlayerName[] names)
+    {
+        foreach (var name in names) yield return name;
+        await Task.CompletedTask;
     }
 
     [SharedServicesFact]

@@ -103,9 +103,13 @@ internal sealed class StandaloneServer : IAsyncDisposable
                 using var health = await client.GetAsync(new Uri(BaseAddress, "/health"));
                 if (health.StatusCode == HttpStatusCode.OK) return;
             }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            catch (HttpRequestException)
             {
-                // Not listening yet, or too busy starting to answer within the client's timeout.
+                // Not listening yet.
+            }
+            catch (TaskCanceledException)
+            {
+                // Still starting on a busy machine: one slow answer is not a failure, the deadline decides.
             }
             await Task.Delay(100);
         }

@@ -29,7 +29,7 @@ internal sealed class LaunchHarness : IDisposable
         var error = new StringWriter();
         StartupPlan? plan = null;
         var launcher = new Launcher(new SettingsReader(Folder.Path, EnvironmentPrefix));
-        var code = launcher.Run(args, output, error, started =>
+        var code = launcher.Run(args, output, error, static () => 0, (started, _) =>
         {
             plan = started;
             return ExitCodes.Success;

@@ -26,4 +26,29 @@ public sealed class EngineLoggingTests
             line => Assert.EndsWith(" WARN Vorlix.Game: loud enough", line),
             line => Assert.EndsWith(" ERROR Vorlix.Game: loudest", line));
     }
+
+    [Fact]
+    public void The_console_shows_each_line_with_its_time_level_and_category_in_the_simple_format()
+    {
+        var console = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(console);
+        try
+        {
+            // Disposing the factory drains the console's queue.
+            using (var factory = EngineLogging.Create(logFolder: null, LogLevel.Information, console: true))
+            {
+                factory.CreateLogger("Vorlix.Console.Check").LogWarning("seen on the console");
+            }
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+
+        var lines = console.ToString().Split(Environment.NewLine);
+        var first = Array.FindIndex(lines, static line => line.Contains("Vorlix.Console.Check", StringComparison.Ordinal));
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d warn: Vorlix\.Console\.Check\[0\]$", lines[first]);
+        Assert.Equal("      seen on the console", lines[first + 1]);
+    }
 }

@@ -12,7 +12,9 @@ namespace Vorlix.Backend.Leaderboards.Redis;
 /// The shared index: each leaderboard a Redis sorted set that every server reads and writes. A "ready" key holds the
 /// run id of the Redis process that was filled from the database. A Redis that comes back empty lacks it, and one that
 /// restarts from a snapshot on disk holds an old run id, so in both cases reads are refused until one server has
-/// rebuilt the index. A committed write that Redis missed makes this server rebuild it once Redis answers.
+/// rebuilt the index. While one rebuilds, each board answers as soon as it and the display names are in, marked so in
+/// "ready:parts" under the same run id: the boards players read now go first, the past periods' after.
+/// A committed write that Redis missed makes this server rebuild it once Redis answers.
 /// A board of a statistic that resets has keys of its own per version, which expire once they are past the kept
 /// history (and a period more, so that a board being read never vanishes): old periods need no job to clear them.
 /// </summary>
@@ -26,6 +28,9 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // The copies a rebuild fills outlive its lock a little, and vanish when a server dies while filling them.
     private static readonly TimeSpan CopyLifetime = 2 * RebuildLockTime;
     private static readonly RedisKey Ready = "ready";
+    private static readonly RedisKey ReadyParts = "ready:parts";
+    // A field no board's can be: a statistic's name holds no ':'.
+    private static readonly RedisValue NamesPart = ":names";
     private static readonly RedisKey RebuildLock = "rebuilding";
     private static readonly RedisKey Names = "names";
 
@@ -130,7 +135,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     // lock have lapsed and another server taken it, that server marks the boards when its own rebuild is in.
     public async Task EndRebuildAsync(CancellationToken cancellationToken)
     {
-        var finished = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.FinishRebuild, [Ready, RebuildLock], [rebuildingFor, rebuildToken]));
+        var finished = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.FinishRebuild, [Ready, RebuildLock, ReadyParts], [rebuildingFor, rebuildToken]));
         if ((int)finished == 0) throw TakenOver();
     }
 
@@ -157,7 +162,8 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             await Task.WhenAll(named, ExpireCopiesAsync(board, members, runs));
             return await added;
         }), cancellationToken);
-        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs], ExpiryOf(statistic));
+        await SwapInAsync(RedisScripts.SwapInBoard, [BoardKey(statistic), MembersKey(statistic), RunsKey(statistic), board, members, runs, ReadyParts],
+            ExpiryOf(statistic), Suffix(statistic), rebuildingFor ?? "");
     }
 
     public async Task ReplaceDisplayNamesAsync(IAsyncEnumerable<PlayerName> names, CancellationToken cancellationToken)
@@ -169,7 +175,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             await Task.WhenAll(redis.HashSetAsync(filled, batch.Select(static n => new HashEntry(n.PlayerId, n.DisplayName)).ToArray()), ExpireCopiesAsync(filled));
             return 0L;
         }), cancellationToken);
-        await SwapInAsync(RedisScripts.SwapInNames, [Names, filled]);
+        await SwapInAsync(RedisScripts.SwapInNames, [Names, filled, ReadyParts], NamesPart, rebuildingFor ?? "");
     }
 
     private Task ExpireCopiesAsync(params RedisKey[] copies) => Task.WhenAll(copies.Select(copy => redis.KeyExpireAsync(copy, CopyLifetime)));
@@ -221,7 +227,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     }
 
     private RedisKey[] IndexKeys() =>
-        [Ready, Names, .. catalogue.KeptBoards().SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
+        [Ready, ReadyParts, Names, .. catalogue.KeptBoards().SelectMany(static statistic => new[] { BoardKey(statistic), MembersKey(statistic), RunsKey(statistic) })];
 
     // A page read in the last second answers again: Redis, which every server shares, is what limits them all.
     public async ValueTask<LeaderboardResponse> ReadRangeAsync(BoardKey statistic, int start, int max, CancellationToken cancellationToken)
@@ -242,12 +248,13 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
             // One transaction, so that the page and the total come from a board that was ready at that moment.
             var page = redis.CreateTransaction();
             var readyTask = page.StringGetAsync(Ready);
+            var partsTask = page.HashGetAsync(ReadyParts, [Suffix(statistic), NamesPart]);
             var totalTask = page.SortedSetLengthAsync(board);
             var foundTask = page.SortedSetRangeByRankWithScoresAsync(board, start, start + max - 1, Order.Descending);
             await page.ExecuteAsync();
-            return (await readyTask, await totalTask, await foundTask);
+            return (await readyTask == mark || (await partsTask).All(part => part == mark), await totalTask, await foundTask);
         });
-        if (ready != mark) throw Rebuilding();
+        if (!ready) throw Rebuilding();
         var players = found.Select(static entry => (RedisValue)((string)entry.Element!)[RedisMember.OrderDigits..]).ToArray();
         var names = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(Names, players));
         var runs = players.Length == 0 ? [] : await GuardAsync(() => redis.HashGetAsync(RunsKey(statistic), players));
@@ -261,7 +268,7 @@ internal sealed class RedisLeaderboardIndex : ILeaderboardIndex, IAsyncDisposabl
     {
         var mark = await ReadyMarkAsync();
         var result = await GuardAsync(() => redis.ScriptEvaluateAsync(RedisScripts.ReadAround,
-            [Ready, BoardKey(statistic), MembersKey(statistic), Names, RunsKey(statistic)], [playerId, max, mark]));
+            [Ready, BoardKey(statistic), MembersKey(statistic), Names, RunsKey(statistic), ReadyParts], [playerId, max, mark, Suffix(statistic), NamesPart]));
         if (result.IsNull) throw Rebuilding();
         var answer = (RedisResult[])result!;
         var first = (int)answer[1];

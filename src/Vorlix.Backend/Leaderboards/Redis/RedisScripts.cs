@@ -45,10 +45,11 @@ internal static class RedisScripts
     public const string RunId = "return string.match(redis.call('INFO', 'server'), 'run_id:(%x+)')";
 
     /// <summary>
-    /// KEYS: rebuild lock, board, members, runs, and the refilled copies of the three. ARGV: the rebuild's lock token,
-    /// when the board expires (Unix seconds; 0: never). 0, the copies dropped, when another rebuild holds the lock;
-    /// otherwise 1: moves the writes told to the board during the refill into the copies where they are later, then puts
-    /// the copies in the board's place.
+    /// KEYS: rebuild lock, board, members, runs, the refilled copies of the three, and the ready parts. ARGV: the
+    /// rebuild's lock token, when the board expires (Unix seconds; 0: never), the board's part and the rebuild's ready
+    /// mark ('' outside a rebuild). 0, the copies dropped, when another rebuild holds the lock; otherwise 1: moves the
+    /// writes told to the board during the refill into the copies where they are later, puts the copies in the board's
+    /// place and marks it ready.
     /// </summary>
     public const string SwapInBoard = """
         local owner = redis.call('GET', KEYS[1])
@@ -72,12 +73,14 @@ internal static class RedisScripts
           if redis.call('EXISTS', KEYS[i]) == 1 then redis.call('RENAME', KEYS[i], KEYS[i - 3]) else redis.call('DEL', KEYS[i - 3]) end
           if ARGV[2] ~= '0' then redis.call('EXPIREAT', KEYS[i - 3], ARGV[2]) else redis.call('PERSIST', KEYS[i - 3]) end
         end
+        if ARGV[4] ~= '' then redis.call('HSET', KEYS[8], ARGV[3], ARGV[4]) end
         return 1
         """;
 
     /// <summary>
-    /// KEYS: rebuild lock, names, and its refilled copy. ARGV: the rebuild's lock token. As <see cref="SwapInBoard"/>;
-    /// names set during the refill are newer than the database's read, so they win.
+    /// KEYS: rebuild lock, names, its refilled copy, and the ready parts. ARGV: the rebuild's lock token, the names'
+    /// part and the rebuild's ready mark. As <see cref="SwapInBoard"/>; names set during the refill are newer than the
+    /// database's read, so they win.
     /// </summary>
     public const string SwapInNames = """
         local owner = redis.call('GET', KEYS[1])
@@ -91,27 +94,34 @@ internal static class RedisScripts
           redis.call('RENAME', KEYS[3], KEYS[2])
           redis.call('PERSIST', KEYS[2])
         end
+        if ARGV[3] ~= '' then redis.call('HSET', KEYS[4], ARGV[2], ARGV[3]) end
         return 1
         """;
 
     /// <summary>
-    /// KEYS: ready, rebuild lock. ARGV: ready mark, the rebuild's lock token. 0 when another rebuild holds the lock,
-    /// which marks the boards itself; otherwise sets the mark, lets the lock go and answers 1.
+    /// KEYS: ready, rebuild lock, ready parts. ARGV: ready mark, the rebuild's lock token. 0 when another rebuild holds
+    /// the lock, which marks the boards itself; otherwise sets the mark, which stands for every part, lets the lock go
+    /// and answers 1.
     /// </summary>
     public const string FinishRebuild = """
         local owner = redis.call('GET', KEYS[2])
         if owner and owner ~= ARGV[2] then return 0 end
         redis.call('SET', KEYS[1], ARGV[1])
+        redis.call('DEL', KEYS[3])
         if owner then redis.call('DEL', KEYS[2]) end
         return 1
         """;
 
     /// <summary>
-    /// KEYS: ready, board, members, names, runs. ARGV: player, max, ready mark. Nil unless ready holds the mark; otherwise total,
-    /// first position, then (player, value, name or '', run id or '') repeated; no entries when the player has none.
+    /// KEYS: ready, board, members, names, runs, ready parts. ARGV: player, max, ready mark, the board's part, the names'
+    /// part. Nil unless ready, or both parts, hold the mark; otherwise total, first position, then (player, value, name
+    /// or '', run id or '') repeated; no entries when the player has none.
     /// </summary>
     public const string ReadAround = """
-        if redis.call('GET', KEYS[1]) ~= ARGV[3] then return false end
+        if redis.call('GET', KEYS[1]) ~= ARGV[3] then
+          local parts = redis.call('HMGET', KEYS[6], ARGV[4], ARGV[5])
+          if parts[1] ~= ARGV[3] or parts[2] ~= ARGV[3] then return false end
+        end
         local total = redis.call('ZCARD', KEYS[2])
         local max = tonumber(ARGV[2])
         local member = redis.call('HGET', KEYS[3], ARGV[1])
