@@ -10,6 +10,7 @@
 #   bash bench/window-figures.sh
 #   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
 #   ONLY=startup bash bench/window-figures.sh      (the start-up rows alone)
+#   ONLY=settled bash bench/window-figures.sh      (the settled rows alone)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [[ -z "${DISPLAY:-}" ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
@@ -20,7 +21,7 @@ frames=$((seconds * 60))
 
 dotnet build -c Release -m:2 -v q -nologo src/Vorlix.Desktop >/dev/null
 dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench.BareWindow >/dev/null
-dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench >/dev/null
+[[ -n ${ONLY:-} ]] || dotnet build -c Release -m:2 -v q -nologo bench/Vorlix.Bench >/dev/null
 game=src/Vorlix.Desktop/bin/Release/net10.0/vorlix
 clearing=bench/Vorlix.Bench/bin/Release/net10.0/Vorlix.Bench
 bare=bench/Vorlix.Bench.BareWindow/bin/Release/net10.0/bare-window
@@ -74,8 +75,21 @@ p90() { grep -E '^frame time' | sed -E 's/.*p90 ([0-9.]+).*/\1/'; }
 p99() { grep -E '^frame time' | sed -E 's/.*p99 ([0-9.]+).*/\1/'; }
 
 row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
+settled_of() { for i in $(seq "$runs"); do settled "$@"; done | median; }
+settled_rows() {
+  row "  the same, settled, whole process (1)" "$(settled_of playing --input-script "$work/home-long.txt")" \
+    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+  row "  game waiting, settled, whole process (1)" "$(settled_of playing --input-script "$work/waiting-long.txt")" \
+    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+}
+
 row "figure (goal)" "game" "baseline" "baseline is"
 row "------------------------------------------------" "----------" "---------" "-----------"
+if [[ ${ONLY:-} == settled ]]; then
+  settled_rows
+  echo "load average $(cut -d' ' -f1-3 /proc/loadavg)"
+  exit 0
+fi
 row "start to first drawn frame, s (0.35, 2.3 x)" "$(repeat first_game)" "$(repeat first_bare)" "bare window: open, first frame"
 row "  the same, x the bare window, $pairs pairs (2.0)" "$(paired first_game)" "1" "bare window, started beside each"
 if [[ -n ${RELEASE:-} ]]; then
@@ -95,11 +109,7 @@ of() { local pick=$1 name=$2; for i in $(seq "$runs"); do $pick <"$work/$name.$i
 
 row "unchanged home screen, % of one core (10)" "$(of steady_core home)" "$(of steady_core redraw)" "bare window redrawing 100 tiles at 60 fps"
 row "game waiting for input, % of one core (10)" "$(of steady_core waiting)" "$(of steady_core idle)" "bare window drawn once, then reading input"
-settled_of() { for i in $(seq "$runs"); do settled "$@"; done | median; }
-row "  the same, settled, whole process (1)" "$(settled_of playing --input-script "$work/home-long.txt")" \
-  "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
-row "  game waiting, settled, whole process (1)" "$(settled_of playing --input-script "$work/waiting-long.txt")" \
-  "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+settled_rows
 row "  (a kept picture shown every frame instead)" "" "$(of steady_core present)" "bare window showing one texture at 60 fps"
 row "bytes per frame, home screen (0)" "$(of steady_bytes home) ($(of allocating home))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"
 row "bytes per frame, game waiting (0)" "$(of steady_bytes waiting) ($(of allocating waiting))" "$(of steady_bytes redraw)" "bare window redrawing; (frames that allocated)"

@@ -9,7 +9,8 @@ namespace Vorlix.Backend.Admin;
 /// Brings a server up to what admin commands changed in the database, which they tell through admin events: a ban or
 /// a rename reaches a running server within a second. A server's own leaderboard index follows them; a shared one is
 /// changed by the command itself, and the server only takes a banned player, or one whose run was removed, out of
-/// the last good top lists it answers while the shared index is away.
+/// the last good top lists it answers while the shared index is away. The events are read when the store signals that
+/// some may have come, rather than on a quick timer, so that a server nobody uses does no work.
 /// </summary>
 /// <param name="ownIndex">Whether the index is this server's own, which no command reaches.</param>
 internal sealed class AdminEventWatch(
@@ -17,29 +18,48 @@ internal sealed class AdminEventWatch(
     ILogger<AdminEventWatch> logger)
     : BackgroundService
 {
+    /// <summary>Between a signal and the read, so that a burst of writes costs one read and a commit is visible when read.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The longest time between two reads, should a signal ever go missing.</summary>
+    public static readonly TimeSpan SafetyInterval = TimeSpan.FromSeconds(5);
+
+    // After a signal, one more read follows this much later: a commit may become visible only after its write was seen.
+    private static readonly TimeSpan SecondLook = TimeSpan.FromMilliseconds(500);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         // Read before the start's rebuild, which covers every event before it.
         var seen = await LastEventIdAsync(stoppingToken);
-        using var timer = new PeriodicTimer(Interval);
-        while (await timer.WaitForNextTickAsync(stoppingToken))
+        // Real time, whatever clock the server reads: a test's fake clock must not hold the watch.
+        await using var signal = store.WatchAdminEvents(TimeProvider.System);
+        var wait = SafetyInterval;
+        while (true)
         {
-            try
+            var signalled = await signal.WaitAsync(wait, stoppingToken);
+            await Task.Delay(Interval, stoppingToken);
+            seen = await ApplyNewEventsAsync(seen, stoppingToken);
+            wait = signalled ? SecondLook : SafetyInterval;
+        }
+    }
+
+    /// <returns>The id of the last event applied; null until the store has answered once.</returns>
+    private async Task<long?> ApplyNewEventsAsync(long? seen, CancellationToken cancellationToken)
+    {
+        try
+        {
+            seen ??= await store.LastAdminEventIdAsync(cancellationToken);
+            foreach (var change in await store.ReadAdminEventsAsync(seen.Value, cancellationToken))
             {
-                seen ??= await store.LastAdminEventIdAsync(stoppingToken);
-                foreach (var change in await store.ReadAdminEventsAsync(seen.Value, stoppingToken))
-                {
-                    await ApplyAsync(change, stoppingToken);
-                    seen = change.Id;
-                }
-            }
-            catch (StoreUnavailableException ex)
-            {
-                logger.LogDebug(ex, "The admin events cannot be read yet");
+                await ApplyAsync(change, cancellationToken);
+                seen = change.Id;
             }
         }
+        catch (StoreUnavailableException ex)
+        {
+            logger.LogDebug(ex, "The admin events cannot be read yet");
+        }
+        return seen;
     }
 
     private async Task<long?> LastEventIdAsync(CancellationToken cancellationToken)

@@ -95,4 +95,8 @@ internal interface IBackendStore : IAsyncDisposable
 
     /// <summary>The id of the latest event; 0 when there is none.</summary>
     Task<long> LastAdminEventIdAsync(CancellationToken cancellationToken);
+
+    /// <summary>Starts telling when events may have been added, by this or any other process; the caller disposes it.</summary>
+    /// <param name="timer">What the signal's waits and pauses run on.</param>
+    IAdminEventSignal WatchAdminEvents(TimeProvider timer);
 }

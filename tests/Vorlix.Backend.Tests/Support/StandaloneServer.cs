@@ -58,7 +58,16 @@ internal sealed class StandaloneServer : IAsyncDisposable
         server.process.ErrorDataReceived += (_, line) => server.Record(line.Data);
         server.process.BeginOutputReadLine();
         server.process.BeginErrorReadLine();
-        await server.WaitUntilHealthyAsync();
+        try
+        {
+            await server.WaitUntilHealthyAsync();
+        }
+        catch
+        {
+            // A server that never became healthy would otherwise outlive the test.
+            await server.DisposeAsync();
+            throw;
+        }
         return server;
     }
 

@@ -326,6 +326,8 @@ internal sealed class PostgresBackendStore : IBackendStore
             return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
         }, cancellationToken);
 
+    public IAdminEventSignal WatchAdminEvents(TimeProvider timer) => new PostgresAdminEventSignal(database, timer, logger);
+
     public ValueTask DisposeAsync() => database.DisposeAsync();
 
     private static async Task<PlayerRecord?> PlayerRecordOfAsync(NpgsqlConnection connection, string playerId, CancellationToken cancellationToken)
@@ -349,13 +351,16 @@ internal sealed class PostgresBackendStore : IBackendStore
     }
 
     // The table lock makes ids commit in the order they were drawn, so that a server reading "after id N" misses none.
+    // The notification reaches listening servers when the transaction commits, and not at all if it rolls back.
     private async Task InsertAdminEventAsync(NpgsqlConnection connection, AdminEventKind kind, string? playerId, CancellationToken cancellationToken)
     {
         await using (var serialise = Command(connection, "LOCK TABLE admin_events IN EXCLUSIVE MODE"))
             await serialise.ExecuteNonQueryAsync(cancellationToken);
-        await using var insert = Command(connection, "INSERT INTO admin_events (kind, player_id, at) VALUES ($1, $2, $3)",
-            kind.ToString().ToLowerInvariant(), (object?)playerId ?? DBNull.Value, clock.GetUtcNow());
-        await insert.ExecuteNonQueryAsync(cancellationToken);
+        await using (var insert = Command(connection, "INSERT INTO admin_events (kind, player_id, at) VALUES ($1, $2, $3)",
+                         kind.ToString().ToLowerInvariant(), (object?)playerId ?? DBNull.Value, clock.GetUtcNow()))
+            await insert.ExecuteNonQueryAsync(cancellationToken);
+        await using var notify = Command(connection, "SELECT pg_notify($1, current_schema())", PostgresAdminEventSignal.Channel);
+        await notify.ExecuteNonQueryAsync(cancellationToken);
     }
 
     private static async Task<StoredStatistic> AggregateAsync(NpgsqlConnection connection, string playerId, StatisticSubmission submission, CancellationToken cancellationToken)

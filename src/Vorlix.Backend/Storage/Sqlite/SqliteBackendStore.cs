@@ -349,6 +349,8 @@ internal sealed class SqliteBackendStore : IBackendStore
     public Task<long> LastAdminEventIdAsync(CancellationToken cancellationToken) =>
         Task.FromResult(Read(static connection => (long)SqliteCommands.Scalar(connection, null, "SELECT COALESCE(MAX(id), 0) FROM admin_events")!));
 
+    public IAdminEventSignal WatchAdminEvents(TimeProvider timer) => new SqliteAdminEventSignal(database.DatabasePath, timer, logger);
+
     public ValueTask DisposeAsync() => writes.DisposeAsync();
 
     private static PlayerRecord? PlayerRecordOf(SqliteConnection connection, string playerId)
