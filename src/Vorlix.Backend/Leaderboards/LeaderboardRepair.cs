@@ -7,10 +7,13 @@ namespace Vorlix.Backend.Leaderboards;
 /// <summary>
 /// Keeps a shared index whole while the server runs: whenever it lost data or writes (a Redis that restarted
 /// empty, a write it missed), rebuilds it from the store as soon as both answer; and every half minute compares the
-/// boards' sizes with the store's, so that a restored database does not go unnoticed.
+/// boards' sizes with the store's, so that a restored database does not go unnoticed. It begins once the server is
+/// ready: until then the start's own rebuild runs, which a repair taking the lock first would turn into a server
+/// reporting ready while its boards still refill.
 /// </summary>
 internal sealed class LeaderboardRepair(
-    IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, ILogger<LeaderboardRepair> logger)
+    IBackendStore store, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics, Readiness readiness,
+    ILogger<LeaderboardRepair> logger)
     : BackgroundService
 {
     public static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(500);
@@ -21,6 +24,7 @@ internal sealed class LeaderboardRepair(
         using var timer = new PeriodicTimer(Interval);
         for (var tick = 1; await timer.WaitForNextTickAsync(stoppingToken); tick++)
         {
+            if (!readiness.IsReady) continue;
             try
             {
                 if (tick % TicksBetweenAgreementChecks == 0) await LeaderboardRebuild.CheckAgreementAsync(store, index, catalogue, logger, stoppingToken);
