@@ -1,4 +1,5 @@
-using System.ComponentModel;
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Json;
 using Vorlix.Backend.Statistics;
@@ -40,8 +41,17 @@ internal static class BackendConfiguration
         CheckKeys(configuration, file, environmentPrefix);
         foreach (var key in SettingKeys.All) CheckValue(configuration.GetSection(key.Name), key);
         CheckStatistics(configuration.GetSection(StatisticsKey));
-        return configuration.Get<BackendOptions>() ?? new BackendOptions();
+        return Bind(configuration);
     }
+
+    // The binder sets the options' init-only properties and reads a statistic's short form through its type converter,
+    // neither of which the binding generator does. What it reflects on is kept here: every member of the options and
+    // of a statistic's setting; the converter by the attribute naming it; the converters of the values' types (numbers,
+    // true or false, TimeSpan, enumerations) are the framework's own, which it always carries.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(BackendOptions))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(StatisticSetting))]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The bound types' members are kept by the dependencies above.")]
+    private static BackendOptions Bind(IConfiguration configuration) => configuration.Get<BackendOptions>() ?? new BackendOptions();
 
     private static void CheckSwitches(IReadOnlyList<string> args)
     {
@@ -86,16 +96,24 @@ internal static class BackendConfiguration
         if (section.GetChildren().Any()) throw new BackendSettingsException($"{key.Name} must be one value, not an object");
         var type = Nullable.GetUnderlyingType(key.Type) ?? key.Type;
         if (section.Value is null || type == typeof(string)) return;
-        try
-        {
-            // The converter the binder uses; it would take an empty value for the type's default.
-            if (section.Value.Length == 0 || TypeDescriptor.GetConverter(type).ConvertFromInvariantString(section.Value) is null) throw new FormatException("empty");
-        }
-        catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException || ex.InnerException is FormatException or OverflowException)
-        {
-            throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')", ex);
-        }
+        if (!Parses(type, section.Value)) throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')");
     }
+
+    /// <summary>
+    /// Whether the binder reads the value as the type, parsed as its converter parses it; an empty value, which the
+    /// binder would take for the type's default, is refused.
+    /// </summary>
+    private static bool Parses(Type type, string value) => value.Length > 0 && type switch
+    {
+        _ when type == typeof(int) => Hexadecimal(value) is { } hex ? int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)
+            : int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
+        _ when type == typeof(long) => Hexadecimal(value) is { } hex ? long.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)
+            : long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
+        _ when type == typeof(bool) => bool.TryParse(value, out _),
+        _ when type == typeof(TimeSpan) => TimeSpan.TryParse(value, CultureInfo.InvariantCulture, out _),
+        { IsEnum: true } => Enum.TryParse(type, value, ignoreCase: true, out _),
+        _ => throw new InvalidOperationException($"A setting of type {type.Name} has no check"),
+    };
 
     // Each statistic is an aggregation alone ("max") or an object of an aggregation and a reset.
     private static void CheckStatistics(IConfigurationSection statistics)
@@ -124,6 +142,10 @@ internal static class BackendConfiguration
         var names = Enum.GetNames<T>();
         if (!names.Contains(value, StringComparer.OrdinalIgnoreCase)) throw new BackendSettingsException($"{path} must be {Listed(names)} (got '{value}')");
     }
+
+    // The number converters the binder uses also read 0x1F and &H1F.
+    private static string? Hexadecimal(string value) =>
+        value.Trim() is var text && (text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) || text.StartsWith("&h", StringComparison.OrdinalIgnoreCase)) ? text[2..] : null;
 
     private static string FormOf(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(ulong) ? "a whole number"
