@@ -21,13 +21,13 @@ internal static class TemplateCopier
     public static GameObject Copy(GameObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        foreach (var (original, duplicate) in map.ToArray())
-            if (duplicate is Component component) RemapFields(component, component.GetType(), map);
+        var components = new List<Component>();
+        var copy = CopyTree(template, map, components);
+        foreach (var component in components) RemapFields(component, component.GetType(), map);
         return copy;
     }
 
-    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<Component> components)
     {
         var copy = new GameObject(source.Name)
         {
@@ -42,9 +42,10 @@ internal static class TemplateCopier
         {
             var duplicate = component.CloneForTemplate();
             map[component] = duplicate;
+            components.Add(duplicate);
             copy.AddComponent(duplicate);
         }
-        foreach (var child in source.Children) copy.AddChildDirect(CopyTree(child, map));
+        foreach (var child in source.Children) copy.AddChildDirect(CopyTree(child, map, components));
         return copy;
     }
 
