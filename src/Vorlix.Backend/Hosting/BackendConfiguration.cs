@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Json;
@@ -44,14 +43,40 @@ internal static class BackendConfiguration
         return Bind(configuration);
     }
 
-    // The binder sets the options' init-only properties and reads a statistic's short form through its type converter,
-    // neither of which the binding generator does. What it reflects on is kept here: every member of the options and
-    // of a statistic's setting; the converter by the attribute naming it; the converters of the values' types (numbers,
-    // true or false, TimeSpan, enumerations) are the framework's own, which it always carries.
-    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(BackendOptions))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(StatisticSetting))]
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The bound types' members are kept by the dependencies above.")]
-    private static BackendOptions Bind(IConfiguration configuration) => configuration.Get<BackendOptions>() ?? new BackendOptions();
+    /// <summary>
+    /// The checked settings set on the defaults, key by key: a value converted as the check read it; title data and
+    /// statistics added to the defaults' own, a statistic written as its aggregation alone read as a board that never resets.
+    /// </summary>
+    private static BackendOptions Bind(IConfiguration configuration)
+    {
+        var options = new BackendOptions();
+        foreach (var key in SettingKeys.All)
+        {
+            var section = configuration.GetSection(key.Name);
+            if (key.Name == StatisticsKey) AddStatistics(options.Statistics, section);
+            else if (key.Property.GetValue(options) is IDictionary<string, string> entries)
+                foreach (var entry in section.GetChildren()) entries[entry.Key] = entry.Value ?? "";
+            else if (section.Value is { } value) key.Property.SetValue(options, ValueOf(key.Type, value));
+        }
+        return options;
+    }
+
+    private static void AddStatistics(Dictionary<string, StatisticSetting> statistics, IConfigurationSection section)
+    {
+        foreach (var statistic in section.GetChildren())
+        {
+            if (statistic.Value is { } aggregation)
+            {
+                statistics[statistic.Key] = new StatisticSetting(Enum.Parse<StatisticAggregation>(aggregation, ignoreCase: true));
+                continue;
+            }
+            // An object sets what it names on the statistic's setting so far.
+            var setting = statistics.GetValueOrDefault(statistic.Key) ?? new StatisticSetting();
+            if (statistic[AggregationKey] is { } named) setting = setting with { Aggregation = Enum.Parse<StatisticAggregation>(named, ignoreCase: true) };
+            if (statistic[ResetKey] is { } reset) setting = setting with { Reset = Enum.Parse<StatisticReset>(reset, ignoreCase: true) };
+            statistics[statistic.Key] = setting;
+        }
+    }
 
     private static void CheckSwitches(IReadOnlyList<string> args)
     {
@@ -96,24 +121,34 @@ internal static class BackendConfiguration
         if (section.GetChildren().Any()) throw new BackendSettingsException($"{key.Name} must be one value, not an object");
         var type = Nullable.GetUnderlyingType(key.Type) ?? key.Type;
         if (section.Value is null || type == typeof(string)) return;
-        if (!Parses(type, section.Value)) throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')");
+        if (section.Value.Length == 0 || !TryConvert(type, section.Value, out _)) throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')");
     }
 
+    private static object? ValueOf(Type type, string value) =>
+        TryConvert(Nullable.GetUnderlyingType(type) ?? type, value, out var converted) ? converted : throw new BackendSettingsException($"'{value}' is not {FormOf(type)}");
+
     /// <summary>
-    /// Whether the binder reads the value as the type, parsed as its converter parses it; an empty value, which the
-    /// binder would take for the type's default, is refused.
+    /// The value as the type, read as the configuration binder's converters read it (an empty value aside, which the
+    /// check refuses rather than take for the type's default).
     /// </summary>
-    private static bool Parses(Type type, string value) => value.Length > 0 && type switch
+    private static bool TryConvert(Type type, string value, out object? converted)
     {
-        _ when type == typeof(int) => Hexadecimal(value) is { } hex ? int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)
-            : int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
-        _ when type == typeof(long) => Hexadecimal(value) is { } hex ? long.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _)
-            : long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
-        _ when type == typeof(bool) => bool.TryParse(value, out _),
-        _ when type == typeof(TimeSpan) => TimeSpan.TryParse(value, CultureInfo.InvariantCulture, out _),
-        { IsEnum: true } => Enum.TryParse(type, value, ignoreCase: true, out _),
-        _ => throw new InvalidOperationException($"A setting of type {type.Name} has no check"),
-    };
+        (var parsed, converted) = type switch
+        {
+            _ when type == typeof(string) => (true, value),
+            _ when type == typeof(int) => Hexadecimal(value) is { } hex
+                ? (int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var i), (object)i)
+                : (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out i), i),
+            _ when type == typeof(long) => Hexadecimal(value) is { } hex
+                ? (long.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var l), (object)l)
+                : (long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out l), l),
+            _ when type == typeof(bool) => (bool.TryParse(value, out var b), b),
+            _ when type == typeof(TimeSpan) => (TimeSpan.TryParse(value, CultureInfo.InvariantCulture, out var t), t),
+            { IsEnum: true } => (Enum.TryParse(type, value, ignoreCase: true, out var e), e),
+            _ => throw new InvalidOperationException($"A setting of type {type.Name} has no reader"),
+        };
+        return parsed;
+    }
 
     // Each statistic is an aggregation alone ("max") or an object of an aggregation and a reset.
     private static void CheckStatistics(IConfigurationSection statistics)
