@@ -14,32 +14,23 @@ internal sealed class InputWait : IDisposable
 {
     private readonly MainThreadDispatcher dispatcher;
     private readonly CancellationToken quit;
-    private readonly IWindowWakeup? wakeup;
-    private readonly RestAlarm? alarm;
-    private readonly CancellationTokenRegistration onQuit;
     private readonly FramePacer pacer;
+    private IWindowWakeup? wakeup;
+    private RestAlarm? alarm;
+    private CancellationTokenRegistration onQuit;
+    private bool opened;
 
-    private InputWait(MainThreadDispatcher dispatcher, CancellationToken quit, IWindowWakeup? wakeup, double framesPerSecond)
+    public InputWait(MainThreadDispatcher dispatcher, CancellationToken quit, double framesPerSecond)
     {
         this.dispatcher = dispatcher;
         this.quit = quit;
-        this.wakeup = wakeup;
         pacer = new FramePacer(framesPerSecond);
-        if (wakeup is null) return;
-        alarm = new RestAlarm(wakeup.Wake);
-        dispatcher.Posted += alarm.Ring;
-        onQuit = quit.Register(alarm.Ring);
     }
-
-    /// <summary>Whether a sleep ends as soon as anything comes; otherwise input is read every frame meanwhile.</summary>
-    public bool WakesAtOnce => wakeup is not null;
-
-    public static InputWait Open(MainThreadDispatcher dispatcher, CancellationToken quit, double framesPerSecond) =>
-        new(dispatcher, quit, WindowWakeup.Open(), framesPerSecond);
 
     /// <summary>Reads input, sleeping first for <paramref name="longest"/> at most while none comes.</summary>
     public void Sleep(TimeSpan longest)
     {
+        if (!opened) Open();
         if (alarm is null)
         {
             ReadUntilInput(longest);
@@ -55,6 +46,17 @@ internal sealed class InputWait : IDisposable
         }
         else PollInputEvents();
         alarm.Disarm();
+    }
+
+    /// <summary>At the first rest rather than before the first frame, which the search for the window would hold up.</summary>
+    private void Open()
+    {
+        opened = true;
+        wakeup = WindowWakeup.Open();
+        if (wakeup is null) return;
+        alarm = new RestAlarm(wakeup.Wake);
+        dispatcher.Posted += alarm.Ring;
+        onQuit = quit.Register(alarm.Ring);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
     public IReadOnlyList<string> Run()
     {
         host.SkipUnchangedFrames = true;
-        using var wait = Rests ? InputWait.Open(host.Dispatcher, options.QuitRequested, FramesPerSecond) : null;
+        using var wait = Rests ? new InputWait(host.Dispatcher, options.QuitRequested, FramesPerSecond) : null;
         var unsaved = new List<string>();
         for (var frames = 1; ; frames++)
         {

@@ -19,11 +19,11 @@ public sealed class GameHost(GameScene scene, IInputSource? input, MainThreadDis
     public const int UnchangedFramesBeforeRest = 15;
 
     /// <summary>
-    /// The longest rest. An Update may change the picture from the clock alone (an ad's countdown) or from what a worker
-    /// wrote (a failed save's notice), which no timed item announces: such a change shows this late at most, and each
-    /// rest costs one frame's work.
+    /// The longest rest. An Update may change the picture from what a worker wrote (a failed save's notice) or from the
+    /// clock alone, which no timed item announces (an ad's countdown does announce its numbers): such a change shows this
+    /// late at most. Each rest costs a frame's work and two thread wake-ups, about a third of a millisecond.
     /// </summary>
-    public static readonly TimeSpan LongestRest = TimeSpan.FromMilliseconds(100);
+    public static readonly TimeSpan LongestRest = TimeSpan.FromMilliseconds(250);
 
     private readonly DrawList drawList = new();
     private readonly FrameChangeDetector changes = new();

@@ -12,6 +12,8 @@ namespace Vorlix.Engine.Tests.Hosting;
 /// <summary>How long the host lets a loop sleep once its picture stays the same, stepped frame by frame.</summary>
 public sealed class RestTests
 {
+    private static readonly double Longest = GameHost.LongestRest.TotalSeconds;
+
     private readonly EngineFixture engine = new();
     private readonly RecordingComponent owner;
 
@@ -48,11 +50,11 @@ public sealed class RestTests
     public static TheoryData<string, Action<EngineFixture, Component>, double?> Due => new()
     {
         { "delayed call", static (_, c) => c.CallAfterRealSeconds(0.05f, static () => { }), 0.05 },
-        { "delayed call past the longest rest", static (_, c) => c.CallAfterRealSeconds(3f, static () => { }), 0.1 },
+        { "delayed call past the longest rest", static (_, c) => c.CallAfterRealSeconds(3f, static () => { }), Longest },
         { "routine waiting for seconds", static (_, c) => c.StartRoutine(Waiting(Wait.Seconds(0.04f))), 0.04 },
         { "the same at half speed", static (_, c) => { c.Scene.Time.TimeScale = 0.5f; c.StartRoutine(Waiting(Wait.Seconds(0.02f))); }, 0.04 },
-        { "the same with time stopped", static (_, c) => { c.Scene.Time.TimeScale = 0f; c.StartRoutine(Waiting(Wait.Seconds(0.02f))); }, 0.1 },
-        { "routine waiting for an operation", static (_, c) => c.StartRoutine(Waiting(Wait.Until(new FakeOperation()))), 0.1 },
+        { "the same with time stopped", static (_, c) => { c.Scene.Time.TimeScale = 0f; c.StartRoutine(Waiting(Wait.Seconds(0.02f))); }, Longest },
+        { "routine waiting for an operation", static (_, c) => c.StartRoutine(Waiting(Wait.Until(new FakeOperation()))), Longest },
         { "routine waiting for a finished operation", static (_, c) => c.StartRoutine(Waiting(Wait.Until(new FakeOperation { IsDone = true }))), null },
         { "routine waiting for each frame", static (_, c) => c.StartRoutine(EveryFrame()), null },
         { "routine waiting for the end of each frame", static (_, c) => c.StartRoutine(EveryEndOfFrame()), null },
