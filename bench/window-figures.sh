@@ -37,21 +37,29 @@ awk -v frames="$frames" 'BEGIN {
 
 # Settled: the processor share of the whole process from its SETTLE-th second (default 8) on, for SECONDS, read from
 # /proc: by then the embedded server has started and the JIT has settled, which the game's own figure, taken from its
-# 120th frame, still counts. Run as: settled COMMAND... (the command must run for SETTLE + SECONDS seconds at least).
+# 120th frame, still counts. Run as: settled COMMAND... (stopped with SIGTERM once measured). With PRESS_PLAY=1 Play is
+# clicked in its window 3 s after the start, with xdotool: the game runs on the window's own input here, as a player's
+# does, since only such a run sleeps between frames once nothing changes (a scripted one steps every frame).
 settle=${SETTLE_SECONDS:-8}
 settled() {
   "$@" >/dev/null 2>&1 &
   local pid=$! ticks=$(getconf CLK_TCK) before after
+  if [[ ${PRESS_PLAY:-} == 1 ]]; then (sleep 3; press_play "$pid") & fi
   sleep "$settle"
   before=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
   sleep "$seconds"
   after=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
+  kill -TERM "$pid" 2>/dev/null || true
   wait "$pid" || true
   awk -v d=$((after - before)) -v t="$ticks" -v s="$seconds" 'BEGIN { printf "%.2f\n", d * 100 / t / s }'
 }
-long=$(((settle + seconds + 2) * 60))
-printf '%d end\n' "$long" >"$work/home-long.txt"
-printf '11 down 270 558\n12 up 270 558\n%d end\n' "$long" >"$work/waiting-long.txt"
+# Play sits at (270, 558) from the window's top-left corner; a click held for 0.1 s, as a hand's is.
+press_play() {
+  local window
+  window=$(timeout 10 xdotool search --sync --pid "$1" | head -n 1)
+  xdotool mousemove --window "$window" 270 558 mousedown 1 sleep 0.1 mouseup 1
+}
+[[ ${ONLY:-} == startup ]] || command -v xdotool >/dev/null || { echo "the settled rows need xdotool (apt-get install xdotool)" >&2; exit 1; }
 
 play() { "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
 # The same, as the process itself, for settled's process id.
@@ -77,9 +85,9 @@ p99() { grep -E '^frame time' | sed -E 's/.*p99 ([0-9.]+).*/\1/'; }
 row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
 settled_of() { for i in $(seq "$runs"); do settled "$@"; done | median; }
 settled_rows() {
-  row "  the same, settled, whole process (1)" "$(settled_of playing --input-script "$work/home-long.txt")" \
+  row "  the same, settled, whole process (1)" "$(settled_of playing)" \
     "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
-  row "  game waiting, settled, whole process (1)" "$(settled_of playing --input-script "$work/waiting-long.txt")" \
+  row "  game waiting, settled, whole process (1)" "$(PRESS_PLAY=1 settled_of playing)" \
     "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
 }
 

@@ -14,6 +14,13 @@ namespace Vorlix.Engine.Raylib.Audio;
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    /// <summary>
+    /// Sample frames a stream holds, set rather than left to the library, so that a loop that sleeps knows how long a
+    /// stream lasts unfed. A quarter of it, about 90 ms at 44.1 kHz, is fed in time whether the library counts it in frames or bytes,
+    /// whole or per half.
+    /// </summary>
+    private const int StreamFrames = 16384;
+
     private readonly string assetsFolder;
     private readonly ILogger logger;
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
@@ -73,6 +80,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var stream in streams.Values) UpdateMusicStream(stream);
     }
 
+    public TimeSpan? LongestWithoutUpdate
+    {
+        get
+        {
+            TimeSpan? longest = null;
+            foreach (var stream in streams.Values)
+            {
+                if (!IsMusicStreamPlaying(stream)) continue;
+                var fed = TimeSpan.FromSeconds(StreamFrames / 4.0 / Math.Max(stream.Stream.SampleRate, 1u));
+                if (longest is null || fed < longest) longest = fed;
+            }
+            return longest;
+        }
+    }
+
     public void Dispose()
     {
         // A device still opening must be open before it can be closed.
@@ -87,6 +109,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool OpenDevice()
     {
         InitAudioDevice();
+        SetAudioStreamBufferSizeDefault(StreamFrames);
         var opened = IsAudioDeviceReady();
         if (!opened) logger.LogWarning("No sound device; the game runs silent");
         return opened;

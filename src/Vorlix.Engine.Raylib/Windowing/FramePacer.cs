@@ -26,4 +26,7 @@ internal sealed class FramePacer(double framesPerSecond)
         var wait = Stopwatch.GetElapsedTime(now, nextStart);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
+
+    /// <summary>Counts frames from now: after a rest the next frame starts at once, and the one after a frame later.</summary>
+    public void Restart() => nextStart = Stopwatch.GetTimestamp();
 }

@@ -33,6 +33,9 @@ public sealed class FrameStatisticsRecorder
         if (Statistics.Frames == FrameStatistics.WarmUpFrames) steadyFrom = (ProcessorTime(), Stopwatch.GetTimestamp());
     }
 
+    /// <summary>The loop slept this long after the frame just ended, until input or its next timed item.</summary>
+    public void Rested(TimeSpan length) => Statistics.RecordRest(length);
+
     public void WriteTo(TextWriter output)
     {
         var cpu = ProcessorTime();

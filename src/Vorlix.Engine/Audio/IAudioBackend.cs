@@ -8,4 +8,7 @@ public interface IAudioBackend
     void SetVolume(AudioItem item, float volume);
     /// <summary>Called once a frame by the platform's loop so that streamed music keeps playing.</summary>
     void Update();
+
+    /// <summary>How long a loop that sleeps between frames may go without <see cref="Update"/> before a playing stream runs dry; null while nothing streams.</summary>
+    TimeSpan? LongestWithoutUpdate => null;
 }

@@ -24,6 +24,9 @@ public sealed class FrameStatistics
 
     public int Frames { get; private set; }
     public int DrawnFrames { get; private set; }
+    /// <summary>Frames after which the loop slept until input or its next timed item, and how long it slept in all.</summary>
+    public int Rests { get; private set; }
+    public TimeSpan Rested { get; private set; }
 
     public void Record(double milliseconds, bool drawn, int frameDrawCalls, long allocatedBytes)
     {
@@ -41,6 +44,12 @@ public sealed class FrameStatistics
             if (allocatedBytes > 0) steadyFramesAllocating++;
         }
         Frames++;
+    }
+
+    public void RecordRest(TimeSpan length)
+    {
+        Rests++;
+        Rested += length;
     }
 
     /// <summary>The frame time that <paramref name="share"/> (0 to 1) of the frames stay at or under, in milliseconds.</summary>
@@ -65,6 +74,7 @@ public sealed class FrameStatistics
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "frames: {0}, drawn {1} ({2:0.0} %); the others kept the last picture", Frames, DrawnFrames, Share(DrawnFrames, Frames)));
+        output.WriteLine(string.Format(c, "rests: {0} ({1:0.0} %), {2:0.000} s asleep until input or the next timed item", Rests, Share(Rests, Frames), Rested.TotalSeconds));
         output.WriteLine(string.Format(c, "frame time (ms, the frame's work without the wait for the next): p50 {0:0.00}, p90 {1:0.00}, p99 {2:0.00}, max {3:0.00}",
             Percentile(0.5), Percentile(0.9), Percentile(0.99), longestMilliseconds));
         output.WriteLine(string.Format(c, "draw calls per drawn frame: {0:0.0}", drawCalls / (double)Math.Max(DrawnFrames, 1)));

@@ -31,6 +31,15 @@ public sealed class DelayedCallQueue(GameTime time)
         calls.RemoveAll(static c => !c.IsPending);
     }
 
+    /// <summary>Real seconds until the earliest pending call is due (zero when one is); null when none is pending.</summary>
+    public TimeSpan? UntilNextDue()
+    {
+        double? soonest = null;
+        foreach (var call in calls)
+            if (call.IsPending && (soonest is null || call.DueTime < soonest)) soonest = call.DueTime;
+        return soonest is { } due ? TimeSpan.FromSeconds(Math.Max(0, due - Tolerance - time.UnscaledTime)) : null;
+    }
+
     internal void CancelAllOf(Component owner)
     {
         foreach (var call in calls)

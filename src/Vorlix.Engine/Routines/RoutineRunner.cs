@@ -32,6 +32,39 @@ public sealed class RoutineRunner(GameTime time)
 
     public void ResumeEndOfFrameWaits() => ResumeWhere(static kind => kind == RoutineWaitKind.EndOfFrame);
 
+    /// <summary>
+    /// How soon, in real seconds, a routine resumes: zero when one resumes in the next frame (waiting for it, for the end
+    /// of a frame, or for an operation that is done); otherwise until the earliest seconds-wait ends; null when every routine
+    /// waits for an operation (which the main thread learns of through a post) or for time that stands still.
+    /// </summary>
+    public TimeSpan? UntilNextDue()
+    {
+        TimeSpan? soonest = null;
+        foreach (var routine in routines)
+        {
+            if (!routine.IsRunning) continue;
+            if (UntilDue(routine) is not { } due) continue;
+            if (due == TimeSpan.Zero) return due;
+            if (soonest is null || due < soonest) soonest = due;
+        }
+        return soonest;
+    }
+
+    private TimeSpan? UntilDue(Routine routine)
+    {
+        switch (routine.WaitKind)
+        {
+            case RoutineWaitKind.Seconds:
+                var gameSeconds = routine.WaitEnd - time.Time - Tolerance;
+                if (gameSeconds <= 0) return TimeSpan.Zero;
+                return time.TimeScale > 0f ? TimeSpan.FromSeconds(gameSeconds / time.TimeScale) : null;
+            case RoutineWaitKind.Operation:
+                return routine.Operation!.IsDone ? TimeSpan.Zero : null;
+            default:
+                return TimeSpan.Zero;
+        }
+    }
+
     internal void StopAllOf(Component owner)
     {
         foreach (var routine in routines)

@@ -5,16 +5,24 @@ namespace Vorlix.Engine.Threading;
 
 /// <summary>
 /// Hands work from any thread to the main thread, which runs it once a frame with <see cref="RunPending"/>.
+/// <see cref="Posted"/> tells a main thread that sleeps between frames to wake up for it.
 /// </summary>
 public sealed class MainThreadDispatcher(ILogger logger)
 {
     private readonly ConcurrentQueue<Action> queue = new();
+
+    /// <summary>Raised on the posting thread, after the action is queued.</summary>
+    public event Action? Posted;
+
+    /// <summary>Whether actions wait for the next <see cref="RunPending"/>.</summary>
+    public bool HasPending => !queue.IsEmpty;
 
     /// <summary>Safe to call from any thread.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         queue.Enqueue(action);
+        Posted?.Invoke();
     }
 
     /// <summary>Runs, in order, the actions queued before this call; those they post wait for the next call.</summary>

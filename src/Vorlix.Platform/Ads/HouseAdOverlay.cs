@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vorlix.Engine.Routines;
 using Vorlix.Engine.Scene;
 
 namespace Vorlix.Platform.Ads;
@@ -19,6 +20,7 @@ public sealed class HouseAdOverlay : Component
     private readonly double shownAt;
     private HouseAdOverlayParts parts = null!;
     private int shownSeconds = -1;
+    private DelayedCall? nextChange;
 
     internal HouseAdOverlay(HouseAdFormat format, float durationSeconds, float? skipAfterSeconds, string countdownFormat, double shownAt)
     {
@@ -87,6 +89,19 @@ public sealed class HouseAdOverlay : Component
         if (CanClose) return;
         if (SkipAfterSeconds is { } skipAfter && parts.Skip is { ActiveSelf: false } skip && SecondsUp + Tolerance >= skipAfter) skip.SetActive(true);
         Count();
+        if (!CanClose && nextChange is not { IsPending: true }) nextChange = CallAfterRealSeconds(SecondsToNextChange(), Refresh);
+    }
+
+    /// <summary>
+    /// When the countdown shows its next number or the skip button comes up: a call then lets a game loop that sleeps
+    /// while nothing moves wake on the moment instead of at its next look.
+    /// </summary>
+    private float SecondsToNextChange()
+    {
+        var left = durationSeconds - SecondsUp;
+        var untilNumber = left - (SecondsLeft - 1);
+        var untilSkip = SkipAfterSeconds is { } skipAfter && parts.Skip is { ActiveSelf: false } ? skipAfter - SecondsUp : double.MaxValue;
+        return (float)Math.Max(0, Math.Min(untilNumber, untilSkip));
     }
 
     private void Count()

@@ -23,6 +23,9 @@ internal sealed class RunningGame : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The process id, which is also its main thread's.</summary>
+    public int Id => process.Id;
+
     public void Signal(int signal)
     {
         if (Kill(process.Id, signal) != 0) throw new XunitException($"could not send signal {signal} to the game (errno {Marshal.GetLastPInvokeError()})");

@@ -29,6 +29,19 @@ public sealed class MainThreadDispatcherTests
     }
 
     [Fact]
+    public void Posted_is_raised_once_the_action_is_queued()
+    {
+        var pendingWhenRaised = new List<bool>();
+        dispatcher.Posted += () => pendingWhenRaised.Add(dispatcher.HasPending);
+
+        dispatcher.Post(static () => { });
+        dispatcher.RunPending();
+
+        Assert.Equal([true], pendingWhenRaised);
+        Assert.False(dispatcher.HasPending);
+    }
+
+    [Fact]
     public void Each_action_runs_once()
     {
         var count = 0;

@@ -92,6 +92,32 @@ public sealed class FullScreenAdTests
         ], seen);
     }
 
+    [Theory]
+    [InlineData(30, 0.5)]
+    [InlineData(100, 1 / 3.0)]
+    [InlineData(260, 2 / 3.0)]
+    public void While_it_counts_down_the_overlay_is_due_again_when_its_number_changes(int frames, double seconds)
+    {
+        LoadedAd(HouseAdFormat.Rewarded).Show();
+        bed.Step(frames);
+
+        Assert.Equal(seconds, bed.Scene.DelayedCalls.UntilNextDue()!.Value.TotalSeconds, 3);
+    }
+
+    [Fact]
+    public void An_interstitial_is_due_again_when_its_skip_comes_up_and_nothing_is_due_once_it_can_close()
+    {
+        var ad = LoadedAd(HouseAdFormat.Interstitial);
+        ad.Show();
+        bed.Step(110);
+        var untilSkip = bed.Scene.DelayedCalls.UntilNextDue();
+
+        bed.Step(CountdownFrames);
+
+        Assert.Equal(1 / 6.0, untilSkip!.Value.TotalSeconds, 3);
+        Assert.Null(bed.Scene.DelayedCalls.UntilNextDue());
+    }
+
     [Fact]
     public void The_close_button_cannot_be_clicked_before_the_countdown_ends()
     {
