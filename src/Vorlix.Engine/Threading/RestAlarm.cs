@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Vorlix.Engine.Threading;
 
 /// <summary>
@@ -13,14 +11,17 @@ public sealed class RestAlarm : IDisposable
 {
     private readonly object gate = new();
     private readonly Action wake;
+    private readonly TimeProvider clock;
     private bool armed;
     private bool disposed;
     private long deadline;
 
     /// <param name="wake">Ends the main thread's sleep; called at most once per <see cref="Arm"/>, from the alarm's thread or a ringing one.</param>
-    public RestAlarm(Action wake)
+    /// <param name="clock">Whose time the rest's length is measured in; the system's unless a test moves it.</param>
+    public RestAlarm(Action wake, TimeProvider? clock = null)
     {
         this.wake = wake;
+        this.clock = clock ?? TimeProvider.System;
         new Thread(Watch) { IsBackground = true, Name = "Rest alarm" }.Start();
     }
 
@@ -30,7 +31,7 @@ public sealed class RestAlarm : IDisposable
         lock (gate)
         {
             armed = true;
-            deadline = Stopwatch.GetTimestamp() + (long)(longest.TotalSeconds * Stopwatch.Frequency);
+            deadline = clock.GetTimestamp() + (long)(longest.TotalSeconds * clock.TimestampFrequency);
             Monitor.Pulse(gate);
         }
     }
@@ -78,7 +79,7 @@ public sealed class RestAlarm : IDisposable
                     Monitor.Wait(gate);
                     continue;
                 }
-                var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+                var left = clock.GetElapsedTime(clock.GetTimestamp(), deadline);
                 if (left <= TimeSpan.Zero)
                 {
                     armed = false;
