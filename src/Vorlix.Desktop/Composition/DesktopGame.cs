@@ -124,13 +124,16 @@ internal static class DesktopGame
 
     /// <summary>
     /// Runs on a worker beside the opening window, in the order a start must keep: the data folder is locked before
-    /// anything in it is written, the log included; the preferences are read before the scene's assembly starts, which
-    /// then has them to itself until it is done.
+    /// anything in it is written, the log included. The scene's assembly starts as soon as there is a log, since its
+    /// backend and clients need no preferences; it waits for the preferences until they have been read here, and then
+    /// has them to itself until it is done.
     /// </summary>
     /// <exception cref="SettingsException">The data folder or the preferences cannot be used; nothing started is left running.</exception>
     private static GameStart Prepare(StartupPlan plan, Task<AssetCatalog> assets, bool assemble)
     {
         var owned = new Stack<IDisposable>();
+        var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundStart<GameScene>? parts = null;
         try
         {
             var settings = plan.Settings;
@@ -138,25 +141,25 @@ internal static class DesktopGame
             owned.Push(LockDataFolder(dataFolder));
             var loggerFactory = Own(owned, EngineLogging.Create(dataFolder, settings.LogLevel, console: true));
             var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
+            var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
+            if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
             var signals = Own(owned, new QuitSignals(logger));
             var audio = Own(owned, new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
             var preferences = LoadPreferences(dataFolder, loggerFactory, logger);
             var window = WindowMemory.Opening(preferences, settings, replay: plan.Script is not null);
-            var services = new HostServices(preferences, new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>()), audio,
-                new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>()));
-            // Disposed first: the backend stops after the window has closed, and a window that cannot open still
-            // waits for the scene's assembly to stop touching the data folder.
-            var parts = assemble
-                ? Own(owned, new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, services, dataFolder, loggerFactory, logger)))
-                : null;
+            var host = new HostServices(preferences, dispatcher, audio, new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>()));
+            services.SetResult(host);
             return new GameStart(owned)
             {
                 Plan = plan, DataFolder = dataFolder, LoggerFactory = loggerFactory, Logger = logger, Signals = signals,
-                Audio = audio, Services = services, Window = window, Parts = parts,
+                Audio = audio, Services = host, Window = window, Parts = parts,
             };
         }
         catch
         {
+            // The assembly must not wait for preferences that will never come before it is stopped.
+            services.TrySetCanceled();
+            parts?.Dispose();
             while (owned.TryPop(out var item)) item.Dispose();
             throw;
         }
@@ -231,22 +234,26 @@ internal static class DesktopGame
     }
 
     /// <summary>
-    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then the scene, which
-    /// is plain data until the window's first frame.
+    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then, once the
+    /// preferences are read, the scene, which is plain data until the window's first frame.
     /// </summary>
     private static GameScene Assemble(BackgroundStart<GameScene> started, DesktopSettings settings, Task<AssetCatalog> assets,
-        HostServices host, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+        MainThreadDispatcher dispatcher, Task<HostServices> services, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
         var backend = started.Keep(BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed)));
-        var web = started.Keep(new WebClient(host.Dispatcher, handler: new AfterStartHandler(backend.Started)));
-        var backendClient = started.Keep(new BackendClient(backend.ServerAddress, host.Dispatcher));
+        var web = started.Keep(new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started)));
+        var backendClient = started.Keep(new BackendClient(backend.ServerAddress, dispatcher));
         var clock = new SystemClock();
-        var environment = new GameEnvironment(AssetsFolder, host.Preferences, clock, loggerFactory, host.Dispatcher, web, host.Audio, host.Share)
+        var runs = RunBook.Open(dataFolder, clock, loggerFactory);
+        var device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger));
+        var gameSettings = GameSettingsMapping.From(settings, backend.HealthAddress, SeedRandom(settings.Seed, logger));
+        var host = services.GetAwaiter().GetResult();
+        var environment = new GameEnvironment(AssetsFolder, host.Preferences, clock, loggerFactory, dispatcher, web, host.Audio, host.Share)
         {
             Backend = backendClient,
-            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
-            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
-            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, SeedRandom(settings.Seed, logger)),
+            Runs = runs,
+            Device = device,
+            Settings = gameSettings,
         };
         return SceneAssembler.Build(environment, assets.GetAwaiter().GetResult());
     }

@@ -24,8 +24,10 @@ internal sealed class GameStart(Stack<IDisposable> owned) : IDisposable
     /// <summary>Null when no window can open, so that nothing was started for it.</summary>
     public required BackgroundStart<GameScene>? Parts { get; init; }
 
+    /// <summary>The backend stops first, once the window has closed; a window that cannot open still waits for the scene's assembly to stop touching the data folder.</summary>
     public void Dispose()
     {
+        Parts?.Dispose();
         while (owned.TryPop(out var item)) item.Dispose();
     }
 }
