@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.HttpOverrides;
+using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Backend.Admin;
 using Vorlix.Backend.Endpoints;
 using Vorlix.Backend.Hosting;
@@ -106,7 +107,12 @@ public static class BackendApp
     {
         services.AddRoutingCore();
         services.Configure<RouteHandlerOptions>(routes => routes.ThrowOnBadRequest = true);
-        services.ConfigureHttpJsonOptions(json => StrictJson.Apply(json.SerializerOptions));
+        services.ConfigureHttpJsonOptions(static json =>
+        {
+            StrictJson.Apply(json.SerializerOptions);
+            // Bodies and answers through the metadata made at build time, first: a trimmed build has no other.
+            json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default);
+        });
         // Answers the framework makes without a body (404, 405, 415) get problem details too.
         services.AddProblemDetails(problems => problems.CustomizeProblemDetails = Problems.ExplainFrameworkAnswer);
         services.AddSingleton(plan);

@@ -22,9 +22,12 @@ rm -rf "$stage"
 mkdir -p "$stage"
 
 publish() { # PROJECT RID FOLDER
-  # Trimming is left off: the game and the server read their JSON and settings by reflection.
+  # Trimmed whole (every assembly, the framework's and the packages' too): the build's analysis finds nothing in our
+  # code that trimming would break, and the trimmer's own finds nothing in the rest once it is told about the pages'
+  # renderer (src/Vorlix.Backend/Pages/PageTrimming.xml). A trim warning fails the publish.
   dotnet publish "$1" -c Release -r "$2" --self-contained -o "$3" --nologo -v quiet \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -p:PublishTrimmed=true -p:TrimMode=full \
     -p:SatelliteResourceLanguages=en -p:Version="$version"
 }
 

@@ -51,7 +51,19 @@ for x in 170 370; do
   ((r < 70 && g > 160 && b > 90 && b < 140)) || fail "no Play button at ($x, 557): $pixel"
 done
 
-echo "release check: the server until /health answers"
+echo "release check: the day's game played to its end against the embedded server"
+# What trimming removed shows only where it runs: the replay logs in, plays the day's game, sends the run, which the
+# server replays and ranks, and reads the boards back.
+played=$work/played
+bare DISPLAY=":$(cat "$work/display")" "$game/vorlix" --data-dir "$played" --seed 7 --fixed-step \
+  --input-script "$game/assets/replays/daily.txt" --screenshot "$work/daily.png" >"$work/daily.log" 2>&1 \
+  || fail "the day's game failed: $(tail -20 "$work/daily.log")"
+cp "$work/daily.png" artifacts/release-check/daily.png
+for line in "Place on today's board: 1" "Leaderboard filled: DAILY_HIGHSCORE, 1 rows from the top list, own place 1"; do
+  grep -qF "$line" "$played/vorlix.log" || fail "the day's game did not log '$line': $(tail -20 "$played/vorlix.log")"
+done
+
+echo "release check: the server until /health answers, and its front page"
 # Started by exec, so that the pid kept is the server's own and the cleanup stops it.
 (exec env -i PATH="$work/empty" HOME="$work/home" "$server/vorlix-backend" --url http://127.0.0.1:0 --data-dir "$work/server-data" \
   >"$work/server.log" 2>&1) &
@@ -68,6 +80,11 @@ for _ in $(seq 100); do
   sleep 0.1
 done
 [[ $health == "HTTP/1.1 200"* && $health == *'"status":"ok"'* ]] || fail "no healthy answer from the server: $health $(tail -5 "$work/server.log")"
+exec 3<>"/dev/tcp/127.0.0.1/$port"
+printf 'GET / HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n' >&3
+front=$(cat <&3)
+exec 3<&-
+[[ $front == "HTTP/1.1 200"* && $front == *'text/html'* && $front == *'</html>'* ]] || fail "the server's front page did not answer: $(head -c 400 <<<"$front")"
 
 echo "release check: desktop entry, metainfo, install.sh"
 desktop-file-validate "$game/share/applications/games.vorlix.Blocks.desktop"

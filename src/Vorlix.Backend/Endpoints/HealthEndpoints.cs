@@ -1,5 +1,6 @@
 using Vorlix.Backend.Contracts.Health;
 using Vorlix.Backend.Contracts.Routes;
+using Vorlix.Backend.Contracts.Serialization;
 using Vorlix.Backend.Leaderboards;
 using Vorlix.Backend.Observability;
 using Vorlix.Backend.Storage;
@@ -37,6 +38,6 @@ internal static class HealthEndpoints
             ["leaderboards"] = !readiness.IsReady ? Starting : await leaderboards ? Ok : Unavailable,
         };
         var status = parts.Values.All(static state => state == Ok) ? Ok : readiness.IsReady ? Unavailable : Starting;
-        return Results.Json(new HealthResponse(status, parts), statusCode: status == Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+        return TypedResults.Json(new HealthResponse(status, parts), BackendJsonContext.Default.HealthResponse, statusCode: status == Ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 }

@@ -24,13 +24,13 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadRangeAsync(
-        string statistic, int? start, int? max, int? version, HttpContext context, ILeaderboardIndex index, LastGoodTopLists lastGood,
+        string statistic, string? start, string? max, string? version, HttpContext context, ILeaderboardIndex index, LastGoodTopLists lastGood,
         StatisticCatalogue catalogue, BackendMetrics metrics, CancellationToken cancellationToken)
     {
+        var (first, count, asked) = (QueryNumber.Read(start, nameof(start)) ?? 0, QueryNumber.Read(max, nameof(max)) ?? DefaultTop, QueryNumber.Read(version, nameof(version)));
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
-        var (first, count) = (start ?? 0, max ?? DefaultTop);
         if (RequestRules.Page(first, count) is { } problem) return Problems.BadRequest(problem);
-        if (BoardOf(catalogue, statistic, version, out var board) is { } refusal) return refusal;
+        if (BoardOf(catalogue, statistic, asked, out var board) is { } refusal) return refusal;
         var request = $"{context.Request.Path}{context.Request.QueryString}";
         LeaderboardResponse page;
         try
@@ -50,13 +50,13 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<IResult> ReadAroundPlayerAsync(
-        string statistic, int? max, int? version, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
+        string statistic, string? max, string? version, ClaimsPrincipal user, ILeaderboardIndex index, StatisticCatalogue catalogue, BackendMetrics metrics,
         CancellationToken cancellationToken)
     {
+        var (count, asked) = (QueryNumber.Read(max, nameof(max)) ?? DefaultAround, QueryNumber.Read(version, nameof(version)));
         if (!catalogue.Contains(statistic)) return UnknownStatistic(statistic);
-        var count = max ?? DefaultAround;
         if (RequestRules.MaxEntries(count) is { } problem) return Problems.BadRequest(problem);
-        if (BoardOf(catalogue, statistic, version, out var board) is { } refusal) return refusal;
+        if (BoardOf(catalogue, statistic, asked, out var board) is { } refusal) return refusal;
         var around = await index.ReadAroundPlayerAsync(board, PlayerOf(user), count, cancellationToken);
         metrics.LeaderboardRead();
         return TypedResults.Ok(WithPeriod(catalogue, board, around));

@@ -64,8 +64,8 @@ internal static class RunEndpoints
         metrics.RunReplayed(verdict.IsValid);
         if (refusal is not null) return refusal;
 
-        var finished = new FinishedRun(runId, player, verdict.Score, JsonSerializer.Serialize(request.Moves, BackendJson.Options),
-            JsonSerializer.Serialize(verdict.Board, BackendJson.Options), now);
+        var finished = new FinishedRun(runId, player, verdict.Score, JsonSerializer.Serialize(request.Moves, BackendJsonContext.Default.IReadOnlyListRunMove),
+            JsonSerializer.Serialize(verdict.Board, BackendJsonContext.Default.IReadOnlyListInt32), now);
         index.EnsureWritable();
         var daily = run.Day is not null;
         var outcome = await store.FinishRunAsync(finished, RunBoards.Submissions(catalogue, verdict.Score, runId, daily, now), cancellationToken);
@@ -84,8 +84,8 @@ internal static class RunEndpoints
     {
         var row = runId.Length > MaxRunIdLength ? null : await store.ReadFinishedRunAsync(runId, cancellationToken);
         if (row is null) return Problems.Result(StatusCodes.Status404NotFound, NoFinishedRunDetail);
-        var moves = JsonSerializer.Deserialize<List<RunMove>>(row.MovesJson, BackendJson.Options)!;
-        var board = JsonSerializer.Deserialize<int[]>(row.BoardJson, BackendJson.Options)!;
+        var moves = JsonSerializer.Deserialize(row.MovesJson, BackendJsonContext.Default.IReadOnlyListRunMove)!;
+        var board = JsonSerializer.Deserialize(row.BoardJson, BackendJsonContext.Default.IReadOnlyListInt32)!;
         return TypedResults.Ok(new RunRecord(row.RunId, row.PlayerId, row.DisplayName, row.Score, row.FinishedAt, moves, board));
     }
 

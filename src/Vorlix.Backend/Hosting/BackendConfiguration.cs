@@ -1,4 +1,4 @@
-using System.ComponentModel;
+using System.Globalization;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Json;
 using Vorlix.Backend.Statistics;
@@ -40,7 +40,42 @@ internal static class BackendConfiguration
         CheckKeys(configuration, file, environmentPrefix);
         foreach (var key in SettingKeys.All) CheckValue(configuration.GetSection(key.Name), key);
         CheckStatistics(configuration.GetSection(StatisticsKey));
-        return configuration.Get<BackendOptions>() ?? new BackendOptions();
+        return Bind(configuration);
+    }
+
+    /// <summary>
+    /// The checked settings set on the defaults, key by key: a value converted as the check read it; title data and
+    /// statistics added to the defaults' own, a statistic written as its aggregation alone read as a board that never resets.
+    /// </summary>
+    private static BackendOptions Bind(IConfiguration configuration)
+    {
+        var options = new BackendOptions();
+        foreach (var key in SettingKeys.All)
+        {
+            var section = configuration.GetSection(key.Name);
+            if (key.Name == StatisticsKey) AddStatistics(options.Statistics, section);
+            else if (key.Property.GetValue(options) is IDictionary<string, string> entries)
+                foreach (var entry in section.GetChildren()) entries[entry.Key] = entry.Value ?? "";
+            else if (section.Value is { } value) key.Property.SetValue(options, ValueOf(key.Type, value));
+        }
+        return options;
+    }
+
+    private static void AddStatistics(Dictionary<string, StatisticSetting> statistics, IConfigurationSection section)
+    {
+        foreach (var statistic in section.GetChildren())
+        {
+            if (statistic.Value is { } aggregation)
+            {
+                statistics[statistic.Key] = new StatisticSetting(Enum.Parse<StatisticAggregation>(aggregation, ignoreCase: true));
+                continue;
+            }
+            // An object sets what it names on the statistic's setting so far.
+            var setting = statistics.GetValueOrDefault(statistic.Key) ?? new StatisticSetting();
+            if (statistic[AggregationKey] is { } named) setting = setting with { Aggregation = Enum.Parse<StatisticAggregation>(named, ignoreCase: true) };
+            if (statistic[ResetKey] is { } reset) setting = setting with { Reset = Enum.Parse<StatisticReset>(reset, ignoreCase: true) };
+            statistics[statistic.Key] = setting;
+        }
     }
 
     private static void CheckSwitches(IReadOnlyList<string> args)
@@ -86,15 +121,33 @@ internal static class BackendConfiguration
         if (section.GetChildren().Any()) throw new BackendSettingsException($"{key.Name} must be one value, not an object");
         var type = Nullable.GetUnderlyingType(key.Type) ?? key.Type;
         if (section.Value is null || type == typeof(string)) return;
-        try
+        if (section.Value.Length == 0 || !TryConvert(type, section.Value, out _)) throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')");
+    }
+
+    private static object? ValueOf(Type type, string value) =>
+        TryConvert(Nullable.GetUnderlyingType(type) ?? type, value, out var converted) ? converted : throw new BackendSettingsException($"'{value}' is not {FormOf(type)}");
+
+    /// <summary>
+    /// The value as the type, read as the configuration binder's converters read it (an empty value aside, which the
+    /// check refuses rather than take for the type's default).
+    /// </summary>
+    private static bool TryConvert(Type type, string value, out object? converted)
+    {
+        (var parsed, converted) = type switch
         {
-            // The converter the binder uses; it would take an empty value for the type's default.
-            if (section.Value.Length == 0 || TypeDescriptor.GetConverter(type).ConvertFromInvariantString(section.Value) is null) throw new FormatException("empty");
-        }
-        catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException || ex.InnerException is FormatException or OverflowException)
-        {
-            throw new BackendSettingsException($"{key.Name} must be {FormOf(type)} (got '{section.Value}')", ex);
-        }
+            _ when type == typeof(string) => (true, value),
+            _ when type == typeof(int) => Hexadecimal(value) is { } hex
+                ? (int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var i), (object)i)
+                : (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out i), i),
+            _ when type == typeof(long) => Hexadecimal(value) is { } hex
+                ? (long.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var l), (object)l)
+                : (long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out l), l),
+            _ when type == typeof(bool) => (bool.TryParse(value, out var b), b),
+            _ when type == typeof(TimeSpan) => (TimeSpan.TryParse(value, CultureInfo.InvariantCulture, out var t), t),
+            { IsEnum: true } => (Enum.TryParse(type, value, ignoreCase: true, out var e), e),
+            _ => throw new InvalidOperationException($"A setting of type {type.Name} has no reader"),
+        };
+        return parsed;
     }
 
     // Each statistic is an aggregation alone ("max") or an object of an aggregation and a reset.
@@ -124,6 +177,10 @@ internal static class BackendConfiguration
         var names = Enum.GetNames<T>();
         if (!names.Contains(value, StringComparer.OrdinalIgnoreCase)) throw new BackendSettingsException($"{path} must be {Listed(names)} (got '{value}')");
     }
+
+    // The number converters the binder uses also read 0x1F and &H1F.
+    private static string? Hexadecimal(string value) =>
+        value.Trim() is var text && (text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) || text.StartsWith("&h", StringComparison.OrdinalIgnoreCase)) ? text[2..] : null;
 
     private static string FormOf(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(ulong) ? "a whole number"

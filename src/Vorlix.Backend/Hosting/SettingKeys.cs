@@ -18,7 +18,8 @@ internal static class SettingKeys
             property.PropertyType,
             IsSection(property.PropertyType),
             IsList(property.PropertyType),
-            property.GetCustomAttribute<NotOnCommandLineAttribute>() is null && !IsSection(property.PropertyType)))
+            property.GetCustomAttribute<NotOnCommandLineAttribute>() is null && !IsSection(property.PropertyType),
+            property))
         .ToList();
 
     /// <summary>Each switch and the key it sets.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Vorlix.Backend.Contracts.Routes;
 using Vorlix.Backend.Contracts.Runs;
@@ -56,8 +57,8 @@ internal static class PageEndpoints
         {
             var row = runId.Length > MaxIdLength ? null : await store.ReadFinishedRunAsync(runId, cancellationToken);
             if (row is null) return await Missing(renderer, links);
-            var moves = JsonSerializer.Deserialize<List<RunMove>>(row.MovesJson, BackendJson.Options)!;
-            var board = JsonSerializer.Deserialize<int[]>(row.BoardJson, BackendJson.Options)!;
+            var moves = JsonSerializer.Deserialize(row.MovesJson, BackendJsonContext.Default.IReadOnlyListRunMove)!;
+            var board = JsonSerializer.Deserialize(row.BoardJson, BackendJsonContext.Default.IReadOnlyListInt32)!;
             var model = new RunPageModel(row.RunId, row.PlayerId, PageText.Name(row.DisplayName, row.PlayerId), row.Score, row.FinishedAt, moves.Count,
                 moves.Count(static move => move.Booster is not null), board);
             return await Render<RunPage>(renderer, links, model);
@@ -98,6 +99,6 @@ internal static class PageEndpoints
     private static Task<RenderedPage> Missing(PageRenderer renderer, PageLinks links) =>
         renderer.RenderAsync<NotFoundPage>(StatusCodes.Status404NotFound, new Dictionary<string, object?> { ["Links"] = links });
 
-    private static Task<RenderedPage> Render<TPage>(PageRenderer renderer, PageLinks links, object model) where TPage : Microsoft.AspNetCore.Components.IComponent =>
+    private static Task<RenderedPage> Render<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] TPage>(PageRenderer renderer, PageLinks links, object model) where TPage : Microsoft.AspNetCore.Components.IComponent =>
         renderer.RenderAsync<TPage>(StatusCodes.Status200OK, new Dictionary<string, object?> { ["Links"] = links, ["Model"] = model });
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Components;
 using Microsoft.AspNetCore.Components.Web;
 
@@ -11,7 +12,7 @@ internal sealed class PageRenderer(IServiceProvider services, ILoggerFactory log
 {
     public ILogger Logger { get; } = loggers.CreateLogger<PageRenderer>();
 
-    public async Task<RenderedPage> RenderAsync<TPage>(int statusCode, IDictionary<string, object?> parameters) where TPage : IComponent
+    public async Task<RenderedPage> RenderAsync<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] TPage>(int statusCode, IDictionary<string, object?> parameters) where TPage : IComponent
     {
         await using var renderer = new HtmlRenderer(services, loggers);
         var html = await renderer.Dispatcher.InvokeAsync(async () =>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.Extensions.Logging;
 
 namespace Vorlix.Engine.Persistence;
@@ -12,17 +13,18 @@ public sealed class JsonDocumentFile<T> where T : class
 {
     private readonly string path;
     private readonly string what;
-    private readonly JsonSerializerOptions options;
+    private readonly JsonTypeInfo<T> type;
     private readonly ILogger logger;
     private readonly BackgroundFileWriter writer;
 
     /// <param name="what">What the document is, for the log: "run queue".</param>
+    /// <param name="type">The document's metadata, made at build time, with the options the file is written in.</param>
     /// <param name="maximumBytes">A file larger than this is no document of ours.</param>
-    public JsonDocumentFile(string path, string what, JsonSerializerOptions options, int maximumBytes, ILogger logger)
+    public JsonDocumentFile(string path, string what, JsonTypeInfo<T> type, int maximumBytes, ILogger logger)
     {
         this.path = Path.GetFullPath(path);
         this.what = what;
-        this.options = options;
+        this.type = type;
         this.logger = logger;
         MaximumBytes = maximumBytes;
         writer = new BackgroundFileWriter(this.path, what, logger);
@@ -47,7 +49,7 @@ public sealed class JsonDocumentFile<T> where T : class
         if (unreadable is not null) return Damaged(unreadable);
         try
         {
-            return JsonSerializer.Deserialize<T>(content, options) ?? Damaged("null instead of a document");
+            return JsonSerializer.Deserialize(content, type) ?? Damaged("null instead of a document");
         }
         catch (JsonException ex)
         {
@@ -56,7 +58,7 @@ public sealed class JsonDocumentFile<T> where T : class
     }
 
     /// <summary>Hands the document to the writer; the file holds it, or a newer one, shortly after.</summary>
-    public void Save(T document) => writer.Write(JsonSerializer.SerializeToUtf8Bytes(document, options));
+    public void Save(T document) => writer.Write(JsonSerializer.SerializeToUtf8Bytes(document, type));
 
     /// <summary>Returns once every document saved before the call is on disk (or its failure logged).</summary>
     public void Flush() => writer.Wait();

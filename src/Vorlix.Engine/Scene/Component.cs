@@ -15,9 +15,16 @@ namespace Vorlix.Engine.Scene;
 /// OnDestroy once, when its object is destroyed or the scene ends.
 /// Routines and delayed calls started by a component end when it is destroyed.
 /// </summary>
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
+/// <remarks>
+/// The engine looks at a component's type by reflection: its Update (<see cref="UpdateOverride"/>) and its fields (a
+/// template's copy). The annotation holds for every derived type, so a trimmed build keeps what those look-ups need.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;

@@ -1,16 +1,19 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vorlix.Engine.Scene;
 
 /// <summary>
 /// Deep copy of an object tree. Fields that point at objects or components inside the template
-/// are pointed at their copies; lists, one-dimensional arrays and [TemplateData] records are duplicated the same way;
+/// are pointed at their copies; lists, one-dimensional arrays and <see cref="ITemplateData"/> records are duplicated the same way;
 /// everything else (assets, strings, references outside the template) is shared.
 /// </summary>
 internal static class TemplateCopier
 {
+    private const DynamicallyAccessedMemberTypes CopiedFields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -18,13 +21,13 @@ internal static class TemplateCopier
     public static GameObject Copy(GameObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        foreach (var (original, duplicate) in map.ToArray())
-            if (original is Component) RemapFields(duplicate, map);
+        var components = new List<Component>();
+        var copy = CopyTree(template, map, components);
+        foreach (var component in components) RemapFields(component, component.GetType(), map);
         return copy;
     }
 
-    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<Component> components)
     {
         var copy = new GameObject(source.Name)
         {
@@ -39,15 +42,16 @@ internal static class TemplateCopier
         {
             var duplicate = component.CloneForTemplate();
             map[component] = duplicate;
+            components.Add(duplicate);
             copy.AddComponent(duplicate);
         }
-        foreach (var child in source.Children) copy.AddChildDirect(CopyTree(child, map));
+        foreach (var child in source.Children) copy.AddChildDirect(CopyTree(child, map, components));
         return copy;
     }
 
-    private static void RemapFields(object target, Dictionary<object, object> map)
+    private static void RemapFields(object target, [DynamicallyAccessedMembers(CopiedFields)] Type type, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(target.GetType()))
+        foreach (var field in FieldsOf(type))
         {
             var value = field.GetValue(target);
             if (value is null) continue;
@@ -64,11 +68,14 @@ internal static class TemplateCopier
             return RemapList(list, type, map);
         if (value is Array array && type.IsSZArray)
             return RemapArray(array, map);
-        if (type.GetCustomAttribute<TemplateDataAttribute>() is not null)
-            return RemapRecord(value, map);
+        if (value is ITemplateData record)
+            return RemapRecord(record, map);
         return value;
     }
 
+    // The list's own type is that of a list the scene holds; its constructors are kept by the dependency.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s constructors are kept for every T by the dependency above.")]
     private static IList RemapList(IList list, Type type, Dictionary<object, object> map)
     {
         var copy = (IList)Activator.CreateInstance(type, list.Count)!;
@@ -88,23 +95,34 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static object RemapRecord(object record, Dictionary<object, object> map)
+    private static object RemapRecord(ITemplateData record, Dictionary<object, object> map)
     {
         var copy = ShallowCopy(record);
         map[record] = copy;
-        RemapFields(copy, map);
+        RemapFields(copy, record.GetType(), map);
         return copy;
     }
 
     private static object ShallowCopy(object source) => MemberwiseCloneMethod.Invoke(source, null)!;
 
-    /// <summary>Instance fields of the type and its bases, without the engine's own bookkeeping in <see cref="Component"/>.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>
+    /// Instance fields of the type and of its bases that are components or template records too, without the engine's own
+    /// bookkeeping in <see cref="Component"/>.
+    /// </summary>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(CopiedFields)] Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
-            fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)));
+        for (var current = t; current is not null && IsCopiedBase(current); current = current.BaseType)
+            fields.AddRange(DeclaredFields(current).Where(static f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)));
         return fields.ToArray();
     });
+
+    private static bool IsCopiedBase(Type type) =>
+        type != typeof(Component) && (type.IsSubclassOf(typeof(Component)) || typeof(ITemplateData).IsAssignableFrom(type));
+
+    // Only components and template records come here: the annotations on Component and ITemplateData hold for every
+    // type derived from them, bases included as long as they are such types too, which IsCopiedBase makes sure of.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every type passed is a component or a template record; both are annotated for their fields.")]
+    private static FieldInfo[] DeclaredFields(Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 }

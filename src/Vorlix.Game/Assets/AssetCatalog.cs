@@ -14,15 +14,13 @@ namespace Vorlix.Game.Assets;
 /// <summary>The editor data of the game, read once at start-up from the assets folder.</summary>
 public sealed class AssetCatalog
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly AssetJsonContext Files = new(new JsonSerializerOptions
     {
         PropertyNameCaseInsensitive = true,
         Converters = { new JsonStringEnumConverter() },
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        // A type the context lacks is still read, by reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(AssetJsonContext.Default, new DefaultJsonTypeInfoResolver()),
-    };
+    });
 
     private AssetCatalog(string folder, IReadOnlyDictionary<string, Sprite> sprites, ColorData colorData, MaterialDataSO materialData,
         LayoutData layout, IReadOnlyDictionary<string, ParticleSettings> effects, AnimationLibrary animations,
@@ -71,18 +69,18 @@ public sealed class AssetCatalog
     public static AssetCatalog Load(string folder)
     {
         // Conversions run inside the read, so a bad colour or a repeated name is reported with its file.
-        var sprites = Task.Run(() => Read(folder, "sprites.json", static (SpritesFile f) => f.Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite())));
-        var colors = Task.Run(() => Read<ColorsFile>(folder, "colors.json"));
-        var layout = Task.Run(() => Read<LayoutData>(folder, "layout.json"));
-        var effects = Task.Run(() => Read(folder, "effects.json", static (EffectsFile f) => f.Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings())));
+        var sprites = Task.Run(() => Read(folder, "sprites.json", Files.SpritesFile, static f => f.Sprites.ToDictionary(static s => s.Name, static s => s.ToSprite())));
+        var colors = Task.Run(() => Read(folder, "colors.json", Files.ColorsFile));
+        var layout = Task.Run(() => Read(folder, "layout.json", Files.LayoutData));
+        var effects = Task.Run(() => Read(folder, "effects.json", Files.EffectsFile, static f => f.Effects.ToDictionary(static e => e.Key, static e => e.Value.ToSettings())));
         var animations = Task.Run(() => ReadWith(folder, "animations.json", AnimationLibrary.Parse));
-        var screens = Task.Run(() => Read<ScreensFile>(folder, "screens.json"));
-        var pieces = Task.Run(() => Read<PiecesFile>(folder, "pieces.json"));
+        var screens = Task.Run(() => Read(folder, "screens.json", Files.ScreensFile));
+        var pieces = Task.Run(() => Read(folder, "pieces.json", Files.PiecesFile));
         var catalogue = Task.Run(() => ReadWith(folder, "pieces.json", PieceCatalogue.Parse));
-        var audio = Task.Run(() => Read<AudioFile>(folder, "audio.json").Items);
-        var boosterKeys = Task.Run(() => Read(folder, "boosters.json", static (BoostersFile f) => f.Validated()));
-        var houseAds = Task.Run(() => Read(folder, "house-ads.json", (HouseAdsFile f) => HouseAdCatalog.From(f, Result(sprites))));
-        var spin = Task.Run(() => Read(folder, "spin-wheel.json", (SpinWheelFile f) => (f, f.ToTable(Result(sprites), Result(animations)))));
+        var audio = Task.Run(() => Read(folder, "audio.json", Files.AudioFile).Items);
+        var boosterKeys = Task.Run(() => Read(folder, "boosters.json", Files.BoostersFile, static f => f.Validated()));
+        var houseAds = Task.Run(() => Read(folder, "house-ads.json", Files.HouseAdsFile, f => HouseAdCatalog.From(f, Result(sprites))));
+        var spin = Task.Run(() => Read(folder, "spin-wheel.json", Files.SpinWheelFile, f => (f, f.ToTable(Result(sprites), Result(animations)))));
         // Sprites first: a spin wheel that failed for want of them reports the sprites' file.
         var spriteTable = Result(sprites);
         var (spinWheel, spinTable) = Result(spin);
@@ -122,10 +120,10 @@ public sealed class AssetCatalog
     /// <summary>A read's result, or its own exception (an <see cref="AssetException"/> naming the file), not a wrapped one.</summary>
     private static T Result<T>(Task<T> read) => read.GetAwaiter().GetResult();
 
-    private static T Read<T>(string folder, string file) => Read(folder, file, static (T parsed) => parsed);
+    private static T Read<T>(string folder, string file, JsonTypeInfo<T> type) => Read(folder, file, type, static parsed => parsed);
 
-    private static TResult Read<T, TResult>(string folder, string file, Func<T, TResult> convert) =>
-        ReadWith(folder, file, text => convert(JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("empty document")));
+    private static TResult Read<T, TResult>(string folder, string file, JsonTypeInfo<T> type, Func<T, TResult> convert) =>
+        ReadWith(folder, file, text => convert(JsonSerializer.Deserialize(text, type) ?? throw new JsonException("empty document")));
 
     private static T ReadWith<T>(string folder, string file, Func<string, T> parse)
     {

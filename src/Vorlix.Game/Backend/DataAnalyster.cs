@@ -5,6 +5,7 @@ using Vorlix.Engine.Serialization;
 using Vorlix.Game.Ads;
 using Vorlix.Game.Core;
 using Vorlix.Game.Daily;
+using Vorlix.Game.Persistence;
 
 namespace Vorlix.Game.Backend;
 
@@ -71,13 +72,13 @@ public sealed class DataAnalyster : Component
     public string GetGameData()
     {
         SaveGameData();
-        return Json.Serialize(gameData);
+        return Json.Serialize(gameData, GameDataJsonContext.Default.VorlixGameData);
     }
 
     /// <summary>Writes a record from the backend back into the preferences; a text that is not a record writes nothing.</summary>
     public void LoadData(string gameDataString)
     {
-        if (!Json.TryDeserialize<VorlixGameData>(gameDataString, out var record) || record is null)
+        if (!Json.TryDeserialize(gameDataString, GameDataJsonContext.Default.VorlixGameData, out var record) || record is null)
         {
             logger.LogError("The statistics record from the backend is not valid and was ignored.");
             return;

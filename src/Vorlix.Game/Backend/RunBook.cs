@@ -26,13 +26,12 @@ public sealed class RunBook
     // Some 40 bytes a move: the queue's largest records, at the server's move limit, still fit many times over.
     private const int MaximumFileBytes = 8 << 20;
 
-    private static readonly JsonSerializerOptions FileOptions = new(BackendJson.Options)
+    private static readonly SavedRunJsonContext Files = new(new JsonSerializerOptions(BackendJson.Options)
     {
         // A file edited or damaged into nulls is refused whole rather than read into records that fail later.
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
-        TypeInfoResolver = SavedRunJsonContext.Default,
-    };
+    });
 
     private readonly JsonDocumentFile<RunPoolDocument> poolFile;
     private readonly JsonDocumentFile<RunQueueDocument> queueFile;
@@ -45,8 +44,8 @@ public sealed class RunBook
     {
         this.clock = clock;
         logger = loggers.CreateLogger<RunBook>();
-        poolFile = new(Path.Combine(dataFolder, PoolFileName), "run pool", FileOptions, MaximumFileBytes, logger);
-        queueFile = new(Path.Combine(dataFolder, QueueFileName), "run queue", FileOptions, MaximumFileBytes, logger);
+        poolFile = new(Path.Combine(dataFolder, PoolFileName), "run pool", Files.RunPoolDocument, MaximumFileBytes, logger);
+        queueFile = new(Path.Combine(dataFolder, QueueFileName), "run queue", Files.RunQueueDocument, MaximumFileBytes, logger);
         var stored = poolFile.Load();
         // A null among the entries is no entry: the reader checks members, not the items of a list.
         pool = [.. (stored?.Runs ?? []).OfType<RunIssued>()];

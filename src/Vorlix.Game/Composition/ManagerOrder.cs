@@ -19,42 +19,42 @@ namespace Vorlix.Game.Composition;
 /// </summary>
 internal static class ManagerOrder
 {
-    public static IReadOnlyList<Type> Types { get; } =
+    private static readonly Func<Component>[] Managers =
     [
-        typeof(SoundManager),
-        typeof(DataManager),
-        typeof(GridAndHolderData),
-        typeof(DataAnalyster),
-        typeof(AdsControler),
-        typeof(PrimaryAdManager),
+        static () => new SoundManager(),
+        static () => new DataManager(),
+        static () => new GridAndHolderData(),
+        static () => new DataAnalyster(),
+        static () => new AdsControler(),
+        static () => new PrimaryAdManager(),
         // The banner sets its position before the secondary adapter's probe starts.
-        typeof(SecondaryBannerAds),
-        typeof(SecondaryAdSdk),
-        typeof(SecondaryRewardedAds),
-        typeof(SecondaryInterstitialAds),
-        typeof(SecondaryAdManager),
-        typeof(RunManager),
-        typeof(GameManager),
-        typeof(RuleManager),
-        typeof(PolyominoGenerator),
-        typeof(InputManager),
+        static () => new SecondaryBannerAds(),
+        static () => new SecondaryAdSdk(),
+        static () => new SecondaryRewardedAds(),
+        static () => new SecondaryInterstitialAds(),
+        static () => new SecondaryAdManager(),
+        static () => new RunManager(),
+        static () => new GameManager(),
+        static () => new RuleManager(),
+        static () => new PolyominoGenerator(),
+        static () => new InputManager(),
         // After the input manager: a piece held when the window is left goes back before the game pauses.
-        typeof(PlayerOptions),
-        typeof(CameraManager),
-        typeof(ScoreAnimationHandler),
-        typeof(BoosterManager),
-        typeof(SpinWheelManager),
-        typeof(UiManager),
+        static () => new PlayerOptions(),
+        static () => new CameraManager(),
+        static () => new ScoreAnimationHandler(),
+        static () => new BoosterManager(),
+        static () => new SpinWheelManager(),
+        static () => new UiManager(),
         // Before the backend client: a day's game quit mid-way is queued before the run files are flushed.
-        typeof(DailyGame),
-        typeof(BackendManager),
+        static () => new DailyGame(),
+        static () => new BackendManager(),
     ];
 
     /// <summary>The managers' object with one of each manager, in update order; the builders wire them afterwards.</summary>
     public static GameObject Create(SceneBuilder builder)
     {
         var managers = builder.Object("Managers", null);
-        foreach (var type in Types) managers.AddComponent((Component)Activator.CreateInstance(type)!);
+        foreach (var create in Managers) managers.AddComponent(create());
         return managers;
     }
 

@@ -63,7 +63,7 @@ public sealed class GridAndHolderData : Component
     /// </summary>
     public ColorType[,]? GetGameData()
     {
-        var items = JsonHelper.FromJson<ColorType>(prefs.GetString(SAVEDATA_KEY));
+        var items = JsonHelper.FromJson(prefs.GetString(SAVEDATA_KEY));
         if (items is { Length: CellCount } && items.All(static c => c is >= ColorType.NONE and <= ColorType.UN_PLACED)) return To2DArray(items);
         prefs.MoveKey(SAVEDATA_KEY, DAMAGED_SAVEDATA_KEY);
         logger.LogError("The saved board under \"{Key}\" is damaged; kept it under \"{Aside}\" and started on an empty board.", SAVEDATA_KEY, DAMAGED_SAVEDATA_KEY);

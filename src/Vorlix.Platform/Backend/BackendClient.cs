@@ -1,6 +1,8 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Vorlix.Backend.Contracts.Daily;
 using Vorlix.Backend.Contracts.Leaderboards;
 using Vorlix.Backend.Contracts.Login;
@@ -23,11 +25,11 @@ public sealed class BackendClient : IDisposable
 
     // Answers are read strictly: a member that is missing or null where the record says it cannot be makes the
     // answer unreadable, an error for the caller, rather than a record that fails later inside the game.
-    private static readonly JsonSerializerOptions AnswerOptions = new(BackendJson.Options)
+    private static readonly BackendJsonContext Answers = new(new JsonSerializerOptions(BackendJson.Options)
     {
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
-    };
+    });
 
     private readonly HttpClient http;
     private readonly MainThreadDispatcher dispatcher;
@@ -133,13 +135,17 @@ public sealed class BackendClient : IDisposable
     {
         var request = new HttpRequestMessage(method, path);
         if (sessionTicket is { } ticket) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-        if (body is not null) request.Content = JsonContent.Create(body, options: BackendJson.Options);
+        if (body is not null) request.Content = JsonContent.Create(body, WireType<TRequest>(BackendJsonContext.Default));
         return request;
     }
 
     private static async Task<TResponse> ReadAnswer<TResponse>(HttpResponseMessage response, CancellationToken cancellation) where TResponse : class =>
-        await response.Content.ReadFromJsonAsync<TResponse>(AnswerOptions, cancellation).ConfigureAwait(false)
+        await response.Content.ReadFromJsonAsync(WireType<TResponse>(Answers), cancellation).ConfigureAwait(false)
             ?? throw new JsonException("the answer is empty");
+
+    /// <summary>A record's metadata, made at build time: every request and answer is one of the wire records.</summary>
+    private static JsonTypeInfo<T> WireType<T>(JsonSerializerContext records) =>
+        records.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? throw new NotSupportedException($"{typeof(T).Name} is not a wire record");
 
     /// <summary>The server explains errors as problem details; their detail is the readable part.</summary>
     private static async Task<BackendError> ReadProblemAsync(HttpResponseMessage response, CancellationToken cancellation)

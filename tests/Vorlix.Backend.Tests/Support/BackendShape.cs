@@ -46,13 +46,7 @@ internal static class BackendShape
     public static BackendOptions WithPostgres(BackendOptions options)
     {
         var admin = Postgres ?? throw new InvalidOperationException($"{ShapeVariable} '{Name}' needs {PostgresVariable}");
-        var schema = "test_" + RandomNumberGenerator.GetHexString(16, lowercase: true);
-        using (var connection = new NpgsqlConnection(admin))
-        {
-            connection.Open();
-            using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
-            create.ExecuteNonQuery();
-        }
+        var schema = TestSchemas.Create(admin);
         var database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
         return options with { Database = database, TicketKey = options.TicketKey ?? Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)) };
     }

@@ -2,5 +2,4 @@ using Vorlix.Engine.Scene;
 
 namespace Vorlix.Engine.Tests.Scene;
 
-[TemplateData]
-public sealed record BlockGroup(string Name, List<TemplateBlock> Members);
+public sealed record BlockGroup(string Name, List<TemplateBlock> Members) : ITemplateData;

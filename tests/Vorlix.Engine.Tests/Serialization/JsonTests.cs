@@ -8,20 +8,20 @@ public sealed class JsonTests
     [Fact]
     public void Public_fields_are_written()
     {
-        Assert.Equal("""{"Items":[1,2,3]}""", Json.Serialize(new Tray { Items = [1, 2, 3] }));
+        Assert.Equal("""{"Items":[1,2,3]}""", Json.Serialize(new Tray { Items = [1, 2, 3] }, TestJsonContext.Default.Tray));
     }
 
     [Fact]
     public void Public_fields_are_read_back()
     {
-        Assert.True(Json.TryDeserialize<Tray>("""{"Items":[4,5]}""", out var tray));
+        Assert.True(Json.TryDeserialize("""{"Items":[4,5]}""", TestJsonContext.Default.Tray, out var tray));
         Assert.Equal(new[] { 4, 5 }, tray!.Items);
     }
 
     [Fact]
     public void Positional_records_round_trip()
     {
-        Assert.True(Json.TryDeserialize<GridPoint>(Json.Serialize(new GridPoint(3, -4)), out var copy));
+        Assert.True(Json.TryDeserialize(Json.Serialize(new GridPoint(3, -4), TestJsonContext.Default.GridPoint), TestJsonContext.Default.GridPoint, out var copy));
         Assert.Equal(new GridPoint(3, -4), copy);
     }
 
@@ -34,7 +34,7 @@ public sealed class JsonTests
     [InlineData("[1, 2]")]
     public void Text_that_does_not_make_a_value_is_refused_without_throwing(string text)
     {
-        Assert.False(Json.TryDeserialize<GridPoint>(text, out var value));
+        Assert.False(Json.TryDeserialize(text, TestJsonContext.Default.GridPoint, out var value));
         Assert.Null(value);
     }
 }

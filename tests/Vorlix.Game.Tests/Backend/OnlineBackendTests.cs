@@ -2,6 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vorlix.Engine.Serialization;
 using Vorlix.Game.Backend;
 using Vorlix.Game.Core;
+using Vorlix.Game.Persistence;
 using Vorlix.Game.Tests.Support;
 using Vorlix.Engine.Tests.TestDoubles;
 using Xunit;
@@ -43,7 +44,7 @@ public sealed class OnlineBackendTests
             totalSpinUseCount = 1, totalContinueGameUseCount = 3, averageScore = 845.5f,
         };
         await server.AddPlayerAsync(Device, "Alice", 1700);
-        await server.SetUserDataAsync(Device, new Dictionary<string, string> { [BackendManager.USER_DATA_KEY] = Json.Serialize(record) });
+        await server.SetUserDataAsync(Device, new Dictionary<string, string> { [BackendManager.USER_DATA_KEY] = Json.Serialize(record, GameDataJsonContext.Default.VorlixGameData) });
         using var game = Start(server);
 
         game.WaitForLogin();
@@ -74,7 +75,7 @@ public sealed class OnlineBackendTests
         game.WaitForLogin();
 
         var stored = (await server.UserDataAsync(Device))[BackendManager.USER_DATA_KEY].Value;
-        Assert.True(Json.TryDeserialize<VorlixGameData>(stored, out var record));
+        Assert.True(Json.TryDeserialize(stored, GameDataJsonContext.Default.VorlixGameData, out var record));
         Assert.Equal((4, 120.25f, 0.002f + 0.001f), (record!.totalNoGamePlayed, record.averageScore, record.gameDataVersion));
         Assert.Equal(1, game.Logged("Data Updated....."));
     }
