@@ -35,83 +35,161 @@ internal static class DesktopGame
     private static string WindowIcon { get; } = Path.Combine(AssetsFolder, "icons", "vorlix-blocks-128.png");
 
     /// <summary>
-    /// Reads the game's data files on workers from the process's start: the first reading of JSON into each type
-    /// costs far more than the reading itself, and would otherwise hold up the scene once the window is open.
+    /// Reads the game's data files and rasterises the fonts on workers from the process's start: the first reading of
+    /// JSON into each type costs far more than the reading itself, and both would otherwise hold up the first frame.
     /// </summary>
-    public static Task<AssetCatalog> StartReadingAssets() => Task.Run(() => AssetCatalog.Load(AssetsFolder));
+    public static EarlyStart StartEarly() => new(
+        Task.Run(() => AssetCatalog.Load(AssetsFolder)),
+        OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts")))));
 
-    /// <param name="assets">From <see cref="StartReadingAssets"/>; a damaged file ends the run as the scene is built.</param>
+    /// <summary>
+    /// Opening the window takes longer than anything else before the first frame and needs no setting, so it opens
+    /// hidden on this thread while the settings, the data folder, logging and the preferences are dealt with on a worker
+    /// (see <see cref="Prepare"/>), which then starts the backend and the scene's assembly. The window is sized, placed
+    /// and shown once the scene is ready. A refused start closes the window before it was ever shown.
+    /// </summary>
+    /// <param name="planned">The settings, read on a worker; a refused one is thrown from here.</param>
     /// <returns>The process exit code.</returns>
-    public static int Play(StartupPlan plan, Task<AssetCatalog> assets)
+    public static int Play(Task<StartupPlan> planned, EarlyStart early)
     {
-        var dataFolder = ResolveDataFolder(plan.Settings.DataDir);
-        // Before anything in the folder is written, the log included.
-        using var folderLock = LockDataFolder(dataFolder);
-        using var loggerFactory = EngineLogging.Create(dataFolder, plan.Settings.LogLevel, console: true);
-        var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
-        using var signals = new QuitSignals(logger);
+        var display = CheckDisplay(out var unavailable);
+        // Without a display nothing that writes is started beside the window for nothing.
+        var preparing = OwnThread.Run(() => Prepare(planned.GetAwaiter().GetResult(), early.Assets, assemble: display is not null));
+        var window = display is null ? null : OpenHidden(display, ref unavailable);
+        GameStart start;
         try
         {
-            return Run(plan, assets, dataFolder, loggerFactory, logger, signals);
+            start = preparing.GetAwaiter().GetResult();
         }
-        catch (PreferenceFileException ex)
+        catch
         {
-            // Like a bad setting: nothing ran, and the player must change something before the next start.
-            logger.LogError("The preferences cannot be used: {Reason}", ex.Message);
-            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
-            return ExitCodes.BadSettings;
+            window?.Dispose();
+            throw;
         }
-        catch (WindowUnavailableException ex)
+        using (start)
         {
-            // Not a fault of the game: the one line says all there is to say.
-            logger.LogError("The window cannot open: {Reason}", ex.Message);
-            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message}");
-            return ExitCodes.Failure;
-        }
-        catch (Exception ex)
-        {
-            // The player gets one line; the log keeps the whole story.
-            logger.LogCritical(ex, "The game stopped on an error");
-            var logFile = Path.Combine(dataFolder, FileLoggerProvider.FileName);
-            Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message} (details in {logFile})");
-            return ExitCodes.Failure;
+            if (unavailable is not null) return ReportNoWindow(start.Logger, unavailable);
+            try
+            {
+                return Run(start, window!, early.Fonts);
+            }
+            catch (Exception ex)
+            {
+                // The player gets one line; the log keeps the whole story.
+                start.Logger.LogCritical(ex, "The game stopped on an error");
+                var logFile = Path.Combine(start.DataFolder, FileLoggerProvider.FileName);
+                Console.Error.WriteLine($"{Launcher.ProgramName}: {ex.Message} (details in {logFile})");
+                return ExitCodes.Failure;
+            }
         }
     }
 
     /// <summary>
-    /// Everything the first frame does not draw runs on worker threads: the fonts, and the backend, its clients and the
-    /// scene (put together once the assets are read), start first and run beside the window, which opens on this
-    /// thread as soon as the preferences say where; the sound device opens once the window is (see
-    /// <see cref="RaylibAudioBackend.StartOpening"/>). The first frame then waits only for the fonts and the scene.
+    /// The checked connection is handed to the window, so that the X server cannot reset itself before the window is open.
     /// </summary>
-    private static int Run(StartupPlan plan, Task<AssetCatalog> assets, string dataFolder, ILoggerFactory loggerFactory, ILogger logger, QuitSignals signals)
+    private static IDisposable? CheckDisplay(out WindowUnavailableException? unavailable)
     {
-        var settings = plan.Settings;
-        // Without a display the run ends here, before anything that writes starts beside the window for nothing. The
-        // checked connection is handed to the window, so that the X server cannot reset itself before the window is open.
-        using var display = RaylibWindow.HoldDisplay();
-        // Rasterised on a thread of its own beside the window; the renderer only uploads them once the window is open.
-        var fonts = OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts"))));
-        using var audio = new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>());
-        var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-        var share = new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>());
-        var preferences = LoadPreferences(dataFolder, loggerFactory);
+        unavailable = null;
+        try
+        {
+            return RaylibWindow.HoldDisplay();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            unavailable = ex;
+            return null;
+        }
+    }
+
+    private static RaylibWindow? OpenHidden(IDisposable display, ref WindowUnavailableException? unavailable)
+    {
+        try
+        {
+            return RaylibWindow.OpenHidden(display, WindowIcon);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            unavailable = ex;
+            return null;
+        }
+    }
+
+    /// <summary>Not a fault of the game: the one line says all there is to say.</summary>
+    private static int ReportNoWindow(ILogger logger, WindowUnavailableException unavailable)
+    {
+        logger.LogError("The window cannot open: {Reason}", unavailable.Message);
+        Console.Error.WriteLine($"{Launcher.ProgramName}: {unavailable.Message}");
+        return ExitCodes.Failure;
+    }
+
+    /// <summary>
+    /// Runs on a worker beside the opening window, in the order a start must keep: the data folder is locked before
+    /// anything in it is written, the log included. The scene's assembly starts as soon as there is a log, since its
+    /// backend and clients need no preferences; it waits for the preferences until they have been read here, and then
+    /// has them to itself until it is done.
+    /// </summary>
+    /// <exception cref="SettingsException">The data folder or the preferences cannot be used; nothing started is left running.</exception>
+    private static GameStart Prepare(StartupPlan plan, Task<AssetCatalog> assets, bool assemble)
+    {
+        var owned = new Stack<IDisposable>();
+        var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundStart<GameScene>? parts = null;
+        try
+        {
+            var settings = plan.Settings;
+            var dataFolder = ResolveDataFolder(settings.DataDir);
+            owned.Push(LockDataFolder(dataFolder));
+            var loggerFactory = Own(owned, EngineLogging.Create(dataFolder, settings.LogLevel, console: true));
+            var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
+            var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
+            if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
+            var signals = Own(owned, new QuitSignals(logger));
+            var audio = Own(owned, new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
+            var preferences = LoadPreferences(dataFolder, loggerFactory, logger);
+            var window = WindowMemory.Opening(preferences, settings, replay: plan.Script is not null);
+            var host = new HostServices(preferences, dispatcher, audio, new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>()));
+            services.SetResult(host);
+            return new GameStart(owned)
+            {
+                Plan = plan, DataFolder = dataFolder, LoggerFactory = loggerFactory, Logger = logger, Signals = signals,
+                Audio = audio, Services = host, Window = window, Parts = parts,
+            };
+        }
+        catch
+        {
+            // The assembly must not wait for preferences that will never come before it is stopped.
+            services.TrySetCanceled();
+            parts?.Dispose();
+            while (owned.TryPop(out var item)) item.Dispose();
+            throw;
+        }
+    }
+
+    private static T Own<T>(Stack<IDisposable> owned, T item) where T : IDisposable
+    {
+        owned.Push(item);
+        return item;
+    }
+
+    /// <summary>
+    /// The window is open, hidden, and the backend, its clients and the scene are put together on a worker; the sound
+    /// device opens now that the window is (see <see cref="RaylibAudioBackend.StartOpening"/>). The window is shown
+    /// once the fonts and the scene are ready, just before the first frame.
+    /// </summary>
+    private static int Run(GameStart start, RaylibWindow hidden, Task<PreparedFonts> fonts)
+    {
+        using var window = hidden;
+        var (plan, settings, preferences) = (start.Plan, start.Plan.Settings, start.Services.Preferences);
+        start.Audio.StartOpening();
+        using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), start.LoggerFactory.CreateLogger<RaylibRenderer>());
+        var scene = start.Parts!.Result;
         var replay = plan.Script is not null;
-        // Read before the scene's assembly starts on its worker, which then has the preferences to itself until it is done.
-        var (width, height, position) = WindowMemory.Opening(preferences, settings, replay);
-        var services = new HostServices(preferences, dispatcher, audio, share);
-        // Declared before the window, so that the backend stops after the window has closed, and a window that
-        // cannot open still waits for the scene's assembly to stop touching the data folder.
-        using var parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, services, dataFolder, loggerFactory, logger));
-        using var window = RaylibWindow.Open(width, height, position, display, WindowIcon);
-        audio.StartOpening();
-        using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), loggerFactory.CreateLogger<RaylibRenderer>());
-        var scene = parts.Result;
-        var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), dispatcher, renderer);
+        window.Show(start.Window.Width, start.Window.Height, start.Window.Position);
+        var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), start.Services.Dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
-        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, dataFolder, FollowDisplay: !replay,
-            QuitRequested: signals.QuitRequested, Statistics: statistics);
-        var loop = new RaylibLoop(host, window, options, audio);
+        var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, start.DataFolder, FollowDisplay: !replay,
+            QuitRequested: start.Signals.QuitRequested, Statistics: statistics);
+        var loop = new RaylibLoop(host, window, options, start.Audio);
         IReadOnlyList<string> unsaved;
         try
         {
@@ -126,7 +204,7 @@ internal static class DesktopGame
         }
         foreach (var path in unsaved) Console.Error.WriteLine($"{Launcher.ProgramName}: the picture could not be saved to '{path}'");
         var progressLost = ReportUnsavedProgress(preferences);
-        if (signals.ExitCode is { } signalled) return signalled;
+        if (start.Signals.ExitCode is { } signalled) return signalled;
         if (unsaved.Count > 0) return ExitCodes.Failure;
         return progressLost ? ExitCodes.Unsaved : ExitCodes.Success;
     }
@@ -139,26 +217,43 @@ internal static class DesktopGame
         return true;
     }
 
-    private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory) =>
-        new(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
+    /// <exception cref="SettingsException">
+    /// Like a bad setting: nothing ran, and the player must change something before the next start.
+    /// </exception>
+    private static PreferenceStore LoadPreferences(string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    {
+        try
+        {
+            return new PreferenceStore(Path.Combine(dataFolder, PreferencesFileName), loggerFactory.CreateLogger<PreferenceStore>());
+        }
+        catch (PreferenceFileException ex)
+        {
+            logger.LogError("The preferences cannot be used: {Reason}", ex.Message);
+            throw new SettingsException(ex.Message);
+        }
+    }
 
     /// <summary>
-    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then the scene, which
-    /// is plain data until the window's first frame.
+    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then, once the
+    /// preferences are read, the scene, which is plain data until the window's first frame.
     /// </summary>
     private static GameScene Assemble(BackgroundStart<GameScene> started, DesktopSettings settings, Task<AssetCatalog> assets,
-        HostServices host, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+        MainThreadDispatcher dispatcher, Task<HostServices> services, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
     {
         var backend = started.Keep(BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed)));
-        var web = started.Keep(new WebClient(host.Dispatcher, handler: new AfterStartHandler(backend.Started)));
-        var backendClient = started.Keep(new BackendClient(backend.ServerAddress, host.Dispatcher));
+        var web = started.Keep(new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started)));
+        var backendClient = started.Keep(new BackendClient(backend.ServerAddress, dispatcher));
         var clock = new SystemClock();
-        var environment = new GameEnvironment(AssetsFolder, host.Preferences, clock, loggerFactory, host.Dispatcher, web, host.Audio, host.Share)
+        var runs = RunBook.Open(dataFolder, clock, loggerFactory);
+        var device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger));
+        var gameSettings = GameSettingsMapping.From(settings, backend.HealthAddress, SeedRandom(settings.Seed, logger));
+        var host = services.GetAwaiter().GetResult();
+        var environment = new GameEnvironment(AssetsFolder, host.Preferences, clock, loggerFactory, dispatcher, web, host.Audio, host.Share)
         {
             Backend = backendClient,
-            Runs = RunBook.Open(dataFolder, clock, loggerFactory),
-            Device = new DeviceInfo(DeviceId.LoadOrCreate(dataFolder, logger)),
-            Settings = GameSettingsMapping.From(settings, backend.HealthAddress, SeedRandom(settings.Seed, logger)),
+            Runs = runs,
+            Device = device,
+            Settings = gameSettings,
         };
         return SceneAssembler.Build(environment, assets.GetAwaiter().GetResult());
     }

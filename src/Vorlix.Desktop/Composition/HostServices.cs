@@ -5,5 +5,5 @@ using Vorlix.Engine.Threading;
 
 namespace Vorlix.Desktop.Composition;
 
-/// <summary>What the window's thread makes before the scene's assembly starts on a worker, and hands to the scene.</summary>
+/// <summary>What the start makes beside the window for the scene, handed to its assembly once the preferences are read.</summary>
 internal sealed record HostServices(PreferenceStore Preferences, MainThreadDispatcher Dispatcher, IAudioBackend Audio, IShareTarget Share);

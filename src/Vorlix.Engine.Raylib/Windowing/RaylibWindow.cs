@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vorlix.Engine.Rendering;
@@ -14,6 +15,7 @@ public sealed class RaylibWindow : IDisposable
     public const int MinimumSide = 180;
     /// <summary>Of a remembered position this much must lie on the monitor, or the window opens where the system puts it.</summary>
     private const int VisibleMargin = 64;
+    private static readonly TimeSpan LongestResizeWait = TimeSpan.FromMilliseconds(100);
 
     private readonly X11Exposures? exposures;
     private bool closed;
@@ -45,31 +47,51 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// Checks the display as <see cref="Open"/> does, for a caller that starts other work before opening the window,
+    /// Checks the display as <see cref="OpenHidden"/> does, for a caller that starts other work before opening the window,
     /// and keeps the checked connection until the returned hold is disposed, once the window is open.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No display, or no OpenGL on it.</exception>
     public static IDisposable HoldDisplay() => DisplayCheck.Hold();
 
-    /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
+    /// <summary>Opens the window and shows it at once: <see cref="OpenHidden"/> and <see cref="Show"/> in one step.</summary>
+    /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
+    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null)
+    {
+        var window = OpenHidden();
+        window.Show(width, height, position);
+        return window;
+    }
+
+    /// <summary>
+    /// Opens the window unseen, at the default size: opening takes longer than anything else before the first frame
+    /// and needs no setting, so it can run while the settings that size and place the window are read.
+    /// Nothing appears on screen until <see cref="Show"/>; disposed before that, the window is never seen.
+    /// </summary>
     /// <param name="checkedDisplay">A hold from <see cref="HoldDisplay"/>, taken over and released once the window is open; without one the display is checked here.</param>
     /// <param name="iconPath">A PNG the window system shows for the window (title bar, task switcher); a missing one shows its default.</param>
     /// <exception cref="WindowUnavailableException">No display, no OpenGL, or the window did not open.</exception>
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, Vector2? position = null, IDisposable? checkedDisplay = null,
-        string? iconPath = null)
+    public static RaylibWindow OpenHidden(IDisposable? checkedDisplay = null, string? iconPath = null)
     {
         using var held = checkedDisplay ?? DisplayCheck.Hold();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the tiles and text are pictures with smooth edges already, and under a software
         // renderer four samples cost more than the whole rest of a frame.
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(width, height, Title);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened on this display");
         SetExitKey(KeyboardKey.Null);
         if (iconPath is not null) ShowIcon(iconPath);
         SetWindowMinSize(MinimumSide, MinimumSide);
-        if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
         return new RaylibWindow(X11Exposures.Watch(Title));
+    }
+
+    /// <summary>Gives the hidden window its size and place, then shows it, so that it never appears at another size.</summary>
+    /// <param name="position">A remembered top-left corner; ignored when it would put the window off the monitor.</param>
+    public void Show(int width, int height, Vector2? position)
+    {
+        if (width != Width || height != Height) Resize(width, height);
+        if (position is { } corner && IsOnMonitor(corner)) SetWindowPosition((int)corner.X, (int)corner.Y);
+        ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>Follows the player's display options; full screen is borderless windowed: no mode switch, alt-tab stays cheap.</summary>
@@ -100,6 +122,25 @@ public sealed class RaylibWindow : IDisposable
         closed = true;
         exposures?.Dispose();
         CloseWindow();
+    }
+
+    /// <summary>
+    /// The drawing area follows a new size only once the window system has answered, and some drivers size the surface
+    /// drawn into only when a frame is presented: until both, a first frame would be drawn at the old size into the new
+    /// window. The answer is waited for, a short while at most (a window manager may refuse the size, and the loop
+    /// follows whatever size comes later anyway), then an empty frame is presented while the window is still hidden.
+    /// </summary>
+    private static void Resize(int width, int height)
+    {
+        SetWindowSize(width, height);
+        var asked = Stopwatch.GetTimestamp();
+        PollInputEvents();
+        while (!IsWindowResized() && Stopwatch.GetElapsedTime(asked) < LongestResizeWait)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+        }
+        SwapScreenBuffer();
     }
 
     private static void ShowIcon(string path)

@@ -26,6 +26,9 @@ internal sealed class VirtualDisplay : IDisposable
         return string.IsNullOrEmpty(existing) ? await StartXvfbAsync() : new VirtualDisplay(existing, null);
     }
 
+    /// <summary>An Xvfb of this test's own, whatever DISPLAY says: nothing else opens windows on it.</summary>
+    public static Task<VirtualDisplay> StartPrivateAsync() => StartXvfbAsync();
+
     public void Dispose()
     {
         if (server is null) return;

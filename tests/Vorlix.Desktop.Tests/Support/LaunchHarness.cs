@@ -29,9 +29,9 @@ internal sealed class LaunchHarness : IDisposable
         var error = new StringWriter();
         StartupPlan? plan = null;
         var launcher = new Launcher(new SettingsReader(Folder.Path, EnvironmentPrefix));
-        var code = launcher.Run(args, output, error, static () => 0, (started, _) =>
+        var code = launcher.Run(args, output, error, static () => 0, (reading, _) =>
         {
-            plan = started;
+            plan = reading.GetAwaiter().GetResult();
             return ExitCodes.Success;
         });
         return new LaunchResult(code, Lines(output), Lines(error), plan);
