@@ -1,3 +1,5 @@
+using Vorlix.Engine.Threading;
+
 namespace Vorlix.Desktop.Startup;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Vorlix.Desktop.Settings;
+using Vorlix.Engine.Threading;
 
 namespace Vorlix.Desktop.Startup;
 

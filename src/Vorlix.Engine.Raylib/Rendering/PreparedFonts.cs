@@ -1,3 +1,4 @@
+using Vorlix.Engine.Threading;
 using Vorlix.Engine.Raylib.Rendering.Text;
 
 namespace Vorlix.Engine.Raylib.Rendering;
@@ -25,16 +26,12 @@ public sealed class PreparedFonts
     /// <remarks>The faces and the chains are made side by side: one after another they took longer than the window takes to open.</remarks>
     public static PreparedFonts Prepare(SystemFonts fonts)
     {
-        var regular = Beside(() => FontFace.Rasterise(fonts.Regular));
-        var bold = Beside(() => FontFace.Rasterise(fonts.Bold));
-        var boldChain = Beside(() => FontChain.Open(ChainOf(fonts.Bold, fonts)));
+        var regular = OwnThread.Run(() => FontFace.Rasterise(fonts.Regular));
+        var bold = OwnThread.Run(() => FontFace.Rasterise(fonts.Bold));
+        var boldChain = OwnThread.Run(() => FontChain.Open(ChainOf(fonts.Bold, fonts)));
         var regularChain = FontChain.Open(ChainOf(fonts.Regular, fonts));
         return new(regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult(), regularChain, boldChain.GetAwaiter().GetResult());
     }
-
-    /// <summary>On a thread of its own: at the start the pool's threads are busy with the game's data files.</summary>
-    private static Task<T> Beside<T>(Func<T> work) =>
-        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>A style's own face, then the fallbacks for what it lacks.</summary>
     private static IEnumerable<string> ChainOf(string? face, SystemFonts fonts) => face is null ? fonts.Fallbacks : fonts.Fallbacks.Prepend(face);
