@@ -131,20 +131,20 @@ internal static class DesktopGame
     /// <exception cref="SettingsException">The data folder or the preferences cannot be used; nothing started is left running.</exception>
     private static GameStart Prepare(StartupPlan plan, Task<AssetCatalog> assets, bool assemble)
     {
-        var owned = new Stack<IDisposable>();
+        var owned = new StartedParts();
         var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
         BackgroundStart<GameScene>? parts = null;
         try
         {
             var settings = plan.Settings;
             var dataFolder = ResolveDataFolder(settings.DataDir);
-            owned.Push(LockDataFolder(dataFolder));
-            var loggerFactory = Own(owned, EngineLogging.Create(dataFolder, settings.LogLevel, console: true));
+            owned.Keep(LockDataFolder(dataFolder));
+            var loggerFactory = owned.Keep(EngineLogging.Create(dataFolder, settings.LogLevel, console: true));
             var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
             var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
             if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
-            var signals = Own(owned, new QuitSignals(logger));
-            var audio = Own(owned, new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
+            var signals = owned.Keep(new QuitSignals(logger));
+            var audio = owned.Keep(new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
             var preferences = LoadPreferences(dataFolder, loggerFactory, logger);
             var window = WindowMemory.Opening(preferences, settings, replay: plan.Script is not null);
             var host = new HostServices(preferences, dispatcher, audio, new RaylibClipboardShare(loggerFactory.CreateLogger<RaylibClipboardShare>()));
@@ -160,15 +160,9 @@ internal static class DesktopGame
             // The assembly must not wait for preferences that will never come before it is stopped.
             services.TrySetCanceled();
             parts?.Dispose();
-            while (owned.TryPop(out var item)) item.Dispose();
+            owned.Dispose();
             throw;
         }
-    }
-
-    private static T Own<T>(Stack<IDisposable> owned, T item) where T : IDisposable
-    {
-        owned.Push(item);
-        return item;
     }
 
     /// <summary>

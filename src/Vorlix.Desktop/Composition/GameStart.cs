@@ -10,7 +10,7 @@ namespace Vorlix.Desktop.Composition;
 /// What the game sets up beside its window while it opens: the data folder and its lock, logging, the quit signals, the
 /// preferences and where the window goes, and the scene's assembly. Disposing it stops what it started, the last first.
 /// </summary>
-internal sealed class GameStart(Stack<IDisposable> owned) : IDisposable
+internal sealed class GameStart(StartedParts owned) : IDisposable
 {
     public required StartupPlan Plan { get; init; }
     public required string DataFolder { get; init; }
@@ -28,6 +28,6 @@ internal sealed class GameStart(Stack<IDisposable> owned) : IDisposable
     public void Dispose()
     {
         Parts?.Dispose();
-        while (owned.TryPop(out var item)) item.Dispose();
+        owned.Dispose();
     }
 }

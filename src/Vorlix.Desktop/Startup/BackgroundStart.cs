@@ -9,7 +9,7 @@ namespace Vorlix.Desktop.Startup;
 /// </summary>
 internal sealed class BackgroundStart<T> : IDisposable
 {
-    private readonly Stack<IDisposable> kept = new();
+    private readonly StartedParts kept = new();
     private readonly Task<T> work;
 
     /// <param name="start">Runs on a worker; it hands everything it makes that must be disposed to <see cref="Keep"/>.</param>
@@ -18,18 +18,11 @@ internal sealed class BackgroundStart<T> : IDisposable
     /// <summary>Waits for the work; its own exception is thrown, not a wrapped one.</summary>
     public T Result => work.GetAwaiter().GetResult();
 
-    public TItem Keep<TItem>(TItem item) where TItem : IDisposable
-    {
-        lock (kept) kept.Push(item);
-        return item;
-    }
+    public TItem Keep<TItem>(TItem item) where TItem : IDisposable => kept.Keep(item);
 
     public void Dispose()
     {
         ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
-        lock (kept)
-        {
-            while (kept.TryPop(out var item)) item.Dispose();
-        }
+        kept.Dispose();
     }
 }
