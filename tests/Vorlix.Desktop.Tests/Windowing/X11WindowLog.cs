@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using System.Text;
+using Vorlix.Engine.Raylib.Windowing;
 
 namespace Vorlix.Desktop.Tests.Windowing;
 
@@ -9,7 +8,6 @@ namespace Vorlix.Desktop.Tests.Windowing;
 /// </summary>
 internal sealed unsafe class X11WindowLog : IDisposable
 {
-    private const string X11 = "libX11.so.6";
     private const long SubstructureNotifyMask = 1L << 19;
     private const int CreateNotify = 16;
     private const int MapNotify = 19;
@@ -17,15 +15,17 @@ internal sealed unsafe class X11WindowLog : IDisposable
     /// <summary>An X event is a union the size of 24 longs.</summary>
     private const int EventBytes = 24 * sizeof(long);
 
+    private readonly X11Api x;
     private readonly nint display;
     private readonly Dictionary<nint, (int Width, int Height)> sizes = new();
 
     public X11WindowLog(string displayName)
     {
-        fixed (byte* name = Encoding.ASCII.GetBytes(displayName + "\0")) display = XOpenDisplay(name);
+        x = X11Api.Load() ?? throw new InvalidOperationException("the X library is not installed");
+        display = x.Open(displayName);
         if (display == 0) throw new InvalidOperationException($"no X server answers on {displayName}");
-        XSelectInput(display, XDefaultRootWindow(display), (nint)SubstructureNotifyMask);
-        XSync(display, 0);
+        x.SelectInput(display, x.DefaultRootWindow(display), (nint)SubstructureNotifyMask);
+        x.Sync(display, 0);
     }
 
     /// <summary>How many windows were made, shown or hidden.</summary>
@@ -37,11 +37,11 @@ internal sealed unsafe class X11WindowLog : IDisposable
     /// <summary>Takes in what the server has said so far.</summary>
     public void Read()
     {
-        XSync(display, 0);
+        x.Sync(display, 0);
         var xEvent = stackalloc byte[EventBytes];
-        while (XPending(display) > 0)
+        while (x.Pending(display) > 0)
         {
-            XNextEvent(display, xEvent);
+            x.NextEvent(display, xEvent);
             // Every one of these three carries the window at the same place; the first two carry its size too.
             var window = *(nint*)(xEvent + 40);
             var size = (*(int*)(xEvent + 56), *(int*)(xEvent + 60));
@@ -61,13 +61,5 @@ internal sealed unsafe class X11WindowLog : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(display);
-
-    [DllImport(X11)] private static extern nint XOpenDisplay(byte* name);
-    [DllImport(X11)] private static extern int XCloseDisplay(nint display);
-    [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
-    [DllImport(X11)] private static extern int XSelectInput(nint display, nint window, nint mask);
-    [DllImport(X11)] private static extern int XSync(nint display, int discard);
-    [DllImport(X11)] private static extern int XPending(nint display);
-    [DllImport(X11)] private static extern int XNextEvent(nint display, byte* xEvent);
+    public void Dispose() => x.CloseDisplay(display);
 }
