@@ -8,7 +8,7 @@ namespace Vorlix.Engine.Raylib.Rendering;
 /// and packed into an atlas picture. It needs no window, so it runs on a worker while the window opens; only
 /// <see cref="Upload"/>, which hands the atlas to the graphics card, must run on the window's thread.
 /// </summary>
-internal sealed unsafe class FontRaster
+internal sealed unsafe class FontRaster : IDisposable
 {
     /// <summary>Pixels around each glyph in the atlas, as raylib's loader leaves them.</summary>
     private const int GlyphPadding = 4;
@@ -54,9 +54,24 @@ internal sealed unsafe class FontRaster
             Glyphs = glyphs,
         };
         UnloadImage(atlas);
+        Forget();
+        return font;
+    }
+
+    /// <summary>Frees what was never uploaded; after <see cref="Upload"/> the font owns it all.</summary>
+    public void Dispose()
+    {
+        if (glyphs == null) return;
+        UnloadFontData(glyphs, glyphCount);
+        MemFree(recs);
+        UnloadImage(atlas);
+        Forget();
+    }
+
+    private void Forget()
+    {
         glyphs = null;
         recs = null;
         atlas = default;
-        return font;
     }
 }

@@ -14,8 +14,8 @@ internal sealed class TextPainter(PreparedFonts fonts) : IDisposable
     private const float CaptionHeightShare = 0.5f;
     private const float CaptionWidthShare = 0.8f;
 
-    private readonly FontFace regular = FontFace.Upload(fonts.Regular);
-    private readonly FontFace bold = FontFace.Upload(fonts.Bold);
+    private readonly FontFace regular = new(fonts.Regular);
+    private readonly FontFace bold = new(fonts.Bold);
     private readonly ChainTextPainter chain = new(fonts.RegularChain, fonts.BoldChain);
     private byte[] utf8 = new byte[256];
 
