@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vorlix.Engine.Rendering;
+using Vorlix.Engine.Threading;
 using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Windowing;
@@ -17,12 +18,13 @@ public sealed class RaylibWindow : IDisposable
     private const int VisibleMargin = 64;
     private static readonly TimeSpan LongestResizeWait = TimeSpan.FromMilliseconds(100);
 
-    private readonly X11Exposures? exposures;
+    /// <summary>Set up on a worker while the first frame is made: finding the window on a connection of its own takes milliseconds.</summary>
+    private readonly Task<X11Exposures?> watching;
     private bool closed;
     private bool wasFocused = true;
     private bool wasMinimized;
 
-    private RaylibWindow(X11Exposures? exposures) => this.exposures = exposures;
+    private RaylibWindow(Task<X11Exposures?> watching) => this.watching = watching;
 
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
@@ -34,7 +36,7 @@ public sealed class RaylibWindow : IDisposable
     /// (their compositors cannot be switched off), and on X the server's expose events say when it was lost.
     /// Otherwise the window may lose parts of its picture without a word.
     /// </summary>
-    public bool ReportsEveryLoss => !OperatingSystem.IsLinux() || exposures is not null;
+    public bool ReportsEveryLoss => !OperatingSystem.IsLinux() || Exposures is not null;
 
     /// <summary>Where the window is and how big, in windowed mode.</summary>
     public WindowPlacement Placement
@@ -82,7 +84,7 @@ public sealed class RaylibWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         if (iconPath is not null) ShowIcon(iconPath);
         SetWindowMinSize(MinimumSide, MinimumSide);
-        return new RaylibWindow(X11Exposures.Watch(Title));
+        return new RaylibWindow(OwnThread.Run(() => X11Exposures.Watch(Title)));
     }
 
     /// <summary>Gives the hidden window its size and place, then shows it, so that it never appears at another size.</summary>
@@ -109,7 +111,7 @@ public sealed class RaylibWindow : IDisposable
         var focused = IsWindowFocused();
         var minimized = IsWindowMinimized();
         // Read every frame, so that the events do not pile up.
-        var exposed = exposures?.TakeExposed() == true;
+        var exposed = Exposures?.TakeExposed() == true;
         var changed = exposed || IsWindowResized() || focused != wasFocused || minimized != wasMinimized;
         wasFocused = focused;
         wasMinimized = minimized;
@@ -120,7 +122,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (closed) return;
         closed = true;
-        exposures?.Dispose();
+        Exposures?.Dispose();
         CloseWindow();
     }
 
@@ -142,6 +144,9 @@ public sealed class RaylibWindow : IDisposable
         }
         SwapScreenBuffer();
     }
+
+    /// <summary>The watch, once it is set up: the first frame asks before it is drawn, so no exposure after it is missed.</summary>
+    private X11Exposures? Exposures => watching.GetAwaiter().GetResult();
 
     private static void ShowIcon(string path)
     {
