@@ -35,12 +35,15 @@ internal static class DesktopGame
     private static string WindowIcon { get; } = Path.Combine(AssetsFolder, "icons", "vorlix-blocks-128.png");
 
     /// <summary>
-    /// Reads the game's data files and rasterises the fonts on workers from the process's start: the first reading of
-    /// JSON into each type costs far more than the reading itself, and both would otherwise hold up the first frame.
+    /// Reads the game's data files, rasterises the fonts and makes the console's logger on threads of their own from the
+    /// process's start: the first reading of JSON into each type costs far more than the reading itself, and each of the
+    /// three would otherwise hold up the first frame. Threads of their own, because starting the pool's first would
+    /// cost the window's thread milliseconds before it opens the window.
     /// </summary>
     public static EarlyStart StartEarly() => new(
-        Task.Run(() => AssetCatalog.Load(AssetsFolder)),
-        OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts")))));
+        OwnThread.Run(() => AssetCatalog.Load(AssetsFolder)),
+        OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts")))),
+        OwnThread.Run(EngineLogging.CreateConsole));
 
     /// <summary>
     /// Opening the window takes longer than anything else before the first frame and needs no setting, so it opens
@@ -54,7 +57,7 @@ internal static class DesktopGame
     {
         var display = CheckDisplay(out var unavailable);
         // Without a display nothing that writes is started beside the window for nothing.
-        var preparing = OwnThread.Run(() => Prepare(planned.GetAwaiter().GetResult(), early.Assets, assemble: display is not null));
+        var preparing = OwnThread.Run(() => Prepare(planned, early, assemble: display is not null));
         var window = display is null ? null : OpenHidden(display, ref unavailable);
         GameStart start;
         try
@@ -129,20 +132,23 @@ internal static class DesktopGame
     /// has them to itself until it is done.
     /// </summary>
     /// <exception cref="SettingsException">The data folder or the preferences cannot be used; nothing started is left running.</exception>
-    private static GameStart Prepare(StartupPlan plan, Task<AssetCatalog> assets, bool assemble)
+    private static GameStart Prepare(Task<StartupPlan> planned, EarlyStart early, bool assemble)
     {
         var owned = new StartedParts();
         var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
         BackgroundStart<GameScene>? parts = null;
         try
         {
+            // Kept first, so that it is disposed last, once the logger factory is: that drains its queue.
+            var console = owned.Keep(early.Console.GetAwaiter().GetResult());
+            var plan = planned.GetAwaiter().GetResult();
             var settings = plan.Settings;
             var dataFolder = ResolveDataFolder(settings.DataDir);
             owned.Keep(LockDataFolder(dataFolder));
-            var loggerFactory = owned.Keep(EngineLogging.Create(dataFolder, settings.LogLevel, console: true));
+            var loggerFactory = owned.Keep(EngineLogging.Create(dataFolder, settings.LogLevel, console));
             var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
             var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-            if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
+            if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, early.Assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
             var signals = owned.Keep(new QuitSignals(logger));
             var audio = owned.Keep(new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
             var preferences = LoadPreferences(dataFolder, loggerFactory, logger);
@@ -153,6 +159,7 @@ internal static class DesktopGame
             {
                 Plan = plan, DataFolder = dataFolder, LoggerFactory = loggerFactory, Logger = logger, Signals = signals,
                 Audio = audio, Services = host, Window = window, Parts = parts,
+                LiveInput = plan.Script is null ? new RaylibInputSource() : null,
             };
         }
         catch
@@ -166,20 +173,19 @@ internal static class DesktopGame
     }
 
     /// <summary>
-    /// The window is open, hidden, and the backend, its clients and the scene are put together on a worker; the sound
-    /// device opens now that the window is (see <see cref="RaylibAudioBackend.StartOpening"/>). The window is shown
-    /// once the fonts and the scene are ready, just before the first frame.
+    /// The window is open, hidden, and the backend, its clients and the scene are put together on a worker. The window
+    /// is shown once the fonts and the scene are ready, just before the first frame; the sound device opens after it
+    /// (see <see cref="RaylibAudioBackend"/>).
     /// </summary>
     private static int Run(GameStart start, RaylibWindow hidden, Task<PreparedFonts> fonts)
     {
         using var window = hidden;
         var (plan, settings, preferences) = (start.Plan, start.Plan.Settings, start.Services.Preferences);
-        start.Audio.StartOpening();
         using var renderer = new RaylibRenderer(AssetsFolder, fonts.GetAwaiter().GetResult(), start.LoggerFactory.CreateLogger<RaylibRenderer>());
         var scene = start.Parts!.Result;
         var replay = plan.Script is not null;
         window.Show(start.Window.Width, start.Window.Height, start.Window.Position);
-        var host = new GameHost(scene, CreateInput(plan.Script, scene.Screen), start.Services.Dispatcher, renderer);
+        var host = new GameHost(scene, start.LiveInput ?? new ScriptInputSource(plan.Script!, scene.Screen), start.Services.Dispatcher, renderer);
         var statistics = settings.Stats ? new FrameStatisticsRecorder() : null;
         var options = new LoopOptions(settings.FixedStep, settings.Frames, settings.ScreenshotPath, start.DataFolder, FollowDisplay: !replay,
             QuitRequested: start.Signals.QuitRequested, Statistics: statistics);
@@ -288,6 +294,4 @@ internal static class DesktopGame
         return seed;
     }
 
-    private static IInputSource CreateInput(IReadOnlyList<InputScriptEvent>? script, Screen screen) =>
-        script is null ? new RaylibInputSource() : new ScriptInputSource(script, screen);
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Vorlix.Desktop.Startup;
 using Vorlix.Engine.Raylib.Audio;
+using Vorlix.Engine.Input;
 using Vorlix.Engine.Scene;
 
 namespace Vorlix.Desktop.Composition;
 
 /// <summary>
 /// What the game sets up beside its window while it opens: the data folder and its lock, logging, the quit signals, the
-/// preferences and where the window goes, and the scene's assembly. Disposing it stops what it started, the last first.
+/// preferences and where the window goes, the input, and the scene's assembly. Disposing it stops what it started, the last first.
 /// </summary>
 internal sealed class GameStart(StartedParts owned) : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed class GameStart(StartedParts owned) : IDisposable
     public required RaylibAudioBackend Audio { get; init; }
     public required HostServices Services { get; init; }
     public required (int Width, int Height, Vector2? Position) Window { get; init; }
+    /// <summary>The window's own input, made here since its key table takes milliseconds to build; null for a replay.</summary>
+    public required IInputSource? LiveInput { get; init; }
 
     /// <summary>Null when no window can open, so that nothing was started for it.</summary>
     public required BackgroundStart<GameScene>? Parts { get; init; }

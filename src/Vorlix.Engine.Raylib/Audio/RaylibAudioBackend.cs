@@ -8,9 +8,11 @@ namespace Vorlix.Engine.Raylib.Audio;
 /// <summary>
 /// Plays audio items through the sound device. Short sounds are loaded whole on first use; looping items
 /// are streamed, and <see cref="Update"/> keeps their streams fed. Without a device everything is silently skipped.
-/// The device opens on a worker thread once <see cref="StartOpening"/> is called, since a sound server can take a
-/// fifth of a second to answer: until it is open, the loops asked for are remembered and started by the first
-/// <see cref="Update"/> after, and short sounds are skipped, as they would come late.
+/// The device opens on a worker thread at the first <see cref="Update"/>, since a sound server can take a fifth of a
+/// second to answer, and the window's loop calls it once the first frame is shown, since the sound libraries' start
+/// slows a frame made beside it (and reads process-wide state, the locale, that the window's start sets). Until the
+/// device is open, the loops asked for are remembered and started by the first update after, and short sounds are
+/// skipped, as they would come late.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -42,12 +44,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private bool Opened => opening is { IsCompleted: true };
 
-    /// <summary>
-    /// Opens the device on a worker thread. Call it once the window is open: the window's start changes
-    /// process-wide state (the locale) that the sound libraries read while they start.
-    /// </summary>
-    public void StartOpening() => opening ??= Task.Run(OpenDevice);
-
     public void Play(AudioItem item, float volume)
     {
         if (!Opened)
@@ -76,6 +72,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        opening ??= Task.Run(OpenDevice);
         if (pendingLoops.Count > 0 && Opened) StartPendingLoops();
         foreach (var stream in streams.Values) UpdateMusicStream(stream);
     }

@@ -6,11 +6,14 @@ using static Raylib_cs.Raylib;
 
 namespace Vorlix.Engine.Raylib.Input;
 
-/// <summary>The window as the phone's screen: the left mouse button is the finger, Escape is the back key.</summary>
+/// <summary>
+/// The window as the phone's screen: the left mouse button is the finger, Escape is the back key.
+/// It needs no window until it is polled, so it can be made on a worker while the window opens.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    // The engine's key names are the window library's, so the table is built by name once.
-    private static readonly (Key Key, KeyboardKey Window)[] Keys =
+    // The engine's key names are the window library's, so the table is built by name, which takes milliseconds.
+    private readonly (Key Key, KeyboardKey Window)[] keys =
         Enum.GetValues<Key>().Select(static key => (key, Enum.Parse<KeyboardKey>(key.ToString()))).ToArray();
 
     // The window opens with the focus; a display without a window manager takes it away at once, as it should.
@@ -45,12 +48,12 @@ public sealed class RaylibInputSource : IInputSource
         else state.MovePointer(position);
     }
 
-    private static void PollKeys(InputState state)
+    private void PollKeys(InputState state)
     {
         state.SetModifiers(
             shift: IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift),
             control: IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl));
-        foreach (var (key, window) in Keys)
+        foreach (var (key, window) in keys)
             if (IsKeyPressed(window) || (Repeats(key) && IsKeyPressedRepeat(window))) state.PressKey(key);
     }
 

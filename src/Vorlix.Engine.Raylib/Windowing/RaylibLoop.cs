@@ -49,12 +49,13 @@ public sealed class RaylibLoop(GameHost host, RaylibWindow window, LoopOptions o
             if (window.PictureMayBeLost() || (!window.ReportsEveryLoss && Stopwatch.GetElapsedTime(lastDrawn) >= LongestWithoutRedraw)) host.InvalidateFrame();
             host.Scene.Screen.SetSize(window.Width, window.Height);
             host.Step(frameSeconds);
-            audio?.Update();
             if (host.Scene.Input.RequestedShot is { } shot) SaveFresh(Path.Combine(options.ShotFolder, shot), unsaved);
             var last = IsLastFrame(frames);
             if (last && options.ScreenshotPath is { } path) SaveFresh(path, unsaved);
             var rest = wait is not null && !last ? RestLength() : null;
             Present(readInput: rest is null);
+            // After the frame is shown, so that the first frame is not slowed by the sound device opening beside it.
+            audio?.Update();
             options.Statistics?.EndFrame(host.FrameDrawn, DrawCalls());
             if (last) return unsaved;
             if (rest is { } length) Rest(wait!, length);

@@ -26,7 +26,9 @@ public sealed class WebClient : IDisposable
         var request = new WebGetRequest(url);
         if (ParseWebUrl(url) is { } uri)
         {
-            _ = FetchAndDeliverAsync(uri, request);
+            // Sent from the pool: even the part of a send that runs before its first wait (the client's set-up on the
+            // first request, some milliseconds) would otherwise be taken from the frame that asks.
+            _ = Task.Run(() => FetchAndDeliverAsync(uri, request));
         }
         else
         {

@@ -11,7 +11,7 @@ public sealed class EngineLoggingTests
     public void With_a_folder_lines_at_or_above_the_minimum_reach_the_file()
     {
         using var folder = new TempFolder();
-        using (var factory = EngineLogging.Create(folder.Path, LogLevel.Warning, console: false))
+        using (var factory = EngineLogging.Create(folder.Path, LogLevel.Warning, console: null))
         {
             var logger = factory.CreateLogger("Vorlix.Game");
             logger.LogInformation("too quiet");
@@ -35,8 +35,9 @@ public sealed class EngineLoggingTests
         Console.SetOut(console);
         try
         {
-            // Disposing the factory drains the console's queue.
-            using (var factory = EngineLogging.Create(logFolder: null, LogLevel.Information, console: true))
+            // Disposing the console after the factory drains its queue.
+            using (var provider = EngineLogging.CreateConsole())
+            using (var factory = EngineLogging.Create(logFolder: null, LogLevel.Information, provider))
             {
                 factory.CreateLogger("Vorlix.Console.Check").LogWarning("seen on the console");
             }
