@@ -127,16 +127,18 @@ internal static class DesktopGame
 
     /// <summary>
     /// Runs on a worker beside the opening window, in the order a start must keep: the data folder is locked before
-    /// anything in it is written, the log included. The scene's assembly starts as soon as there is a log, since its
+    /// anything in it is written, the log included. The scene's assembly begins as soon as there is a log, since its
     /// backend and clients need no preferences; it waits for the preferences until they have been read here, and then
-    /// has them to itself until it is done.
+    /// has them to itself until it is done. Its thread is started first thing: a thread started while the window's start
+    /// loads the graphics driver waits until that is done, some 35 ms here.
     /// </summary>
     /// <exception cref="SettingsException">The data folder or the preferences cannot be used; nothing started is left running.</exception>
     private static GameStart Prepare(Task<StartupPlan> planned, EarlyStart early, bool assemble)
     {
         var owned = new StartedParts();
+        var begun = new TaskCompletionSource<AssemblyStart>(TaskCreationOptions.RunContinuationsAsynchronously);
         var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
-        BackgroundStart<GameScene>? parts = null;
+        var parts = assemble ? new BackgroundStart<GameScene>(started => Assemble(started, begun.Task, early.Assets, services.Task)) : null;
         try
         {
             // Kept first, so that it is disposed last, once the logger factory is: that drains its queue.
@@ -148,7 +150,7 @@ internal static class DesktopGame
             var loggerFactory = owned.Keep(EngineLogging.Create(dataFolder, settings.LogLevel, console));
             var logger = loggerFactory.CreateLogger(typeof(DesktopGame).FullName!);
             var dispatcher = new MainThreadDispatcher(loggerFactory.CreateLogger<MainThreadDispatcher>());
-            if (assemble) parts = new BackgroundStart<GameScene>(started => Assemble(started, settings, early.Assets, dispatcher, services.Task, dataFolder, loggerFactory, logger));
+            begun.SetResult(new AssemblyStart(settings, dataFolder, loggerFactory, logger, dispatcher));
             var signals = owned.Keep(new QuitSignals(logger));
             var audio = owned.Keep(new RaylibAudioBackend(AssetsFolder, loggerFactory.CreateLogger<RaylibAudioBackend>()));
             var preferences = LoadPreferences(dataFolder, loggerFactory, logger);
@@ -164,7 +166,8 @@ internal static class DesktopGame
         }
         catch
         {
-            // The assembly must not wait for preferences that will never come before it is stopped.
+            // The assembly must not wait for a log or preferences that will never come before it is stopped.
+            begun.TrySetCanceled();
             services.TrySetCanceled();
             parts?.Dispose();
             owned.Dispose();
@@ -234,12 +237,12 @@ internal static class DesktopGame
     }
 
     /// <summary>
-    /// Runs on a worker thread: the backend and its clients, kept by <paramref name="started"/>, then, once the
-    /// preferences are read, the scene, which is plain data until the window's first frame.
+    /// Runs on a worker thread: once there is a log, the backend and its clients, kept by <paramref name="started"/>, then,
+    /// once the preferences are read, the scene, which is plain data until the window's first frame.
     /// </summary>
-    private static GameScene Assemble(BackgroundStart<GameScene> started, DesktopSettings settings, Task<AssetCatalog> assets,
-        MainThreadDispatcher dispatcher, Task<HostServices> services, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    private static GameScene Assemble(BackgroundStart<GameScene> started, Task<AssemblyStart> begun, Task<AssetCatalog> assets, Task<HostServices> services)
     {
+        var (settings, dataFolder, loggerFactory, logger, dispatcher) = begun.GetAwaiter().GetResult();
         var backend = started.Keep(BackendConnection.Open(settings.BackendUrl, dataFolder, loggerFactory, GameSettingsMapping.RunSeedOf(settings.Seed)));
         var web = started.Keep(new WebClient(dispatcher, handler: new AfterStartHandler(backend.Started)));
         var backendClient = started.Keep(new BackendClient(backend.ServerAddress, dispatcher));

@@ -24,8 +24,9 @@ internal sealed class Launcher(SettingsReader reader)
             output.WriteLine($"{ProgramName} {ProgramVersion.Text}");
             return ExitCodes.Success;
         }
-        var started = early();
+        // The settings first: everything the game's start makes waits for them.
         var plan = OwnThread.Run(() => ReadPlan(args));
+        var started = early();
         try
         {
             return play(plan, started);
