@@ -35,13 +35,12 @@ internal static class DesktopGame
     private static string WindowIcon { get; } = Path.Combine(AssetsFolder, "icons", "vorlix-blocks-128.png");
 
     /// <summary>
-    /// Reads the game's data files, rasterises the fonts and makes the console's logger on threads of their own from the
-    /// process's start: the first reading of JSON into each type costs far more than the reading itself, and each of the
-    /// three would otherwise hold up the first frame. Threads of their own, because starting the pool's first would
-    /// cost the window's thread milliseconds before it opens the window.
+    /// Reads the game's data files, rasterises the fonts and makes the console's logger on workers from the process's
+    /// start: the first reading of JSON into each type costs far more than the reading itself, and each of the three
+    /// would otherwise hold up the first frame.
     /// </summary>
     public static EarlyStart StartEarly() => new(
-        OwnThread.Run(() => AssetCatalog.Load(AssetsFolder)),
+        Task.Run(() => AssetCatalog.Load(AssetsFolder)),
         OwnThread.Run(() => PreparedFonts.Prepare(FontLocator.Find(Path.Combine(AssetsFolder, "fonts")))),
         OwnThread.Run(EngineLogging.CreateConsole));
 
