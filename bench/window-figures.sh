@@ -5,8 +5,9 @@
 # (default 10) each, read from the game's --stats report. Runs under DISPLAY, or on a virtual display when unset.
 # Start-up is also given as the median of PAIRS (default 10) ratios, each of a game start and a bare window start
 # run one after the other, for the build `dotnet run` makes and, with RELEASE=path/to/unpacked/vorlix, a release build.
-# The quiet screens are also measured settled (see settled below), and a frame that clears three rows and three
-# columns comes from bench/Vorlix.Bench's window scenario, beside the same board at rest drawn every frame.
+# The quiet screens are also measured settled (see settled below), the release build's too when RELEASE is given,
+# and a frame that clears three rows and three columns comes from bench/Vorlix.Bench's window scenario, beside the
+# same board at rest drawn every frame.
 #   bash bench/window-figures.sh
 #   RELEASE=artifacts/unpacked/vorlix-blocks-0.3.0-linux-x64/vorlix bash bench/window-figures.sh
 #   ONLY=startup bash bench/window-figures.sh      (the start-up rows alone)
@@ -62,8 +63,9 @@ press_play() {
 [[ ${ONLY:-} == startup ]] || command -v xdotool >/dev/null || { echo "the settled rows need xdotool (apt-get install xdotool)" >&2; exit 1; }
 
 play() { "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
-# The same, as the process itself, for settled's process id.
+# The same, as the process itself, for settled's process id; and the release build's, for its own settled rows.
 playing() { exec "$game" --data-dir "$work/data" --seed 7 --stats "$@" 2>/dev/null; }
+releasing() { exec "$RELEASE" --data-dir "$work/release-data" --seed 7 --stats "$@" 2>/dev/null; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 # The number after a label in a report line: figure LABEL REGEX-OF-LINE
 figure() { grep -E "$2" | sed -E "s/.*$1 ([0-9.]+).*/\1/" | head -n 1; }
@@ -88,6 +90,11 @@ settled_rows() {
   row "  the same, settled, whole process (1)" "$(settled_of playing)" \
     "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
   row "  game waiting, settled, whole process (1)" "$(PRESS_PLAY=1 settled_of playing)" \
+    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+  [[ -n ${RELEASE:-} ]] || return 0
+  row "  release build's home screen, settled (1)" "$(settled_of releasing)" \
+    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+  row "  release build waiting, settled (1)" "$(PRESS_PLAY=1 settled_of releasing)" \
     "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
 }
 
