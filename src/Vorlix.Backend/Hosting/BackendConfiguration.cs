@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Json;
 using Vorlix.Backend.Statistics;
@@ -136,12 +137,8 @@ internal static class BackendConfiguration
         (var parsed, converted) = type switch
         {
             _ when type == typeof(string) => (true, value),
-            _ when type == typeof(int) => Hexadecimal(value) is { } hex
-                ? (int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var i), (object)i)
-                : (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out i), i),
-            _ when type == typeof(long) => Hexadecimal(value) is { } hex
-                ? (long.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var l), (object)l)
-                : (long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out l), l),
+            _ when type == typeof(int) => WholeNumber<int>(value),
+            _ when type == typeof(long) => WholeNumber<long>(value),
             _ when type == typeof(bool) => (bool.TryParse(value, out var b), b),
             _ when type == typeof(TimeSpan) => (TimeSpan.TryParse(value, CultureInfo.InvariantCulture, out var t), t),
             { IsEnum: true } => (Enum.TryParse(type, value, ignoreCase: true, out var e), e),
@@ -176,6 +173,15 @@ internal static class BackendConfiguration
     {
         var names = Enum.GetNames<T>();
         if (!names.Contains(value, StringComparer.OrdinalIgnoreCase)) throw new BackendSettingsException($"{path} must be {Listed(names)} (got '{value}')");
+    }
+
+    /// <summary>Decimal, or hexadecimal as the binder's number converters also read it (0x1F, &amp;H1F).</summary>
+    private static (bool Parsed, object? Number) WholeNumber<T>(string value) where T : IBinaryInteger<T>
+    {
+        var parsed = Hexadecimal(value) is { } hex
+            ? T.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var number)
+            : T.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
+        return (parsed, number);
     }
 
     // The number converters the binder uses also read 0x1F and &H1F.
