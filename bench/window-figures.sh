@@ -86,17 +86,17 @@ p99() { grep -E '^frame time' | sed -E 's/.*p99 ([0-9.]+).*/\1/'; }
 
 row() { printf '%-48s | %10s | %9s | %s\n' "$@"; }
 settled_of() { for i in $(seq "$runs"); do settled "$@"; done | median; }
+# The bare idle loop is measured once, as the anchor of every settled row.
 settled_rows() {
-  row "  the same, settled, whole process (1)" "$(settled_of playing)" \
-    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
-  row "  game waiting, settled, whole process (1)" "$(PRESS_PLAY=1 settled_of playing)" \
-    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+  local idle
+  idle=$(settled_of "$bare" idle $((settle + seconds + 2)))
+  settled_row "  the same, settled, whole process (1)" "$(settled_of playing)" "$idle"
+  settled_row "  game waiting, settled, whole process (1)" "$(PRESS_PLAY=1 settled_of playing)" "$idle"
   [[ -n ${RELEASE:-} ]] || return 0
-  row "  release build's home screen, settled (1)" "$(settled_of releasing)" \
-    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
-  row "  release build waiting, settled (1)" "$(PRESS_PLAY=1 settled_of releasing)" \
-    "$(settled_of "$bare" idle $((settle + seconds + 2)))" "bare window drawn once, then reading input"
+  settled_row "  release build's home screen, settled (1)" "$(settled_of releasing)" "$idle"
+  settled_row "  release build waiting, settled (1)" "$(PRESS_PLAY=1 settled_of releasing)" "$idle"
 }
+settled_row() { row "$1" "$2" "$3" "bare window drawn once, then reading input"; }
 
 row "figure (goal)" "game" "baseline" "baseline is"
 row "------------------------------------------------" "----------" "---------" "-----------"
